@@ -1,0 +1,32 @@
+namespace Engine;
+
+/// <summary>The loop's application settings and flags, read through <see cref="Application"/>.</summary>
+internal sealed class ApplicationState
+{
+    public ApplicationState(GameLoopOptions options)
+    {
+        Platform = options.Platform;
+        SystemLanguage = options.Language ?? SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+        Version = options.Version;
+        PersistentDataPath = Path.GetFullPath(options.PersistentDataPath ?? Path.Combine(Path.GetTempPath(), "kestle-data"));
+        StreamingAssetsPath = Path.GetFullPath(options.StreamingAssetsPath ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
+        ResourcesPath = Path.GetFullPath(options.ResourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
+        OpenUrlsForReal = options.OpenUrlsForReal;
+        IsPlaying = options.IsPlaying;
+        Directory.CreateDirectory(PersistentDataPath);
+    }
+
+    public RuntimePlatform Platform { get; set; }
+    public SystemLanguage SystemLanguage { get; set; }
+    public string Version { get; set; }
+    public string PersistentDataPath { get; }
+    public string StreamingAssetsPath { get; }
+    public string ResourcesPath { get; }
+    public bool OpenUrlsForReal { get; }
+    public bool IsPlaying { get; set; }
+    public bool IsQuitting { get; set; }
+    public bool QuitRequested { get; set; }
+    public bool MultiTouchEnabled { get; set; } = true;
+    public LoadingPriority BackgroundLoadingPriority { get; set; } = LoadingPriority.Normal;
+    public List<string> OpenedUrls { get; } = [];
+}

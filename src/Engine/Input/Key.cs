@@ -1,0 +1,23 @@
+namespace Engine;
+
+/// <summary>The keys the engine reads. Letters and digits use their character codes.</summary>
+public enum Key
+{
+    None = 0,
+    Backspace = 8,
+    Tab = 9,
+    Enter = 13,
+    Escape = 27,
+    Space = 32,
+    Backquote = 96,
+    Delete = 127,
+    Left = 1000,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    F1,
+    F2,
+    F12,
+}

@@ -1,0 +1,139 @@
+using Engine.Tasks;
+
+namespace Engine;
+
+/// <summary>
+/// The one main loop. Each frame runs, in this order: input, start callbacks, per-frame callbacks, task
+/// continuations (due waits, then posted work), late-frame callbacks, drawing with the GUI pass, end-of-frame
+/// destruction, and the quit when one was asked for. Tests call <see cref="RunOneFrame"/> to advance exactly one frame.
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    private static GameLoop? s_current;
+    private readonly SynchronizationContext? _previousContext;
+    private bool _shutDown;
+
+    public GameLoop(GameLoopOptions? options = null)
+    {
+        options ??= new GameLoopOptions();
+        s_current?.Dispose();
+        s_current = this;
+        Time = new FrameTime(options.Clock ?? new StopwatchClock());
+        Backend = options.Backend ?? new HeadlessBackend();
+        App = new ApplicationState(options);
+        Overlay = new ConsoleOverlay();
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+    }
+
+    public static GameLoop Current => s_current ?? throw new InvalidOperationException("No game loop exists: create a GameLoop before using the engine.");
+
+    internal static GameLoop? CurrentOrNull => s_current;
+
+    public IPlatformBackend Backend { get; }
+
+    public MainThreadContext Context { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public ConsoleOverlay Overlay { get; }
+
+    public bool IsRunning => !_shutDown;
+
+    /// <summary>Raised after input is read and before any callback, for systems that route input (the UI kit).</summary>
+    public event Action? InputRead;
+
+    /// <summary>Raised at the start of drawing, before the GUI pass, for retained drawing (the UI kit).</summary>
+    public event Action? Drawing;
+
+    internal FrameTime Time { get; }
+    internal ApplicationState App { get; }
+    internal Lifecycle Lifecycle { get; } = new();
+    internal SceneRegistry Scenes { get; } = new();
+    internal FrameWaits Waits { get; } = new();
+
+    /// <summary>Runs one frame; false once the loop has shut down.</summary>
+    public bool RunOneFrame()
+    {
+        if (_shutDown)
+            return false;
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            Time.BeginFrame();
+            Input.BeginFrame();
+            Backend.PollInput(Input);
+            if (Backend.CloseRequested)
+                App.QuitRequested = true;
+            InputRead?.Invoke();
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            Waits.Run();
+            Context.Drain();
+            Lifecycle.RunLateUpdates();
+            Draw();
+            Lifecycle.ProcessDestroys();
+            if (App.QuitRequested)
+                Shutdown();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+
+        return !_shutDown;
+    }
+
+    /// <summary>Runs frames until the application quits, or until <paramref name="maxFrames"/> frames when above 0.</summary>
+    public void Run(int maxFrames = 0)
+    {
+        while (RunOneFrame())
+        {
+            if (maxFrames > 0 && Time.FrameCount >= maxFrames)
+                App.QuitRequested = true;
+        }
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count && RunOneFrame(); i++)
+        {
+        }
+    }
+
+    /// <summary>Quits now: application-quit callbacks, then every object destroyed.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+            return;
+        App.IsQuitting = true;
+        Lifecycle.Shutdown(Scenes);
+        _shutDown = true;
+    }
+
+    public void Dispose()
+    {
+        if (s_current != this)
+            return;
+        Shutdown();
+        Backend.Dispose();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        s_current = null;
+    }
+
+    private void Draw()
+    {
+        Backend.BeginDraw();
+        try
+        {
+            Drawing?.Invoke();
+            Lifecycle.RunGui();
+            Overlay.Draw();
+        }
+        finally
+        {
+            Backend.EndDraw();
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine;
+
+/// <summary>Runs the loop without a window. Text is measured as if each character were half the font size wide.</summary>
+public sealed class HeadlessBackend : IPlatformBackend, IRenderer
+{
+    public HeadlessBackend(int width = 1280, int height = 720)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
+
+    public IRenderer Renderer => this;
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    public bool CloseRequested { get; set; }
+
+    /// <summary>Text drawn in the last frame, for tests that check what a screen shows.</summary>
+    public List<string> DrawnText { get; } = [];
+
+    public void PollInput(InputState input)
+    {
+    }
+
+    public void BeginDraw() => DrawnText.Clear();
+
+    public void EndDraw()
+    {
+    }
+
+    public void SaveScreenshot(string path) =>
+        throw new NotSupportedException("A headless run has no window to take a screenshot of.");
+
+    public void Clear(Color color)
+    {
+    }
+
+    public void FillRect(Rect rect, Color color)
+    {
+    }
+
+    public void DrawRectOutline(Rect rect, float thickness, Color color)
+    {
+    }
+
+    public void DrawText(string text, Vector2 position, float fontSize, Color color) => DrawnText.Add(text);
+
+    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
+
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,26 @@
+using Engine.Rendering;
+
+namespace Engine;
+
+/// <summary>The platform under the loop: a desktop window, or nothing at all for tests and --headless.</summary>
+public interface IPlatformBackend : IDisposable
+{
+    IRenderer Renderer { get; }
+
+    int ScreenWidth { get; }
+
+    int ScreenHeight { get; }
+
+    /// <summary>True once the user has asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Reads the devices into <paramref name="input"/> at the start of a frame.</summary>
+    void PollInput(InputState input);
+
+    void BeginDraw();
+
+    void EndDraw();
+
+    /// <summary>Writes the last drawn frame to a PNG file.</summary>
+    void SaveScreenshot(string path);
+}

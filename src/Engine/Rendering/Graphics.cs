@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Drawing for the GUI pass, through the current backend's renderer.</summary>
+public static class Graphics
+{
+    private static IRenderer Renderer => GameLoop.Current.Backend.Renderer;
+
+    public static void FillRect(Rect rect, Color color) => Renderer.FillRect(rect, color);
+
+    public static void DrawRectOutline(Rect rect, float thickness, Color color) => Renderer.DrawRectOutline(rect, thickness, color);
+
+    public static void DrawText(string text, Vector2 position, float fontSize, Color color) => Renderer.DrawText(text, position, fontSize, color);
+
+    public static Vector2 MeasureText(string text, float fontSize) => Renderer.MeasureText(text, fontSize);
+
+    /// <summary>Draws tagged text, each run in its own colour.</summary>
+    public static void DrawRichText(string text, Vector2 position, float fontSize, Color baseColor)
+    {
+        var x = position.X;
+        foreach (var (run, color) in RichText.Parse(text, baseColor))
+        {
+            Renderer.DrawText(run, new Vector2(x, position.Y), fontSize, color);
+            x += Renderer.MeasureText(run, fontSize).X;
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>What a backend draws with. Coordinates are screen pixels, origin at the top left.</summary>
+public interface IRenderer
+{
+    void Clear(Color color);
+
+    void FillRect(Rect rect, Color color);
+
+    void DrawRectOutline(Rect rect, float thickness, Color color);
+
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>; any character, CJK included.</summary>
+    void DrawText(string text, Vector2 position, float fontSize, Color color);
+
+    Vector2 MeasureText(string text, float fontSize);
+}

@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>The loop's own record of its scenes.</summary>
+internal sealed class SceneRegistry
+{
+    public Scene Active { get; private set; } = new("Main");
+
+    public Scene Persistent { get; } = new(SceneManager.PersistentSceneName);
+
+    public Scene Load(string name, Action<Scene>? build)
+    {
+        var old = Active;
+        foreach (var root in old.RootObjects.ToArray())
+            EngineObject.DestroyImmediate(root);
+        old.IsLoaded = false;
+        Active = new Scene(name);
+        build?.Invoke(Active);
+        return Active;
+    }
+
+    public IEnumerable<GameObject> AllRoots() => Active.RootObjects.Concat(Persistent.RootObjects).ToArray();
+}

@@ -1,0 +1,73 @@
+using Engine;
+
+namespace TestSupport;
+
+/// <summary>
+/// A main loop for a test: headless, on a manual clock, with its own empty data and resource folders.
+/// Dispose it at the end of the test; the folders are removed with it.
+/// </summary>
+public sealed class TestLoop : IDisposable
+{
+    private readonly string _root;
+
+    public TestLoop(RuntimePlatform platform = RuntimePlatform.Android, SystemLanguage language = SystemLanguage.ChineseSimplified, string? resourcesPath = null)
+    {
+        _root = Path.Combine(Path.GetTempPath(), "kestle-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_root);
+        Loop = new GameLoop(new GameLoopOptions
+        {
+            Clock = Clock,
+            Backend = Backend,
+            Platform = platform,
+            Language = language,
+            PersistentDataPath = Path.Combine(_root, "data"),
+            StreamingAssetsPath = Path.Combine(_root, "streaming"),
+            ResourcesPath = resourcesPath ?? Path.Combine(_root, "resources"),
+        });
+    }
+
+    public GameLoop Loop { get; }
+
+    public ManualClock Clock { get; } = new();
+
+    public HeadlessBackend Backend { get; } = new();
+
+    /// <summary>A folder of this test's own that is removed with it.</summary>
+    public string Root => _root;
+
+    /// <summary>Advances the clock by <paramref name="secondsPerFrame"/> and runs a frame, <paramref name="frames"/> times.</summary>
+    public void Step(int frames = 1, double secondsPerFrame = 0)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(secondsPerFrame);
+            Loop.RunOneFrame();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 1000, double secondsPerFrame = 0.016)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            Step(1, secondsPerFrame);
+        }
+
+        if (!condition())
+            throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
+    }
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
