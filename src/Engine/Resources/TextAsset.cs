@@ -1,0 +1,24 @@
+using System.Text;
+
+namespace Engine;
+
+/// <summary>A text or binary file loaded as an asset.</summary>
+public sealed class TextAsset : EngineObject
+{
+    private readonly byte[] _bytes;
+
+    public TextAsset(string name, byte[] bytes)
+    {
+        Name = name;
+        _bytes = bytes;
+    }
+
+    public TextAsset(string name, string text) : this(name, Encoding.UTF8.GetBytes(text))
+    {
+    }
+
+    public byte[] Bytes => _bytes;
+
+    /// <summary>The bytes as UTF-8 text, without a byte-order mark.</summary>
+    public string Text => new UTF8Encoding(false).GetString(_bytes).TrimStart('\uFEFF');
+}
