@@ -28,7 +28,8 @@ public sealed class GameLoop : IDisposable
 
     public static GameLoop Current => s_current ?? throw new InvalidOperationException("No game loop exists: create a GameLoop before using the engine.");
 
-    internal static GameLoop? CurrentOrNull => s_current;
+    /// <summary>The current loop, or null when none exists (for code that may run before the loop, such as loggers).</summary>
+    public static GameLoop? CurrentOrNull => s_current;
 
     public IPlatformBackend Backend { get; }
 
