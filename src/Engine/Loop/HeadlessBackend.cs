@@ -6,6 +6,8 @@ namespace Engine;
 /// <summary>Runs the loop without a window. Text is measured as if each character were half the font size wide.</summary>
 public sealed class HeadlessBackend : IPlatformBackend, IRenderer
 {
+    private readonly Queue<Action<InputState>> _pendingInput = new();
+
     public HeadlessBackend(int width = 1280, int height = 720)
     {
         ScreenWidth = width;
@@ -23,8 +25,13 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
     /// <summary>Text drawn in the last frame, for tests that check what a screen shows.</summary>
     public List<string> DrawnText { get; } = [];
 
+    /// <summary>Applies <paramref name="change"/> to the input at the start of the next frame, as a device would.</summary>
+    public void QueueInput(Action<InputState> change) => _pendingInput.Enqueue(change);
+
     public void PollInput(InputState input)
     {
+        while (_pendingInput.TryDequeue(out var change))
+            change(input);
     }
 
     public void BeginDraw() => DrawnText.Clear();
@@ -49,6 +56,10 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
     }
 
     public void DrawText(string text, Vector2 position, float fontSize, Color color) => DrawnText.Add(text);
+
+    public void DrawTexture(Texture2D texture, Rect source, Rect destination, Color tint)
+    {
+    }
 
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 

@@ -13,6 +13,8 @@ public static class Graphics
 
     public static void DrawText(string text, Vector2 position, float fontSize, Color color) => Renderer.DrawText(text, position, fontSize, color);
 
+    public static void DrawTexture(Texture2D texture, Rect source, Rect destination, Color tint) => Renderer.DrawTexture(texture, source, destination, tint);
+
     public static Vector2 MeasureText(string text, float fontSize) => Renderer.MeasureText(text, fontSize);
 
     /// <summary>Draws tagged text, each run in its own colour.</summary>

@@ -15,4 +15,7 @@ public interface IRenderer
     void DrawText(string text, Vector2 position, float fontSize, Color color);
 
     Vector2 MeasureText(string text, float fontSize);
+
+    /// <summary>Draws <paramref name="source"/> (texture pixels) of a texture stretched over <paramref name="destination"/>.</summary>
+    void DrawTexture(Texture2D texture, Rect source, Rect destination, Color tint);
 }
