@@ -18,6 +18,7 @@ public sealed class TestLoop : IDisposable
         {
             Clock = Clock,
             Backend = Backend,
+            WallClock = WallClock,
             Platform = platform,
             Language = language,
             PersistentDataPath = Path.Combine(_root, "data"),
@@ -31,6 +32,9 @@ public sealed class TestLoop : IDisposable
     public ManualClock Clock { get; } = new();
 
     public HeadlessBackend Backend { get; } = new();
+
+    /// <summary>The wall clock: 2026-06-01 12:00:00 UTC in UTC+8 until a test moves it.</summary>
+    public ManualTimeProvider WallClock { get; } = new(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8"));
 
     /// <summary>A folder of this test's own that is removed with it.</summary>
     public string Root => _root;

@@ -7,6 +7,9 @@ public sealed class GameLoopOptions
 
     public IPlatformBackend? Backend { get; init; }
 
+    /// <summary>The wall clock and time zone (dates, Unix time); tests give a manual one.</summary>
+    public TimeProvider? WallClock { get; init; }
+
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
 
     /// <summary>The system language; by default read from the current UI culture.</summary>

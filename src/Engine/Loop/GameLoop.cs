@@ -20,6 +20,7 @@ public sealed class GameLoop : IDisposable
         s_current = this;
         Time = new FrameTime(options.Clock ?? new StopwatchClock());
         Backend = options.Backend ?? new HeadlessBackend();
+        WallClock = options.WallClock ?? TimeProvider.System;
         App = new ApplicationState(options);
         Overlay = new ConsoleOverlay();
         _previousContext = SynchronizationContext.Current;
@@ -32,6 +33,8 @@ public sealed class GameLoop : IDisposable
     public static GameLoop? CurrentOrNull => s_current;
 
     public IPlatformBackend Backend { get; }
+
+    public TimeProvider WallClock { get; }
 
     public MainThreadContext Context { get; } = new();
 

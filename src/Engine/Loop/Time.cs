@@ -21,6 +21,9 @@ public static class Time
 
     public static double RealTime => Frame.Clock.Now;
 
+    /// <summary>The wall clock and local time zone, for calendar times and Unix seconds.</summary>
+    public static TimeProvider WallClock => GameLoop.Current.WallClock;
+
     public static double TimeScale
     {
         get => Frame.TimeScale;
