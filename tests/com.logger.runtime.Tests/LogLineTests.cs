@@ -1,0 +1,171 @@
+using Engine;
+using GameBase;
+using LoggerTests.Support;
+using TestSupport;
+
+namespace LoggerTests;
+
+/// <summary>The prefixed lines of <c>Log</c> and <c>Error</c>: prefixes, names, colour modes and the running index.</summary>
+public sealed class LogLineTests : IDisposable
+{
+    private readonly LoggerState _state = new();
+
+    public void Dispose() => _state.Dispose();
+
+    [Fact]
+    public void Log_and_Error_write_the_documented_lines_and_share_one_running_index()
+    {
+        using var tLoop = new TestLoop();
+        tLoop.Step(1200);
+        LoggerState.Configure(LogChannel.Launcher, LogColor.Custom, Color.Red);
+        LoggerState.Configure(LogChannel.Core, LogColor.Custom, Color.Red);
+        LoggerState.SetIndex<DBG>(37);
+        var tLogContext = new ContextObject("log");
+        var tErrorContext = new ContextObject("error");
+
+        DBG.Log(LogChannel.Launcher, "Ready", tLogContext);
+        DBG.Error(LogChannel.Core, "Failed", tErrorContext);
+
+        Assert.Collection(_state.Entries,
+            e =>
+            {
+                Assert.Equal(LogType.Info, e.Type);
+                Assert.Equal("[1200][37]<color=#FFFFFF><Launcher></color><color=#FF0000>Ready</color>", e.Message);
+                Assert.Same(tLogContext, e.Context);
+            },
+            e =>
+            {
+                Assert.Equal(LogType.Error, e.Type);
+                Assert.Equal("[38]<color=#FFFFFF>Core</color><color=#FF0000>Failed</color>", e.Message);
+                Assert.Same(tErrorContext, e.Context);
+            });
+        Assert.Equal(39, LoggerState.GetIndex<DBG>());
+    }
+
+    [Fact]
+    public void Log_without_a_main_loop_prints_frame_zero()
+    {
+        Assert.Null(GameLoop.CurrentOrNull);
+        LoggerState.SetIndex<DBG>(0);
+
+        DBG.Log(LogChannel.Net, "up");
+
+        Assert.Equal("[0][0]<color=#FFFFFF><Net></color><color=#000000>up</color>", _state.Single().Message);
+    }
+
+    [Theory]
+    [InlineData(LogColor.None, "<color=#0080FF>m</color>")]
+    [InlineData(LogColor.Custom, "<color=#0080FF>m</color>")]
+    [InlineData(LogColor.White, "m")]
+    [InlineData(LogColor.Green, "<color=green>m</color>")]
+    public void The_message_part_follows_the_channel_colour_mode(LogColor pMode, string pMessagePart)
+    {
+        LoggerState.Configure(LogChannel.UI, pMode, new Color(0, 0.5f, 1, 1));
+        LoggerState.SetIndex<DBG>(5);
+
+        DBG.Log(LogChannel.UI, "m");
+        DBG.Error(LogChannel.UI, "m");
+
+        Assert.Equal(["[0][5]<color=#FFFFFF><UI></color>" + pMessagePart, "[6]<color=#FFFFFF>UI</color>" + pMessagePart],
+            _state.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void An_unknown_colour_mode_raises_after_the_index_moved_and_writes_nothing()
+    {
+        LoggerState.Configure(LogChannel.UI, (LogColor)7, Color.White);
+        LoggerState.SetIndex<DBG>(0);
+
+        var tLogError = Assert.Throws<ArgumentOutOfRangeException>(() => DBG.Log(LogChannel.UI, "m"));
+        var tErrorError = Assert.Throws<ArgumentOutOfRangeException>(() => DBG.Error(LogChannel.UI, "m"));
+
+        Assert.Equal("argsColor", tLogError.ParamName);
+        Assert.Equal((LogColor)7, tErrorError.ActualValue);
+        Assert.Empty(_state.Entries);
+        Assert.Equal(2, LoggerState.GetIndex<DBG>());
+    }
+
+    [Fact]
+    public void A_switched_off_channel_drops_Log_without_counting_but_Error_writes_and_counts()
+    {
+        DBG.SetOpen((int)LogChannel.Pay, false);
+        LoggerState.SetIndex<DBG>(10);
+
+        DBG.Log(LogChannel.Pay, "dropped");
+        DBG.Error(LogChannel.Pay, "kept");
+
+        Assert.Equal("[10]<color=#FFFFFF>Pay</color><color=#000000>kept</color>", _state.Single().Message);
+        Assert.Equal(11, LoggerState.GetIndex<DBG>());
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(96)]
+    [InlineData(200)]
+    public void A_channel_outside_the_table_drops_Log_and_writes_Error_as_Default_in_channel_zero_colour(int pChannel)
+    {
+        LoggerState.Configure(LogChannel.Default, LogColor.Custom, Color.Green);
+        LoggerState.SetIndex<DBG>(3);
+
+        DBG.Log((LogChannel)pChannel, "dropped");
+        DBG.Error((LogChannel)pChannel, "kept");
+
+        Assert.Equal("[3]<color=#FFFFFF>Default</color><color=#00FF00>kept</color>", _state.Single().Message);
+    }
+
+    [Theory]
+    [InlineData(48, "48")]
+    [InlineData(60, "60")]
+    [InlineData(95, "95")]
+    public void Slots_without_a_member_are_ordinary_channels_named_by_their_number(int pSlot, string pName)
+    {
+        LoggerState.Configure((LogChannel)pSlot, LogColor.White, Color.White);
+        LoggerState.SetIndex<DBG>(0);
+
+        DBG.Log((LogChannel)pSlot, "on");
+        DBG.SetOpen(pSlot, false);
+        DBG.Log((LogChannel)pSlot, "off");
+
+        Assert.Equal($"[0][0]<color=#FFFFFF><{pName}></color>on", _state.Single().Message);
+        Assert.False(DBG.IsOpen((LogChannel)pSlot));
+    }
+
+    [Fact]
+    public void Lines_print_the_name_of_the_entry_channel_not_of_the_slot()
+    {
+        DBG.SetArgs((int)LogChannel.Item, new LogArgs(LogChannel.Net, null, LogColor.White, default));
+        LoggerState.SetIndex<DBG>(0);
+
+        DBG.Log(LogChannel.Item, "m");
+
+        Assert.Equal("[0][0]<color=#FFFFFF><Net></color>m", _state.Single().Message);
+    }
+
+    [Fact]
+    public void Logger_types_count_separately_from_zero_and_share_the_table()
+    {
+        FirstUseA.Log(LogChannel.Ai, "a0");
+        FirstUseB.Error(LogChannel.Ai, "b0");
+        FirstUseA.Error(LogChannel.Ai, "a1");
+        FirstUseB.SetOpen((int)LogChannel.Ai, false);
+        FirstUseA.Log(LogChannel.Ai, "dropped");
+
+        Assert.Equal(["[0][0]<color=#FFFFFF><Ai></color><color=#000000>a0</color>", "[0]<color=#FFFFFF>Ai</color><color=#000000>b0</color>",
+            "[1]<color=#FFFFFF>Ai</color><color=#000000>a1</color>"], _state.Entries.Select(e => e.Message));
+        Assert.False(FirstUseA.IsOpen(LogChannel.Ai));
+    }
+
+    [Fact]
+    public void A_failed_Assert_writes_an_error_line_and_a_passing_one_nothing()
+    {
+        DBG.SetOpen((int)LogChannel.Map, false);
+        LoggerState.SetIndex<DBG>(0);
+
+        DBG.Assert(LogChannel.Map, true, "fine");
+        DBG.Assert(LogChannel.Map, false, "broken");
+
+        var tEntry = _state.Single();
+        Assert.Equal((LogType.Error, "[0]<color=#FFFFFF>Map</color><color=#000000>broken</color>"), (tEntry.Type, tEntry.Message));
+        Assert.Null(tEntry.Context);
+    }
+}
