@@ -1,0 +1,5 @@
+public enum AdaptivePlan
+{
+    Match = 0,
+    Expand = 1,
+}

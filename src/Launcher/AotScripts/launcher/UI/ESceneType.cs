@@ -1,0 +1,5 @@
+public enum ESceneType
+{
+    landscape = 0,
+    portrait = 1,
+}

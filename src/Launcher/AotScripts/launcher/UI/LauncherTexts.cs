@@ -1,0 +1,37 @@
+using System.Text.Json;
+using Engine;
+
+/// <summary>The launcher's built-in key-to-text table, read from the "LauncherTexts" resource on the first lookup.</summary>
+public static class LauncherTexts
+{
+    private static Dictionary<string, string>? mTranslates;
+
+    public static string GetText(string pKey)
+    {
+        mTranslates ??= Load();
+        if (mTranslates.TryGetValue(pKey, out var tText))
+            return tText;
+        LogConsole.Error("LauncherText.GetText failed with key " + pKey);
+        return "";
+    }
+
+    private static Dictionary<string, string> Load()
+    {
+        var tAsset = Resources.Load<TextAsset>("LauncherTexts");
+        if (tAsset is null)
+        {
+            LogConsole.Error("没有找到启动文本");
+            return [];
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<string, string>>(tAsset.Text) ?? [];
+        }
+        catch (JsonException tError)
+        {
+            LogConsole.Error(tError.Message ?? "");
+            return [];
+        }
+    }
+}

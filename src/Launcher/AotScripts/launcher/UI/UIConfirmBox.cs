@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweens;
+using Engine.UI;
+
+/// <summary>The launcher's modal popup: a title, a body and up to two buttons, popping in with a scale tween.</summary>
+public class UIConfirmBox : Component
+{
+    private const double POP_IN_SECONDS = 0.3;
+
+    public Label txtConfirmTitle = null!;
+    public Label txtContent = null!;
+    public Button btnConfirm = null!;
+    public Button btnCancel = null!;
+    public Label txtConfirm = null!;
+    public Label txtCancel = null!;
+    public Transform aniBoxRoot = null!;
+
+    private Action? _confirmAction;
+    private Action? _cancelAction;
+    private UIConfirmBoxParam? pageParam;
+
+    protected override void Awake()
+    {
+        btnConfirm.OnClick.AddListener(OnConfirmClicked);
+        btnCancel.OnClick.AddListener(OnCancelClicked);
+    }
+
+    public void ShowConfirmBox(UIConfirmBoxParam param)
+    {
+        aniBoxRoot.LocalScale = Vector3.Zero;
+        aniBoxRoot.ScaleTo(Vector3.One, POP_IN_SECONDS);
+        pageParam = param;
+        txtConfirmTitle.Text = param.title;
+        txtContent.Text = param.content;
+        txtConfirm.Text = param.txtConfirm;
+        txtCancel.Text = param.txtCancel;
+        _confirmAction = param.onConfirm;
+        _cancelAction = param.onCancel;
+        btnConfirm.GameObject.SetActive(param.onConfirm is not null);
+        btnCancel.GameObject.SetActive(param.onCancel is not null);
+        if (param.timeStamp > 0)
+            ShowCountdown(param);
+    }
+
+    /// <summary>The time left until <paramref name="timeStamp"/> as hours, minutes and seconds; whole days are dropped.</summary>
+    public static string GetTimeSpanString(long timeStamp)
+    {
+        var tClock = Time.WallClock;
+        var tEnd = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeSeconds(timeStamp), tClock.LocalTimeZone).DateTime;
+        var tNow = tClock.GetLocalNow().DateTime;
+        var tSpan = tEnd - tNow;
+        return string.Format("{0:D2}:{1:D2}:{2:D2}", tSpan.Hours, tSpan.Minutes, tSpan.Seconds);
+    }
+
+    protected override void Update()
+    {
+        if (pageParam is null || pageParam.timeStamp < 1)
+            return;
+        if (Time.WallClock.GetUtcNow().ToUnixTimeSeconds() >= pageParam.timeStamp)
+        {
+            OnConfirmClicked();
+            return;
+        }
+
+        ShowCountdown(pageParam);
+    }
+
+    private void ShowCountdown(UIConfirmBoxParam pParam) => txtContent.Text = FormatCountdown(pParam);
+
+    private static string FormatCountdown(UIConfirmBoxParam pParam)
+    {
+        try
+        {
+            return string.Format(pParam.content, GetTimeSpanString(pParam.timeStamp));
+        }
+        catch (FormatException)
+        {
+            return pParam.content;
+        }
+    }
+
+    private void OnConfirmClicked()
+    {
+        Close();
+        _confirmAction?.Invoke();
+    }
+
+    private void OnCancelClicked()
+    {
+        Close();
+        _cancelAction?.Invoke();
+    }
+
+    private void Close() => GameObject.SetActive(false);
+}

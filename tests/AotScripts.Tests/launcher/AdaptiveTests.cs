@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using TestSupport;
+
+namespace AotScripts.Tests.launcher;
+
+public class AdaptiveTests
+{
+    private const int MaxIndent = 90;
+
+    /// <summary>Safe area, scene type; the plan, the scaler's mode and weight, and the panel's rectangle in canvas units.</summary>
+    public static TheoryData<int, int, ESceneType, AdaptivePlan, ScreenMatchMode, float, float, float> Cases => new()
+    {
+        // Tall phone: full indent.
+        { 1080, 2400, ESceneType.portrait, AdaptivePlan.Match, ScreenMatchMode.MatchWidthOrHeight, 0, 1080, 2400 - 2 * MaxIndent },
+        // r about 2.11: about two thirds of the indent.
+        { 1080, 2280, ESceneType.portrait, AdaptivePlan.Match, ScreenMatchMode.MatchWidthOrHeight, 0, 1080, 2280 - 2 * (2280f / 1080 - 2) * MaxIndent / (13f / 6 - 2) },
+        // Exactly the reference aspect: no indent.
+        { 1080, 2160, ESceneType.portrait, AdaptivePlan.Match, ScreenMatchMode.MatchWidthOrHeight, 0, 1080, 2160 },
+        // Wider than the reference, below 3:4: stretched.
+        { 1080, 1920, ESceneType.portrait, AdaptivePlan.Expand, ScreenMatchMode.Expand, 0, 1215, 2160 },
+        // Above 3:4: a centred 1620 x 2160 box.
+        { 1600, 2000, ESceneType.portrait, AdaptivePlan.Expand, ScreenMatchMode.Expand, 0, 1620, 2160 },
+        // Exactly 3:4: stretched.
+        { 1536, 2048, ESceneType.portrait, AdaptivePlan.Expand, ScreenMatchMode.Expand, 0, 1620, 2160 },
+        // Landscape, x about 2.22: match the height; r below 2 gives a negative indent.
+        { 2400, 1080, ESceneType.landscape, AdaptivePlan.Match, ScreenMatchMode.MatchWidthOrHeight, 1, 4800, 2160 - 2 * (1080f / 2400 - 2) * MaxIndent / (13f / 6 - 2) },
+        // The desktop default window in landscape: x below 2.16, so a centred 3:4 box.
+        { 1280, 720, ESceneType.landscape, AdaptivePlan.Expand, ScreenMatchMode.Expand, 0, 1620, 2160 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void CanvasChoosesAPlanAndThePanelFitsIt(int width, int height, ESceneType sceneType, AdaptivePlan plan, ScreenMatchMode mode, float weight, float panelWidth, float panelHeight)
+    {
+        using var loop = new TestLoop();
+        loop.Backend.ScreenWidth = width;
+        loop.Backend.ScreenHeight = height;
+        var (canvas, panel, events) = Build(sceneType);
+        loop.Step();
+
+        Assert.Equal(plan, canvas.adaptivePlan);
+        Assert.Equal(mode, canvas.canvasScaler.MatchMode);
+        if (mode == ScreenMatchMode.MatchWidthOrHeight)
+            Assert.Equal(weight, canvas.canvasScaler.MatchWidthOrHeight);
+        Assert.Equal(panelWidth, panel.rectTrans.Rect.Width, 1);
+        Assert.Equal(panelHeight, panel.rectTrans.Rect.Height, 1);
+        Assert.Equal([(width, height)], events);
+    }
+
+    [Fact]
+    public void ANewStartWithTheSameSafeAreaRaisesNoEvent()
+    {
+        using var loop = new TestLoop();
+        var (canvas, _, events) = Build(ESceneType.portrait);
+        loop.Step();
+        canvas.Enabled = false;
+
+        var second = canvas.GameObject.AddComponent<AdaptiveCanvas>();
+        second.lastwidth = canvas.lastwidth;
+        second.lastheight = canvas.lastheight;
+        var secondEvents = 0;
+        second.RefreshAdaptiveSize += (_, _) => secondEvents++;
+        loop.Step();
+
+        Assert.Single(events);
+        Assert.Equal(0, secondEvents);
+    }
+
+    [Fact]
+    public void ADestroyedPanelIsNotCalled()
+    {
+        using var loop = new TestLoop();
+        var (canvas, panel, _) = Build(ESceneType.portrait);
+        EngineObject.DestroyImmediate(panel.GameObject);
+
+        loop.Step();
+
+        Assert.Equal(AdaptivePlan.Expand, canvas.adaptivePlan);
+    }
+
+    [Fact]
+    public void GetSizeRoundsHalvesToEven()
+    {
+        using var loop = new TestLoop();
+        var (_, panel, _) = Build(ESceneType.portrait);
+        panel.rectTrans.AnchorMin = panel.rectTrans.AnchorMax = new Vector2(0.5f, 0.5f);
+        panel.rectTrans.SizeDelta = new Vector2(100.5f, 200.5f);
+
+        Assert.Equal((100, 200), panel.GetSize());
+    }
+
+    private static (AdaptiveCanvas Canvas, AdaptivePanel Panel, List<(float, float)> Events) Build(ESceneType sceneType)
+    {
+        var canvasObject = GameObject.WithTransform<RectTransform>("canvas");
+        canvasObject.SetActive(false);
+        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<Canvas>();
+        var adaptive = canvasObject.AddComponent<AdaptiveCanvas>();
+        adaptive.SceneType = sceneType;
+        var panelObject = GameObject.WithTransform<RectTransform>("panel");
+        panelObject.Transform.SetParent(canvasObject.Transform);
+        var panel = panelObject.AddComponent<AdaptivePanel>();
+        panel.MaxIndent = MaxIndent;
+        var events = new List<(float, float)>();
+        adaptive.RefreshAdaptiveSize += (w, h) => events.Add((w, h));
+        canvasObject.SetActive(true);
+        return (adaptive, panel, events);
+    }
+}
