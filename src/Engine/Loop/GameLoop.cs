@@ -92,10 +92,11 @@ public sealed class GameLoop : IDisposable
     /// <summary>Runs frames until the application quits, or until <paramref name="maxFrames"/> frames when above 0.</summary>
     public void Run(int maxFrames = 0)
     {
-        while (RunOneFrame())
+        while (IsRunning)
         {
-            if (maxFrames > 0 && Time.FrameCount >= maxFrames)
+            if (maxFrames > 0 && Time.FrameCount + 1 >= maxFrames)
                 App.QuitRequested = true;
+            RunOneFrame();
         }
     }
 

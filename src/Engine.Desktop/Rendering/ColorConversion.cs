@@ -1,0 +1,10 @@
+namespace Engine.Desktop.Rendering;
+
+internal static class ColorConversion
+{
+    public static Raylib_cs.Color ToRaylib(this Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}

@@ -1,0 +1,92 @@
+using Raylib_cs;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// GPU textures of the engine's image assets, decoded when first drawn and unloaded once the asset is destroyed.
+/// Image files come from downloaded packages, so only a well-formed PNG header of a sensible size is handed to the
+/// decoder, and an image that fails is logged once and then drawn as nothing.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private const int MaxSide = 8192;
+    private static ReadOnlySpan<byte> PngType => ".png\0"u8;
+
+    private readonly Dictionary<Texture2D, Raylib_cs.Texture2D?> _textures = [];
+
+    public bool TryGet(Texture2D asset, out Raylib_cs.Texture2D texture)
+    {
+        if (!_textures.TryGetValue(asset, out var loaded))
+        {
+            loaded = Load(asset);
+            _textures[asset] = loaded;
+        }
+
+        texture = loaded.GetValueOrDefault();
+        return loaded.HasValue;
+    }
+
+    /// <summary>Unloads the textures of destroyed assets; called once a frame is drawn, when nothing refers to them.</summary>
+    public void ReleaseDestroyed()
+    {
+        foreach (var (asset, texture) in _textures)
+        {
+            if (!asset.IsDestroyed)
+                continue;
+            if (texture.HasValue)
+                Raylib.UnloadTexture(texture.Value);
+            _textures.Remove(asset);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values)
+        {
+            if (texture.HasValue)
+                Raylib.UnloadTexture(texture.Value);
+        }
+
+        _textures.Clear();
+    }
+
+    private static Raylib_cs.Texture2D? Load(Texture2D asset)
+    {
+        if (asset.Width <= 0 || asset.Height <= 0 || asset.Width > MaxSide || asset.Height > MaxSide)
+        {
+            LogConsole.Error($"The image '{asset.Name}' is not drawn: it is not a PNG of at most {MaxSide} by {MaxSide} pixels.");
+            return null;
+        }
+
+        var image = Decode(asset.EncodedImage);
+        try
+        {
+            if (image.Width != asset.Width || image.Height != asset.Height)
+            {
+                LogConsole.Error($"The image '{asset.Name}' is not drawn: its PNG data could not be decoded.");
+                return null;
+            }
+
+            var texture = Raylib.LoadTextureFromImage(image);
+            if (texture.Id == 0)
+            {
+                LogConsole.Error($"The image '{asset.Name}' is not drawn: raylib could not make a texture of it.");
+                return null;
+            }
+
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe Image Decode(byte[] png)
+    {
+        fixed (byte* type = PngType)
+        fixed (byte* data = png)
+            return Raylib.LoadImageFromMemory((sbyte*)type, data, png.Length);
+    }
+}

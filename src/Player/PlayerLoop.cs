@@ -1,0 +1,39 @@
+using Engine;
+using Engine.Desktop;
+
+namespace Player;
+
+/// <summary>Builds the main loop on the backend the options ask for, and runs it.</summary>
+public static class PlayerLoop
+{
+    public static GameLoop Create(PlayerOptions options)
+    {
+        IPlatformBackend backend = options.Headless ? new HeadlessBackend() : new DesktopBackend();
+        try
+        {
+            return new GameLoop(new GameLoopOptions
+            {
+                Backend = backend,
+                Platform = options.Platform,
+                PersistentDataPath = options.DataPath,
+                OpenUrlsForReal = !options.Headless,
+            });
+        }
+        catch
+        {
+            backend.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs until the application quits or the frame count is reached, then takes the screenshot asked for.</summary>
+    public static void Run(GameLoop loop, PlayerOptions options)
+    {
+        if (options.Frames > 0)
+            loop.RunFrames(options.Frames);
+        else
+            loop.Run();
+        if (options.ScreenshotPath is { } path)
+            loop.Backend.SaveScreenshot(path);
+    }
+}

@@ -1,0 +1,28 @@
+using Engine.Desktop.Devices;
+using Raylib_cs;
+
+namespace Engine.Desktop.Tests.Devices;
+
+public class KeyBindingsTests
+{
+    [Fact]
+    public void Every_engine_key_is_bound_once_to_a_raylib_key()
+    {
+        var named = Enum.GetValues<Key>().Where(key => key != Key.None);
+        var bound = KeyBindings.All.Select(binding => binding.Key).ToArray();
+
+        Assert.Equal(bound.Distinct().Count(), bound.Length);
+        Assert.All(named, key => Assert.Contains(key, bound));
+        Assert.All(KeyBindings.All, binding => Assert.NotEmpty(binding.RaylibKeys));
+    }
+
+    [Theory]
+    [InlineData('A', KeyboardKey.A)]
+    [InlineData('Z', KeyboardKey.Z)]
+    [InlineData('0', KeyboardKey.Zero)]
+    [InlineData('9', KeyboardKey.Nine)]
+    public void Letters_and_digits_are_their_character_codes(char character, KeyboardKey expected)
+    {
+        Assert.Equal([expected], KeyBindings.All.Single(binding => binding.Key == (Key)character).RaylibKeys);
+    }
+}

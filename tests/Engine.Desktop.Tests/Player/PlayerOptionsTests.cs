@@ -1,0 +1,69 @@
+using Player;
+
+namespace Engine.Desktop.Tests.Player;
+
+public class PlayerOptionsTests
+{
+    [Fact]
+    public void Without_options_the_player_opens_a_window_on_android_with_the_per_user_data_folder()
+    {
+        var options = PlayerOptions.Parse([]);
+
+        Assert.Equal(new PlayerOptions(), options);
+        Assert.False(options.Headless);
+        Assert.Equal(0, options.Frames);
+        Assert.Null(options.ScreenshotPath);
+        Assert.Equal(RuntimePlatform.Android, options.Platform);
+        Assert.True(Path.IsPathRooted(options.DataPath));
+        Assert.Equal("KestleLauncher", Path.GetFileName(options.DataPath));
+    }
+
+    [Fact]
+    public void Options_take_their_value_after_a_space_or_an_equals_sign()
+    {
+        var options = PlayerOptions.Parse(["--frames", "30", "--screenshot=shots/s.png", "--platform", "PC", "--data=/tmp/kestle data"]);
+
+        Assert.Equal(30, options.Frames);
+        Assert.Equal(Path.GetFullPath("shots/s.png"), options.ScreenshotPath);
+        Assert.Equal(RuntimePlatform.PC, options.Platform);
+        Assert.Equal("/tmp/kestle data", options.DataPath);
+    }
+
+    [Theory]
+    [InlineData("android", RuntimePlatform.Android)]
+    [InlineData("pc", RuntimePlatform.PC)]
+    [InlineData("ios", RuntimePlatform.IOS)]
+    [InlineData("WebGL", RuntimePlatform.WebGL)]
+    public void Platforms_are_named_as_on_the_command_line(string name, RuntimePlatform expected)
+    {
+        Assert.Equal(expected, PlayerOptions.Parse(["--platform", name]).Platform);
+    }
+
+    [Fact]
+    public void Flags_are_read_anywhere_on_the_line()
+    {
+        var options = PlayerOptions.Parse(["--frames", "120", "--headless", "--help"]);
+
+        Assert.True(options.Headless);
+        Assert.True(options.ShowHelp);
+        Assert.Equal(120, options.Frames);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a value.")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of frames above 0, not '0'.")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number of frames above 0, not '-3'.")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number of frames above 0, not 'ten'.")]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames needs a whole number of frames above 0, not '99999999999'.")]
+    [InlineData(new[] { "--platform", "xbox" }, "--platform is one of android, pc, ios, webgl, not 'xbox'.")]
+    [InlineData(new[] { "--screenshot", "--frames", "3" }, "--screenshot needs a value.")]
+    [InlineData(new[] { "--data=" }, "--data needs a value.")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value.")]
+    [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot needs a window, so it cannot be used with --headless.")]
+    [InlineData(new[] { "--fps", "30" }, "Unknown option '--fps'.")]
+    [InlineData(new[] { "game.apk" }, "Unexpected argument 'game.apk'; options start with --.")]
+    public void A_bad_command_line_gets_a_clear_message(string[] args, string expected)
+    {
+        Assert.Equal(expected, Assert.Throws<PlayerOptionsException>(() => PlayerOptions.Parse(args)).Message);
+    }
+}

@@ -1,0 +1,32 @@
+using Player;
+using Player.Boot;
+
+namespace Engine.Desktop.Tests.Player;
+
+public sealed class PlayerRunTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "kestle-player-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void A_headless_run_shows_the_boot_screen_for_exactly_the_frames_asked_for()
+    {
+        var options = PlayerOptions.Parse(["--headless", "--frames", "120", "--platform", "ios", "--data", _data]);
+        using var loop = PlayerLoop.Create(options);
+        BootScene.Load();
+
+        PlayerLoop.Run(loop, options);
+
+        Assert.Equal(120, Time.FrameCount);
+        Assert.Equal(RuntimePlatform.IOS, Application.Platform);
+        Assert.Equal(_data, Application.PersistentDataPath);
+        Assert.True(Directory.Exists(_data));
+        Assert.Equal(BootScene.Name, SceneManager.ActiveScene.Name);
+        Assert.Contains(BootScreen.Message, ((HeadlessBackend)loop.Backend).DrawnText);
+    }
+}

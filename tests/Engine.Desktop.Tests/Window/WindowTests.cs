@@ -1,0 +1,196 @@
+using System.Numerics;
+using Engine.Desktop.Fonts;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Desktop.Tests.Window;
+
+/// <summary>The real window, drawn into and read back through screenshots.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private const int Width = 640;
+    private const int Height = 360;
+    private const int HanSize = 64;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kestle-window-" + Guid.NewGuid().ToString("N"));
+
+    private sealed class GuiProbe : Component
+    {
+        public Action? Gui { get; set; }
+
+        protected override void OnGUI() => Gui?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [DisplayFact]
+    public void Two_Han_characters_and_Latin_text_draw_as_distinct_glyphs()
+    {
+        var between = Path.Combine(_folder, "between.png");
+        var during = Path.Combine(_folder, "during.png");
+        using (var loop = OpenWindow())
+        {
+            var frame = 0;
+            Probe().Gui = () =>
+            {
+                Background();
+                // Asked for before the frame is complete, the screenshot still holds what is drawn after the call.
+                if (++frame == 3)
+                    loop.Backend.SaveScreenshot(during);
+                Graphics.DrawText("中", new Vector2(40, 40), HanSize, Color.White);
+                Graphics.DrawText("文", new Vector2(160, 40), HanSize, Color.White);
+                Graphics.DrawText("Kestle 2048", new Vector2(40, 160), 32, Color.White);
+            };
+            loop.RunFrames(2);
+            loop.Backend.SaveScreenshot(between);
+            loop.RunFrames(1);
+            Assert.True(Graphics.MeasureText("中", HanSize).X > HanSize / 2f);
+        }
+
+        var shot = Screenshot.Load(between);
+        Assert.Equal((Width, Height), (shot.Width, shot.Height));
+        var lit = shot.Lit().Count(on => on);
+        Assert.InRange(lit, 1, Width * Height / 4);
+        var first = shot.Lit(40, 40, HanSize, HanSize);
+        var second = shot.Lit(160, 40, HanSize, HanSize);
+        Assert.True(first.Count(on => on) > 150, "'中' drew almost nothing.");
+        Assert.True(second.Count(on => on) > 150, "'文' drew almost nothing.");
+        Assert.True(first.Zip(second).Count(pair => pair.First != pair.Second) > 150, "'中' and '文' drew the same pattern: boxes or question marks.");
+        Assert.True(shot.Lit(40, 160, 200, 32).Count(on => on) > 100, "The Latin line drew almost nothing.");
+        Assert.True(Screenshot.Load(during).SamePixels(shot));
+    }
+
+    [DisplayFact]
+    public void Without_fonts_text_is_drawn_with_the_built_in_font()
+    {
+        var path = Path.Combine(_folder, "built-in.png");
+        using (var loop = OpenWindow(new FontChain([])))
+        {
+            Probe().Gui = () =>
+            {
+                Background();
+                Graphics.DrawText("Kestle", new Vector2(40, 40), 40, Color.White);
+            };
+            loop.RunFrames(1);
+            Assert.True(Graphics.MeasureText("Kestle", 40).X > 100);
+            loop.Backend.SaveScreenshot(path);
+        }
+
+        Assert.True(Screenshot.Load(path).Lit(40, 40, 200, 40).Count(on => on) > 100);
+    }
+
+    [DisplayFact]
+    public void A_character_draws_the_same_after_its_atlas_is_merged()
+    {
+        var before = Path.Combine(_folder, "before.png");
+        var after = Path.Combine(_folder, "after.png");
+        using (var loop = OpenWindow())
+        {
+            var batch = 0;
+            Probe().Gui = () =>
+            {
+                Background();
+                Graphics.DrawText("中", new Vector2(40, 40), HanSize, Color.White);
+                // A dozen frames that each bring new characters make more atlases than one font keeps, so they merge.
+                if (batch < 12)
+                    Graphics.DrawText(string.Concat(Enumerable.Range(0x5000 + 20 * batch++, 20).Select(char.ConvertFromUtf32)), new Vector2(0, 200), 16, Color.White);
+            };
+            loop.RunFrames(1);
+            loop.Backend.SaveScreenshot(before);
+            loop.RunFrames(14);
+            loop.Backend.SaveScreenshot(after);
+        }
+
+        var first = Screenshot.Load(before).Lit(40, 40, HanSize, HanSize);
+        Assert.True(first.Count(on => on) > 150);
+        Assert.Equal(first, Screenshot.Load(after).Lit(40, 40, HanSize, HanSize));
+    }
+
+    [DisplayFact]
+    public void After_a_resize_frames_and_screenshots_take_the_new_size()
+    {
+        var path = Path.Combine(_folder, "resized.png");
+        using (var loop = OpenWindow())
+        {
+            Probe().Gui = () =>
+            {
+                Background();
+                Graphics.FillRect(new Rect(Screen.Width - 20, Screen.Height - 20, 20, 20), Color.White);
+            };
+            loop.RunFrames(1);
+            Raylib.SetWindowSize(800, 400);
+            // The X server applies the new size in its own time; step frames until the window reports it.
+            var frames = 0;
+            while ((Screen.Width, Screen.Height) != (800, 400) && frames++ < 5000)
+                loop.RunOneFrame();
+            loop.RunOneFrame();
+            loop.Backend.SaveScreenshot(path);
+        }
+
+        var shot = Screenshot.Load(path);
+        Assert.Equal((800, 400), (shot.Width, shot.Height));
+        Assert.True(shot.Lit(780, 380, 20, 20).All(on => on));
+    }
+
+    [DisplayFact]
+    public void Images_are_drawn_from_their_png_and_a_broken_one_is_logged_and_skipped()
+    {
+        var path = Path.Combine(_folder, "image.png");
+        var red = new Texture2D("red", RedSquarePng());
+        var broken = new Texture2D("broken", [.. RedSquarePng().Take(40), .. new byte[64]]);
+        using (var loop = OpenWindow())
+        {
+            Probe().Gui = () =>
+            {
+                Background();
+                Graphics.DrawTexture(broken, new Rect(0, 0, 16, 16), new Rect(300, 100, 64, 64), Color.White);
+                Graphics.DrawTexture(red, new Rect(0, 0, 16, 16), new Rect(100, 100, 64, 64), Color.White);
+            };
+            loop.RunFrames(2);
+            loop.Backend.SaveScreenshot(path);
+        }
+
+        var shot = Screenshot.Load(path);
+        Assert.Equal((255, 0, 0), Rgb(shot[132, 132]));
+        Assert.Equal((0, 0, 0), Rgb(shot[332, 132]));
+        Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains("'broken' is not drawn"));
+    }
+
+    private GameLoop OpenWindow(FontChain? fonts = null)
+    {
+        var loop = new GameLoop(new GameLoopOptions
+        {
+            Backend = new DesktopBackend(new DesktopOptions { Width = Width, Height = Height, TargetFps = 0, Resizable = false, Fonts = fonts }),
+            Clock = new ManualClock(),
+            PersistentDataPath = Path.Combine(_folder, "data"),
+        });
+        loop.Overlay.Visible = false;
+        return loop;
+    }
+
+    private static GuiProbe Probe() => new GameObject("probe").AddComponent<GuiProbe>();
+
+    private static void Background() => Graphics.FillRect(new Rect(0, 0, Screen.Width, Screen.Height), Color.Black);
+
+    private static (int, int, int) Rgb(Raylib_cs.Color color) => (color.R, color.G, color.B);
+
+    private byte[] RedSquarePng()
+    {
+        var image = Raylib.GenImageColor(16, 16, new Raylib_cs.Color(255, 0, 0, 255));
+        var file = Path.Combine(_folder, "red.png");
+        Directory.CreateDirectory(_folder);
+        try
+        {
+            Assert.True(Raylib.ExportImage(image, file));
+            return File.ReadAllBytes(file);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
