@@ -49,6 +49,30 @@ public sealed class TestLoop : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts asynchronous work on the loop's context, so its awaits resume on the main loop (a test method's own
+    /// context would otherwise capture them); step the loop to drive it.
+    /// </summary>
+    public Task Start(Func<Task> work) => Start(async () =>
+    {
+        await work();
+        return true;
+    });
+
+    public Task<T> Start<T>(Func<Task<T>> work)
+    {
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Loop.Context);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+    }
+
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test after <paramref name="maxFrames"/>.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames = 1000, double secondsPerFrame = 0.016)
     {

@@ -67,11 +67,25 @@ public abstract class Component : EngineObject
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>Trips the token; a failing cancellation callback is logged like any other callback, so destruction goes on.</summary>
     internal void CancelDestroyToken()
     {
-        _destroyCancellation?.Cancel();
-        _destroyCancellation?.Dispose();
-        _destroyCancellation = null;
+        if (_destroyCancellation is null)
+            return;
+        try
+        {
+            _destroyCancellation.Cancel();
+        }
+        catch (AggregateException failures)
+        {
+            foreach (var failure in failures.InnerExceptions)
+                LogConsole.Exception(failure, this);
+        }
+        finally
+        {
+            _destroyCancellation.Dispose();
+            _destroyCancellation = null;
+        }
     }
 }
 
