@@ -127,9 +127,13 @@ internal sealed class Lifecycle
             }
         }
 
-        foreach (var root in scenes.AllRoots())
-            DestroyNow(root);
-        ProcessDestroys();
+        // Objects made by destruction callbacks are torn down too.
+        for (var pass = 0; pass < 100 && scenes.AllRoots().Any(); pass++)
+        {
+            foreach (var root in scenes.AllRoots())
+                DestroyNow(root);
+            ProcessDestroys();
+        }
     }
 
     private void BeginRunning(Component component)

@@ -30,7 +30,7 @@ public abstract class Component : EngineObject
             if (_enabled == value)
                 return;
             _enabled = value;
-            if (!IsDestroyed)
+            if (!IsDestroyed && GameObject is not null)
                 GameLoop.Current.Lifecycle.Refresh(this);
         }
     }

@@ -10,10 +10,11 @@ internal sealed class SceneRegistry
     public Scene Load(string name, Action<Scene>? build)
     {
         var old = Active;
+        old.IsLoaded = false;
+        // The new scene is active first, so objects made while the old one is torn down land in it.
+        Active = new Scene(name);
         foreach (var root in old.RootObjects.ToArray())
             EngineObject.DestroyImmediate(root);
-        old.IsLoaded = false;
-        Active = new Scene(name);
         build?.Invoke(Active);
         return Active;
     }
