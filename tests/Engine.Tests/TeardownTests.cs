@@ -39,6 +39,87 @@ public sealed class TeardownTests : IDisposable
         Assert.False(component.Enabled);
     }
 
+    [Fact]
+    public void DestroyingItselfFromOnDestroyRunsOnDestroyOnce()
+    {
+        var component = new GameObject("loop").AddComponent<DestroyAgain>();
+
+        EngineObject.DestroyImmediate(component.GameObject);
+
+        Assert.Equal(1, component.Destroyed);
+        Assert.True(component.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void AChildMadeByADestructionCallbackIsDestroyedWithItsParent()
+    {
+        var parent = new GameObject("parent");
+        parent.AddComponent<AdoptOnDisable>();
+
+        EngineObject.DestroyImmediate(parent);
+
+        Assert.True(AdoptOnDisable.Adopted!.IsDestroyed);
+    }
+
+    [Fact]
+    public void AThrowingHandlerDoesNotStopTheFrame()
+    {
+        _loop.Loop.InputRead += () => throw new InvalidOperationException("input handler");
+        LogConsole.EntryWritten += Throw;
+        try
+        {
+            var probe = new GameObject("probe").AddComponent<Counter>();
+            _loop.Step(2);
+
+            Assert.Equal(2, probe.Updates);
+        }
+        finally
+        {
+            LogConsole.EntryWritten -= Throw;
+        }
+
+        static void Throw(LogEntry entry) => throw new InvalidOperationException("listener");
+    }
+
+    [Fact]
+    public void PendingWaitsAreCancelledAtShutdown()
+    {
+        var wait = Engine.Tasks.GameTask.WaitUntil(() => false);
+
+        _loop.Loop.Shutdown();
+
+        Assert.True(wait.IsCanceled);
+    }
+
+    private sealed class DestroyAgain : Component
+    {
+        public int Destroyed { get; private set; }
+
+        protected internal override void OnDestroy()
+        {
+            Destroyed++;
+            DestroyImmediate(GameObject);
+        }
+    }
+
+    private sealed class AdoptOnDisable : Component
+    {
+        public static GameObject? Adopted { get; private set; }
+
+        protected internal override void OnDisable()
+        {
+            Adopted = new GameObject("adopted");
+            Adopted.Transform.SetParent(Transform);
+        }
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void Update() => Updates++;
+    }
+
     private sealed class SpawnOnDestroy : Component
     {
         public static GameObject? LastSpawned { get; private set; }

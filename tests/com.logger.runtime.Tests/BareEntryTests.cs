@@ -56,6 +56,7 @@ public sealed class BareEntryTests : IDisposable
 
     [Theory]
     [InlineData("Info(channel, msg)", -1)]
+    [InlineData("Info(channel, msg)", 200)]
     [InlineData("Warning(channel, msg)", 96)]
     [InlineData("Exception(channel, exc)", 200)]
     public void Channel_forms_outside_the_table_raise_before_writing(string pForm, int pChannel)

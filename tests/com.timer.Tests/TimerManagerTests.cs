@@ -120,6 +120,22 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
+    public void RestartingARunningTimerCountsItsKeptPeriodFromNow()
+    {
+        var tFired = 0;
+        var tTimer = mManager.StartTimer(2.0, () => tFired++);
+
+        mLoop.Step(1, 1.5);
+        mManager.StartTimer(tTimer);
+        mLoop.Step(1, 1.9);
+        Assert.Equal(0, tFired);
+
+        mLoop.Step(1, 0.1);
+        mLoop.Step(3, 2.0);
+        Assert.Equal(1, tFired);
+    }
+
+    [Fact]
     public void StoppedTimerNeverFires()
     {
         var tFired = 0;

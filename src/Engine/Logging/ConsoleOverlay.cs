@@ -20,8 +20,7 @@ public sealed class ConsoleOverlay
             Visible = !Visible;
         if (!Visible)
             return;
-        var entries = LogConsole.Recent();
-        var shown = entries.Skip(Math.Max(0, entries.Length - Lines)).ToArray();
+        var shown = LogConsole.Recent(Lines);
         if (shown.Length == 0)
             return;
         var height = shown.Length * LineHeight + 8;

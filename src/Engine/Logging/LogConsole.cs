@@ -32,6 +32,13 @@ public static class LogConsole
             return s_recent.ToArray();
     }
 
+    /// <summary>The newest <paramref name="count"/> entries at most, oldest first.</summary>
+    public static LogEntry[] Recent(int count)
+    {
+        lock (s_gate)
+            return s_recent.Skip(Math.Max(0, s_recent.Count - count)).ToArray();
+    }
+
     public static void ClearRecent()
     {
         lock (s_gate)
@@ -50,7 +57,20 @@ public static class LogConsole
                 WriteLine(entry);
         }
 
-        EntryWritten?.Invoke(entry);
+        if (EntryWritten is not { } listeners)
+            return;
+        foreach (var listener in listeners.GetInvocationList().Cast<Action<LogEntry>>())
+        {
+            try
+            {
+                listener(entry);
+            }
+            catch (Exception failure)
+            {
+                // Reporting into the console again could loop; standard error is the last resort.
+                Console.Error.WriteLine($"A log console listener failed: {failure}");
+            }
+        }
     }
 
     private static void WriteLine(LogEntry entry)

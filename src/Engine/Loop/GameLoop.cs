@@ -12,12 +12,12 @@ public sealed class GameLoop : IDisposable
     private static GameLoop? s_current;
     private readonly SynchronizationContext? _previousContext;
     private bool _shutDown;
+    private bool _inFrame;
 
     public GameLoop(GameLoopOptions? options = null)
     {
         options ??= new GameLoopOptions();
         s_current?.Dispose();
-        s_current = this;
         Time = new FrameTime(options.Clock ?? new StopwatchClock());
         Backend = options.Backend ?? new HeadlessBackend();
         WallClock = options.WallClock ?? TimeProvider.System;
@@ -25,6 +25,7 @@ public sealed class GameLoop : IDisposable
         Overlay = new ConsoleOverlay();
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
+        s_current = this;
     }
 
     public static GameLoop Current => s_current ?? throw new InvalidOperationException("No game loop exists: create a GameLoop before using the engine.");
@@ -61,16 +62,20 @@ public sealed class GameLoop : IDisposable
     {
         if (_shutDown)
             return false;
+        if (_inFrame)
+            throw new InvalidOperationException("RunOneFrame was called from inside a frame.");
+        _inFrame = true;
         var outer = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
+        Context.BindToCurrentThread();
         try
         {
             Time.BeginFrame();
             Input.BeginFrame();
-            Backend.PollInput(Input);
+            Guarded(() => Backend.PollInput(Input));
             if (Backend.CloseRequested)
                 App.QuitRequested = true;
-            InputRead?.Invoke();
+            Raise(InputRead);
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Waits.Run();
@@ -84,6 +89,7 @@ public sealed class GameLoop : IDisposable
         finally
         {
             SynchronizationContext.SetSynchronizationContext(outer);
+            _inFrame = false;
         }
 
         return !_shutDown;
@@ -114,6 +120,7 @@ public sealed class GameLoop : IDisposable
             return;
         App.IsQuitting = true;
         Lifecycle.Shutdown(Scenes);
+        Waits.CancelAll();
         _shutDown = true;
     }
 
@@ -127,12 +134,33 @@ public sealed class GameLoop : IDisposable
         s_current = null;
     }
 
+    /// <summary>Runs each handler on its own, so one that throws is logged and the frame goes on.</summary>
+    private static void Raise(Action? handlers)
+    {
+        if (handlers is null)
+            return;
+        foreach (var handler in handlers.GetInvocationList().Cast<Action>())
+            Guarded(handler);
+    }
+
+    private static void Guarded(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception exception)
+        {
+            LogConsole.Exception(exception);
+        }
+    }
+
     private void Draw()
     {
         Backend.BeginDraw();
         try
         {
-            Drawing?.Invoke();
+            Raise(Drawing);
             Lifecycle.RunGui();
             Overlay.Draw();
         }

@@ -93,7 +93,7 @@ internal sealed class Lifecycle
 
     public void DestroyNow(EngineObject target)
     {
-        if (!target.IsAlive())
+        if (!target.IsAlive() || target.IsBeingDestroyed)
             return;
         switch (target)
         {
@@ -180,28 +180,38 @@ internal sealed class Lifecycle
 
     private void DestroyGameObject(GameObject gameObject)
     {
-        var subtree = gameObject.Transform.SelfAndDescendants().Select(t => t.GameObject).ToArray();
-        foreach (var member in subtree)
+        // Children parented under the object by its own callbacks are picked up by the next pass.
+        var finished = new List<GameObject>();
+        while (gameObject.Transform.SelfAndDescendants().Select(t => t.GameObject).Where(g => !g.IsBeingDestroyed).ToArray() is { Length: > 0 } subtree)
         {
-            foreach (var component in member.Components.ToArray())
+            foreach (var member in subtree)
+                member.IsBeingDestroyed = true;
+            foreach (var member in subtree)
             {
-                if ((component.State & LifecycleState.Running) != 0)
-                    StopRunning(component);
+                foreach (var component in member.Components.ToArray())
+                {
+                    if ((component.State & LifecycleState.Running) != 0)
+                        StopRunning(component);
+                }
             }
+
+            foreach (var member in subtree.Reverse())
+            {
+                foreach (var component in member.Components.ToArray())
+                    FinishComponent(component);
+            }
+
+            finished.AddRange(subtree);
         }
 
-        foreach (var member in subtree.Reverse())
-        {
-            foreach (var component in member.Components.ToArray())
-                FinishComponent(component);
+        foreach (var member in finished)
             member.IsDestroyed = true;
-        }
-
         gameObject.Transform.Detach();
     }
 
     private void DestroyComponent(Component component)
     {
+        component.IsBeingDestroyed = true;
         if ((component.State & LifecycleState.Running) != 0)
             StopRunning(component);
         FinishComponent(component);
@@ -212,6 +222,7 @@ internal sealed class Lifecycle
     {
         if (component.IsDestroyed)
             return;
+        component.IsBeingDestroyed = true;
         if ((component.State & LifecycleState.Awoken) != 0 && component is not Transform)
             Call(component, static c => c.OnDestroy());
         component.IsDestroyed = true;

@@ -18,8 +18,12 @@ public abstract class Component : EngineObject
 
     public override string Name
     {
-        get => GameObject.Name;
-        set => GameObject.Name = value;
+        get => GameObject?.Name ?? GetType().Name;
+        set
+        {
+            if (GameObject is not null)
+                GameObject.Name = value;
+        }
     }
 
     public bool Enabled
@@ -35,7 +39,7 @@ public abstract class Component : EngineObject
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject is not null && GameObject.ActiveInHierarchy;
 
     /// <summary>Trips when the component is destroyed, so work it started stops with it.</summary>
     public CancellationToken DestroyCancellationToken

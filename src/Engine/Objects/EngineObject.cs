@@ -16,6 +16,9 @@ public abstract class EngineObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Set while the destruction callbacks run, so a second destroy of the same object is ignored.</summary>
+    internal bool IsBeingDestroyed { get; set; }
+
     /// <summary>Destroys the object at the end of the current frame.</summary>
     public static void Destroy(EngineObject? target)
     {

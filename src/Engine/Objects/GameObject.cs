@@ -94,7 +94,7 @@ public sealed class GameObject : EngineObject
 
     private Component Attach(Component component)
     {
-        if (IsDestroyed)
+        if (IsDestroyed || IsBeingDestroyed)
             throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
         component.GameObject = this;
         _components.Add(component);

@@ -16,6 +16,15 @@ internal sealed class FrameWaits
         return wait.Completion.Task;
     }
 
+    /// <summary>Cancels every pending wait: the loop has shut down and no frame will complete them.</summary>
+    public void CancelAll()
+    {
+        var pending = _waits.ToArray();
+        _waits.Clear();
+        foreach (var wait in pending)
+            wait.Completion.TrySetCanceled();
+    }
+
     /// <summary>Completes every wait that is due; continuations run inline, on the main loop.</summary>
     public void Run()
     {

@@ -10,9 +10,12 @@ public sealed class MainThreadContext : SynchronizationContext
     private List<(SendOrPostCallback Callback, object? State)> _queue = [];
     private List<(SendOrPostCallback Callback, object? State)> _draining = [];
 
+    private bool _isDraining;
+
     public MainThreadContext() => MainThreadId = Environment.CurrentManagedThreadId;
 
-    public int MainThreadId { get; }
+    /// <summary>The thread that runs the frames (the one that last ran a frame).</summary>
+    public int MainThreadId { get; private set; }
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
@@ -63,8 +66,25 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
+    internal void BindToCurrentThread() => MainThreadId = Environment.CurrentManagedThreadId;
+
     /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>
     public void Drain()
+    {
+        if (_isDraining)
+            return;
+        _isDraining = true;
+        try
+        {
+            RunPosted();
+        }
+        finally
+        {
+            _isDraining = false;
+        }
+    }
+
+    private void RunPosted()
     {
         lock (_gate)
             (_queue, _draining) = (_draining, _queue);
