@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>The loop's application settings and flags, read through <see cref="Application"/>.</summary>
 internal sealed class ApplicationState
 {
+    private PreferenceStore? _preferences;
+
     public ApplicationState(GameLoopOptions options)
     {
         Platform = options.Platform;
@@ -29,4 +31,7 @@ internal sealed class ApplicationState
     public bool MultiTouchEnabled { get; set; } = true;
     public LoadingPriority BackgroundLoadingPriority { get; set; } = LoadingPriority.Normal;
     public List<string> OpenedUrls { get; } = [];
+
+    /// <summary>This loop's preferences, read from its data folder on first use.</summary>
+    public PreferenceStore Preferences => _preferences ??= new PreferenceStore(Path.Combine(PersistentDataPath, PreferenceStore.FileName));
 }

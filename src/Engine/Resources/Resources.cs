@@ -14,14 +14,25 @@ public static class Resources
 
     public static EngineObject? Load(string path, Type assetType)
     {
+        if (assetType != typeof(TextAsset) && !typeof(SettingsAsset).IsAssignableFrom(assetType))
+            throw new NotSupportedException($"Resources cannot load assets of type '{assetType.Name}'.");
         var file = FindFile(path);
         if (file is null)
             return null;
         var name = System.IO.Path.GetFileNameWithoutExtension(file);
-        if (assetType == typeof(TextAsset))
-            return new TextAsset(name, File.ReadAllBytes(file));
-        if (!typeof(SettingsAsset).IsAssignableFrom(assetType))
-            throw new NotSupportedException($"Resources cannot load assets of type '{assetType.Name}'.");
+        try
+        {
+            return assetType == typeof(TextAsset) ? new TextAsset(name, File.ReadAllBytes(file)) : ReadSettings(path, file, name, assetType);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            LogConsole.Error($"Resources: could not read '{path}': {exception.Message}");
+            return null;
+        }
+    }
+
+    private static SettingsAsset? ReadSettings(string path, string file, string name, Type assetType)
+    {
         try
         {
             var asset = (SettingsAsset?)JsonSerializer.Deserialize(File.ReadAllText(file), assetType, s_settingsJson)
@@ -36,19 +47,27 @@ public static class Resources
         }
     }
 
-    /// <summary>The file of a resource path: an exact match first, then the file with that name and any extension.</summary>
+    /// <summary>
+    /// The file of a resource path: an exact match first, then the file whose name without its extension is the
+    /// path's last part. Empty, rooted and ".." paths are refused, so no path reaches outside the folder.
+    /// </summary>
     private static string? FindFile(string path)
     {
-        if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal) || System.IO.Path.IsPathRooted(path))
+        if (path.Length == 0 || path.Contains('\0') || System.IO.Path.IsPathRooted(path) || path.Split('/', '\\').Contains(".."))
             return null;
-        var root = Application.ResourcesPath;
-        var full = System.IO.Path.Combine(root, path);
+        var root = System.IO.Path.TrimEndingDirectorySeparator(Application.ResourcesPath) + System.IO.Path.DirectorySeparatorChar;
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, path));
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+            return null;
         if (File.Exists(full))
             return full;
         var directory = System.IO.Path.GetDirectoryName(full)!;
-        if (!Directory.Exists(directory))
-            return null;
         var stem = System.IO.Path.GetFileName(full);
-        return Directory.EnumerateFiles(directory, stem + ".*").Order(StringComparer.Ordinal).FirstOrDefault();
+        if (stem.Length == 0 || !Directory.Exists(directory))
+            return null;
+        return Directory.EnumerateFiles(directory)
+            .Where(file => System.IO.Path.GetFileNameWithoutExtension(file.AsSpan()).SequenceEqual(stem))
+            .Order(StringComparer.Ordinal)
+            .FirstOrDefault();
     }
 }

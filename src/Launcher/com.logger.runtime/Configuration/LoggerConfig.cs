@@ -1,3 +1,4 @@
+using Engine;
 using System.Text.Json;
 
 namespace GameBase;
@@ -35,21 +36,7 @@ public partial class LoggerConfig
     {
         var tFull = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(tFull)!);
-        var tTemp = tFull + ".tmp";
-        try
-        {
-            using (var tStream = new FileStream(tTemp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(tStream, this, _json);
-                tStream.Flush(flushToDisk: true);
-            }
-
-            File.Move(tTemp, tFull, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(tTemp);
-        }
+        AtomicFile.Write(tFull, JsonSerializer.SerializeToUtf8Bytes(this, _json));
     }
 
     public static void SafeDel()

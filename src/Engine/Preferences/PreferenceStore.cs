@@ -1,0 +1,137 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// One data folder's preferences in memory, mirrored to its file after every change. Values are boxed
+/// <see cref="int"/>, <see cref="float"/> or <see cref="string"/>; the box's type is the key's kind.
+/// </summary>
+internal sealed class PreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    private readonly string _path;
+    private readonly Dictionary<string, object> _entries;
+    private bool _unsaved;
+
+    public PreferenceStore(string path)
+    {
+        _path = path;
+        _entries = Load(path);
+    }
+
+    public bool TryGet<T>(string key, [NotNullWhen(true)] out T? value) where T : notnull
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.TryGetValue(key, out var stored) && stored is T typed)
+        {
+            value = typed;
+            return true;
+        }
+
+        value = default;
+        return false;
+    }
+
+    public bool Contains(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.ContainsKey(key);
+    }
+
+    public void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_unsaved && _entries.TryGetValue(key, out var stored) && stored.Equals(value))
+            return;
+        _entries[key] = value;
+        Write();
+    }
+
+    public void Delete(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.Remove(key) || _unsaved)
+            Write();
+    }
+
+    public void DeleteAll()
+    {
+        _entries.Clear();
+        Write();
+    }
+
+    public void Save()
+    {
+        if (_unsaved)
+            Write();
+    }
+
+    /// <summary>A failed write keeps the change in memory and the old file on disk; the next change or save tries again.</summary>
+    private void Write()
+    {
+        _unsaved = true;
+        try
+        {
+            AtomicFile.Write(_path, PreferenceFile.Format(_entries));
+            _unsaved = false;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            LogConsole.Error($"Preferences: could not write '{_path}': {exception.Message}. The change is kept in memory and written on the next save.");
+        }
+    }
+
+    private static Dictionary<string, object> Load(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+                return [];
+            bytes = ReadBounded(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            LogConsole.Error($"Preferences: could not read '{path}': {exception.Message}. Starting with no preferences.");
+            return [];
+        }
+
+        try
+        {
+            return PreferenceFile.Parse(bytes);
+        }
+        catch (Exception exception) when (exception is JsonException or InvalidDataException)
+        {
+            SetAside(path, exception.Message);
+            return [];
+        }
+    }
+
+    /// <summary>Reads at most one byte past the limit, so an oversized file is refused without being loaded whole.</summary>
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = File.OpenRead(path);
+        var bytes = new byte[Math.Min(stream.Length, PreferenceFile.MaxBytes + 1L)];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>Keeps a bad file beside the good one's place, so nothing is lost and the next write starts clean.</summary>
+    private static void SetAside(string path, string reason)
+    {
+        var kept = path + ".corrupt";
+        if (File.Exists(kept))
+            kept += "." + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, kept, overwrite: true);
+            LogConsole.Error($"Preferences: '{path}' is not a valid preference file ({reason}). It was kept as '{kept}' and the preferences start empty.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            LogConsole.Error($"Preferences: '{path}' is not a valid preference file ({reason}) and could not be kept aside ({exception.Message}). The preferences start empty.");
+        }
+    }
+}

@@ -1,0 +1,225 @@
+using System.Text;
+using TestSupport;
+
+namespace Engine.Tests;
+
+public class PreferencesTests
+{
+    public static TheoryData<string, object> StoredValues => new()
+    {
+        { "int", 0 },
+        { "int", int.MinValue },
+        { "int", int.MaxValue },
+        { "float", 0.1f },
+        { "float", -0f },
+        { "float", float.MaxValue },
+        { "float", float.Epsilon },
+        { "float", float.NaN },
+        { "float", float.NegativeInfinity },
+        { "string", "" },
+        { "string", "1.12.7" },
+        { "string", "网络连接中断，请重新尝试\n\"quoted\"\u0000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredValues))]
+    public void AValueSurvivesIntoTheNextRunWithTheSameDataFolder(string kind, object value)
+    {
+        using var loop = new TestLoop();
+        Set(kind, "key", value);
+
+        using var next = Reopen(loop);
+
+        Assert.True(Preferences.HasKey("key"));
+        Assert.Equal(value, Get(kind, "key"));
+    }
+
+    [Fact]
+    public void AKeyHoldsOneKindAndReadingAnotherGivesTheDefault()
+    {
+        using var loop = new TestLoop();
+        Preferences.SetInt("k", 5);
+        Assert.Equal(1.5f, Preferences.GetFloat("k", 1.5f));
+        Assert.Equal("d", Preferences.GetString("k", "d"));
+
+        Preferences.SetString("k", "text");
+
+        Assert.Equal(7, Preferences.GetInt("k", 7));
+        Assert.Equal("text", Preferences.GetString("k"));
+        using var next = Reopen(loop);
+        Assert.Equal(7, Preferences.GetInt("k", 7));
+        Assert.Equal("text", Preferences.GetString("k"));
+    }
+
+    [Fact]
+    public void MissingKeysGiveTheDefaultsAndDeletionsLast()
+    {
+        using var loop = new TestLoop();
+        Assert.False(Preferences.HasKey("LanguageType"));
+        Assert.Equal(0, Preferences.GetInt("LanguageType"));
+        Assert.Equal(0f, Preferences.GetFloat("LanguageType"));
+        Assert.Equal("", Preferences.GetString("LanguageType"));
+        Assert.Equal("1.0.0", Preferences.GetString("Kestle_LocalAppVersion", "1.0.0"));
+        Preferences.SetInt("a", 1);
+        Preferences.SetInt("b", 2);
+        Preferences.SetInt("c", 3);
+
+        Preferences.DeleteKey("a");
+        using (Reopen(loop))
+        {
+            Assert.False(Preferences.HasKey("a"));
+            Assert.Equal(2, Preferences.GetInt("b"));
+            Preferences.DeleteAll();
+        }
+
+        using var last = Reopen(loop);
+        Assert.False(Preferences.HasKey("b"));
+        Assert.False(Preferences.HasKey("c"));
+    }
+
+    [Fact]
+    public void EveryChangeIsOnDiskWithoutASave()
+    {
+        using var loop = new TestLoop();
+        Preferences.SetInt("LanguageType", 2);
+        Preferences.SetString("Kestle_LocalAppVersion", "1.12.7");
+
+        // A store opened on the file now sees what a crash at this point would leave.
+        var onDisk = new PreferenceStore(PreferencePath(loop));
+
+        Assert.True(onDisk.TryGet("LanguageType", out int language));
+        Assert.Equal(2, language);
+        Assert.True(onDisk.TryGet("Kestle_LocalAppVersion", out string? version));
+        Assert.Equal("1.12.7", version);
+    }
+
+    [Fact]
+    public void EachLoopReadsItsOwnDataFolder()
+    {
+        using (new TestLoop())
+            Preferences.SetInt("LanguageType", 2);
+
+        using var other = new TestLoop();
+
+        Assert.False(Preferences.HasKey("LanguageType"));
+    }
+
+    [Fact]
+    public void AFailedWriteLeavesTheOldFileWholeAndTheNextSaveWritesTheChange()
+    {
+        using var loop = new TestLoop();
+        Preferences.SetInt("a", 1);
+        var path = PreferencePath(loop);
+        var before = File.ReadAllBytes(path);
+        // A folder where the temporary file has to go makes the next write fail before the rename.
+        Directory.CreateDirectory(path + ".tmp");
+        LogConsole.ClearRecent();
+
+        Preferences.SetInt("b", 2);
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(2, Preferences.GetInt("b"));
+        Assert.Contains(LogConsole.Recent(), entry => entry.Type == LogType.Error && entry.Message.Contains(path));
+        Directory.Delete(path + ".tmp");
+        Preferences.Save();
+        using var next = Reopen(loop);
+        Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.Equal(2, Preferences.GetInt("b"));
+    }
+
+    [Fact]
+    public void ATemporaryFileLeftByACrashIsIgnored()
+    {
+        using var loop = new TestLoop();
+        Preferences.SetInt("a", 1);
+        File.WriteAllText(PreferencePath(loop) + ".tmp", "{\"ints\":{\"a\":");
+
+        using (Reopen(loop))
+        {
+            Assert.Equal(1, Preferences.GetInt("a"));
+            Preferences.SetInt("b", 2);
+        }
+
+        using var last = Reopen(loop);
+        Assert.Equal(2, Preferences.GetInt("b"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("{\"ints\":{\"a\":1}")]
+    [InlineData("{\"ints\":{\"a\":1}} trailing")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("{\"ints\":[]}")]
+    [InlineData("{\"ints\":{\"a\":\"1\"}}")]
+    [InlineData("{\"ints\":{\"a\":1.5}}")]
+    [InlineData("{\"ints\":{\"a\":3000000000}}")]
+    [InlineData("{\"floats\":{\"a\":1e39}}")]
+    [InlineData("{\"floats\":{\"a\":\"fast\"}}")]
+    [InlineData("{\"strings\":{\"a\":null}}")]
+    [InlineData("{\"ints\":{\"a\":1},\"strings\":{\"a\":\"x\"}}")]
+    [InlineData("{\"ints\":{\"a\":1,\"a\":2}}")]
+    [InlineData("{\"bools\":{}}")]
+    public void ABadFileIsKeptAsideWithAnErrorAndTheStoreStartsEmpty(string content)
+    {
+        using var loop = new TestLoop();
+        var path = PreferencePath(loop);
+        File.WriteAllText(path, content);
+        using var next = Reopen(loop);
+        LogConsole.ClearRecent();
+
+        Assert.False(Preferences.HasKey("a"));
+        Preferences.SetInt("b", 2);
+
+        var error = Assert.Single(LogConsole.Recent(), entry => entry.Type == LogType.Error);
+        Assert.Contains(path, error.Message);
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        using var last = Reopen(loop);
+        Assert.Equal(2, Preferences.GetInt("b"));
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkIsRead()
+    {
+        using var loop = new TestLoop();
+        File.WriteAllBytes(PreferencePath(loop), [.. Encoding.UTF8.GetPreamble(), .. "{\"ints\":{\"a\":4}}"u8]);
+        using var next = Reopen(loop);
+
+        Assert.Equal(4, Preferences.GetInt("a"));
+    }
+
+    private static string PreferencePath(TestLoop loop) => Path.Combine(Application.PersistentDataPath, PreferenceStore.FileName);
+
+    /// <summary>A new loop on the same data folder, as the next run of the player would be.</summary>
+    private static GameLoop Reopen(TestLoop loop) => new(new GameLoopOptions
+    {
+        Clock = new ManualClock(),
+        PersistentDataPath = Path.Combine(loop.Root, "data"),
+        ResourcesPath = Path.Combine(loop.Root, "resources"),
+        StreamingAssetsPath = Path.Combine(loop.Root, "streaming"),
+    });
+
+    private static void Set(string kind, string key, object value)
+    {
+        switch (kind)
+        {
+            case "int":
+                Preferences.SetInt(key, (int)value);
+                break;
+            case "float":
+                Preferences.SetFloat(key, (float)value);
+                break;
+            default:
+                Preferences.SetString(key, (string)value);
+                break;
+        }
+    }
+
+    private static object Get(string kind, string key) => kind switch
+    {
+        "int" => Preferences.GetInt(key, -1),
+        "float" => Preferences.GetFloat(key, -1f),
+        _ => Preferences.GetString(key, "default"),
+    };
+}

@@ -1,0 +1,117 @@
+using System.Text;
+using TestSupport;
+
+namespace Engine.Tests;
+
+public class ResourcesTests
+{
+    public sealed class ProbeSettings : SettingsAsset
+    {
+        public string Host = "";
+        public int Port;
+        public List<string> Channels = [];
+        public Color Tint;
+
+        public bool Debug { get; set; }
+    }
+
+    [Theory]
+    [InlineData("a/b", "a/b.txt", "text")]
+    [InlineData("a/b", "a/b.json", "{}")]
+    [InlineData("a/b", "a/b.bytes", "\u0001\u0002")]
+    [InlineData("LauncherTexts", "LauncherTexts.txt", "{\"k\":\"断线重连\"}")]
+    [InlineData("v1..2/notes", "v1..2/notes.txt", "dots in a name are no way out")]
+    [InlineData("a/b", "a/b.txt.bak", null)]
+    [InlineData("a/b", "a/bc.txt", null)]
+    [InlineData("a/missing", "a/b.txt", null)]
+    [InlineData("", "a.txt", null)]
+    [InlineData("a/", "a/.hidden", null)]
+    [InlineData("a/*", "a/b.txt", null)]
+    [InlineData("a/?", "a/b.txt", null)]
+    [InlineData("a/../a/b", "a/b.txt", null)]
+    [InlineData("../outside", "../outside.txt", null)]
+    [InlineData("a/..", "a.txt", null)]
+    public void ATextAssetIsFoundByItsPathWithoutExtensionAndOnlyInsideTheFolder(string path, string file, string? expected)
+    {
+        using var loop = new TestLoop();
+        Write(file, expected ?? "present");
+
+        var asset = Resources.Load<TextAsset>(path);
+
+        Assert.Equal(expected, asset?.Text);
+        if (asset is not null)
+            Assert.Equal(Encoding.UTF8.GetBytes(expected!), asset.Bytes);
+    }
+
+    [Fact]
+    public void ARootedPathIsRefused()
+    {
+        using var loop = new TestLoop();
+        var outside = Path.Combine(loop.Root, "outside.txt");
+        File.WriteAllText(outside, "secret");
+
+        Assert.Null(Resources.Load<TextAsset>(outside));
+        Assert.Null(Resources.Load<TextAsset>(Path.ChangeExtension(outside, null)));
+    }
+
+    [Fact]
+    public void TheTextOfATextAssetHasNoByteOrderMark()
+    {
+        using var loop = new TestLoop();
+        Write("bom.txt", "\uFEFF你好");
+
+        var asset = Resources.Load<TextAsset>("bom")!;
+
+        Assert.Equal("你好", asset.Text);
+        Assert.Equal("bom", asset.Name);
+    }
+
+    [Fact]
+    public void ASettingsAssetReadsPublicFieldsAndPropertiesByName()
+    {
+        using var loop = new TestLoop();
+        Write("Configs/Probe.json", """
+            { "Host": "127.0.0.1", "Port": 7001, "Channels": ["Net", "UI"], "Tint": { "r": 1, "g": 0.5, "b": 0, "a": 1 },
+              "Debug": true, "host": "ignored", "Unknown": [1, 2] }
+            """);
+
+        var settings = Resources.Load<ProbeSettings>("Configs/Probe");
+
+        Assert.NotNull(settings);
+        Assert.Equal("Probe", settings.Name);
+        Assert.Equal("127.0.0.1", settings.Host);
+        Assert.Equal(7001, settings.Port);
+        Assert.Equal(["Net", "UI"], settings.Channels);
+        Assert.Equal(new Color(1, 0.5f, 0, 1), settings.Tint);
+        Assert.True(settings.Debug);
+    }
+
+    [Theory]
+    [InlineData("{ \"Host\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("{ \"Port\": \"many\" }")]
+    [InlineData("{ \"Port\": 1.5 }")]
+    [InlineData("{ \"Channels\": \"Net\" }")]
+    [InlineData("")]
+    public void ABadSettingsFileGivesAnErrorNamingItAndNull(string content)
+    {
+        using var loop = new TestLoop();
+        Write("Configs/Probe.json", content);
+        LogConsole.ClearRecent();
+
+        var settings = Resources.Load<ProbeSettings>("Configs/Probe");
+
+        Assert.Null(settings);
+        var error = Assert.Single(LogConsole.Recent(), entry => entry.Type == LogType.Error);
+        Assert.Contains("Configs/Probe", error.Message);
+        Assert.Contains(nameof(ProbeSettings), error.Message);
+    }
+
+    private static void Write(string relativePath, string content)
+    {
+        var path = Path.GetFullPath(Path.Combine(Application.ResourcesPath, relativePath));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+    }
+}
