@@ -71,6 +71,15 @@ public abstract class Component : EngineObject
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>Just before this object's parent changes.</summary>
+    protected internal virtual void OnBeforeTransformParentChanged() { }
+
+    /// <summary>After this object's parent changed.</summary>
+    protected internal virtual void OnTransformParentChanged() { }
+
+    /// <summary>After a child joined or left this object.</summary>
+    protected internal virtual void OnTransformChildrenChanged() { }
+
     /// <summary>Trips the token; a failing cancellation callback is logged like any other callback, so destruction goes on.</summary>
     internal void CancelDestroyToken()
     {

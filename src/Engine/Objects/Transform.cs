@@ -58,6 +58,8 @@ public class Transform : Component
         }
 
         var wasActive = GameObject.ActiveInHierarchy;
+        var oldParent = Parent;
+        Notify(this, static c => c.OnBeforeTransformParentChanged());
         Detach();
         if (parent is null)
         {
@@ -72,6 +74,29 @@ public class Transform : Component
 
         if (wasActive != GameObject.ActiveInHierarchy)
             GameLoop.Current.Lifecycle.RefreshTree(GameObject);
+        Notify(this, static c => c.OnTransformParentChanged());
+        if (oldParent is not null)
+            Notify(oldParent, static c => c.OnTransformChildrenChanged());
+        if (parent is not null)
+            Notify(parent, static c => c.OnTransformChildrenChanged());
+    }
+
+    /// <summary>Tells the running components of an object about a change in the object tree.</summary>
+    private static void Notify(Transform transform, Action<Component> callback)
+    {
+        foreach (var component in transform.GameObject.Components.ToArray())
+        {
+            if (!component.IsActiveAndEnabled || component is Transform)
+                continue;
+            try
+            {
+                callback(component);
+            }
+            catch (Exception exception)
+            {
+                LogConsole.Exception(exception, component);
+            }
+        }
     }
 
     internal void Detach()

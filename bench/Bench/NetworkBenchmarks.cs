@@ -1,0 +1,152 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using DevServer;
+using Engine;
+using GameCore;
+using Kel.IO;
+
+namespace Bench;
+
+/// <summary>The payload codecs over one 64 KiB buffer, beside a plain copy of the same bytes. Aim: CRC-16 and XTEA at 300 MB/s or more.</summary>
+[Config(typeof(CodecConfig))]
+public class CodecBenchmarks
+{
+    public const int Size = 64 * 1024;
+
+    private readonly byte[] _data = new byte[Size];
+    private readonly byte[] _copy = new byte[Size];
+    private readonly KelFastXTEAKey _key = new(Enumerable.Range(0, 16).Select(i => (byte)(i * 7)).ToArray());
+    private byte[] _compressed = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        // Half random, half repeating, so that inflation has real work of both kinds.
+        new Random(1).NextBytes(_data.AsSpan(0, Size / 2));
+        for (var i = Size / 2; i < Size; i++)
+            _data[i] = (byte)(i % 31);
+        using var output = new MemoryStream();
+        using (var deflater = new System.IO.Compression.DeflateStream(output, System.IO.Compression.CompressionLevel.Optimal))
+            deflater.Write(_data);
+        _compressed = output.ToArray();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void PlainCopy() => _data.AsSpan().CopyTo(_copy);
+
+    [Benchmark]
+    public ushort Crc16() => CRC.CRC16(_data, Size);
+
+    [Benchmark]
+    public void XteaEncrypt() => KelFastXTEA.Encrypt(_data, _key);
+
+    [Benchmark]
+    public void XteaDecrypt() => KelFastXTEA.Decrypt(_data, _key);
+
+    /// <summary>Megabytes of inflated output per second.</summary>
+    [Benchmark]
+    public byte[] Inflate() => ZipUtils.DecompressBytes(_compressed);
+
+    private sealed class CodecConfig : ManualConfig
+    {
+        public CodecConfig() => AddColumn(new MegabytesPerSecondColumn(Size));
+    }
+}
+
+/// <summary>
+/// Small messages echoed through one client session and the dev server's game server on loopback; the time is per
+/// message, round trip included, so Op/s is messages a second. Aim: at least 50,000.
+/// </summary>
+[Config(typeof(SessionConfig))]
+public class SessionBenchmarks
+{
+    private const int Messages = 20_000;
+
+    private DevServerHost? _host;
+    private GameLoop? _loop;
+    private ClientSession? _session;
+    private int _received;
+    private readonly byte[] _payload = new byte[32];
+
+    [Params(false, true)]
+    public bool Cipher { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = DevServerHost.StartAsync(new DevServerOptions { UseHttps = false }).GetAwaiter().GetResult();
+        _loop = new GameLoop();
+        _session = new ClientSession(new ClientSessionSettings(56000, $"{_host.GameServerHost}:{_host.Port}", Cipher));
+        var connected = false;
+        _session.Connected += (_, _) => connected = true;
+        _session.DataReceived += (_, _) => _received++;
+        _session.Connect();
+        // The greeting of the echo service counts as the first message.
+        PumpUntil(() => connected && _received == 1);
+    }
+
+    [Benchmark(OperationsPerInvoke = Messages)]
+    public void EchoedSmallMessages()
+    {
+        _received = 0;
+        for (var i = 0; i < Messages; i++)
+            _session!.Send(new MessageData { Header = new MessageHeader { Length = _payload.Length, Type = 100 }, Data = _payload });
+        PumpUntil(() => _received == Messages);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _session?.Dispose();
+        _loop?.Dispose();
+        _host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    private void PumpUntil(Func<bool> condition)
+    {
+        while (!condition())
+        {
+            _loop!.RunOneFrame();
+            _session!.Update();
+        }
+    }
+
+    private sealed class SessionConfig : ManualConfig
+    {
+        public SessionConfig() => AddColumn(StatisticColumn.OperationsPerSecond);
+    }
+}
+
+/// <summary>Bytes processed per second, in millions, from the mean time of one operation over a fixed buffer.</summary>
+public sealed class MegabytesPerSecondColumn(int bytesPerOperation) : IColumn
+{
+    public string Id => nameof(MegabytesPerSecondColumn);
+
+    public string ColumnName => "MB/s";
+
+    public bool AlwaysShow => true;
+
+    public ColumnCategory Category => ColumnCategory.Custom;
+
+    public int PriorityInCategory => 0;
+
+    public bool IsNumeric => true;
+
+    public UnitType UnitType => UnitType.Dimensionless;
+
+    public string Legend => $"Megabytes (10^6) of a {bytesPerOperation}-byte buffer processed per second";
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase) =>
+        summary[benchmarkCase]?.ResultStatistics?.Mean is { } meanNanoseconds and > 0
+            ? (bytesPerOperation / meanNanoseconds * 1e3).ToString("N0", System.Globalization.CultureInfo.InvariantCulture)
+            : "-";
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
+
+    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+
+    public bool IsAvailable(Summary summary) => true;
+}

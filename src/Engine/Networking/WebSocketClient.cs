@@ -1,0 +1,187 @@
+using System.Net.WebSockets;
+using System.Threading.Channels;
+using Engine.Web;
+
+namespace Engine.Networking;
+
+/// <summary>
+/// A WebSocket client on <see cref="ClientWebSocket"/>. A receive loop and a send loop run off the main loop; what
+/// they learn is posted to the main loop's context, so every event is raised, and <see cref="State"/> changes, in the
+/// update phase of a later frame. Sends go out in order with one in flight at a time. A wss:// server is trusted by
+/// the system's store or by a certificate given to <see cref="WebRequest.TrustCertificate"/>.
+/// </summary>
+public sealed class WebSocketClient : IWebSocket
+{
+    private readonly WebSocketClientOptions _options;
+    private readonly SynchronizationContext _mainLoop;
+    private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+    private readonly CancellationTokenSource _lifetime = new();
+
+    public WebSocketClient(string url, WebSocketClientOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        _options = options ?? new WebSocketClientOptions();
+        if (_options.MaxMessageBytes <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), _options.MaxMessageBytes, "The largest incoming message must be at least one byte.");
+        Url = url;
+        _mainLoop = GameLoop.Current.Context;
+    }
+
+    public string Url { get; }
+
+    public WebSocketReadyState State { get; private set; }
+
+    public event Action? Opened;
+
+    public event Action<WebSocketMessage>? MessageReceived;
+
+    public event Action<string>? Error;
+
+    public event Action<WebSocketCloseInfo>? Closed;
+
+    public void Connect()
+    {
+        if (State != WebSocketReadyState.None)
+            throw new InvalidOperationException("A WebSocket client connects once; make a new one to connect again.");
+        State = WebSocketReadyState.Connecting;
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != "ws" && uri.Scheme != "wss"))
+        {
+            Finish(new WebSocketCloseInfo(WebSocketCloseInfo.Abnormal, ""), $"'{Url}' is not a ws:// or wss:// address.");
+            return;
+        }
+
+        _ = Task.Run(() => RunAsync(uri));
+    }
+
+    public void Send(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (State != WebSocketReadyState.Open)
+            throw new InvalidOperationException($"The WebSocket connection to {Url} is not open ({State}).");
+        _outgoing.Writer.TryWrite(data);
+    }
+
+    public void Close()
+    {
+        switch (State)
+        {
+            case WebSocketReadyState.Connecting:
+                State = WebSocketReadyState.Closing;
+                _lifetime.Cancel();
+                break;
+            case WebSocketReadyState.Open:
+                State = WebSocketReadyState.Closing;
+                // The send loop sends what is queued, then the closing handshake, which may take this long.
+                _outgoing.Writer.TryComplete();
+                _lifetime.CancelAfter(_options.CloseTimeout);
+                break;
+        }
+    }
+
+    private async Task RunAsync(Uri uri)
+    {
+        using var socket = new ClientWebSocket();
+        if (uri.Scheme == "wss")
+            socket.Options.RemoteCertificateValidationCallback = TrustedCertificates.Validate;
+        try
+        {
+            await socket.ConnectAsync(uri, _lifetime.Token);
+        }
+        catch (Exception exception)
+        {
+            Finish(new WebSocketCloseInfo(WebSocketCloseInfo.Abnormal, ""), _lifetime.IsCancellationRequested ? null : Describe(exception));
+            return;
+        }
+
+        Post(RaiseOpened);
+        var sending = SendLoopAsync(socket);
+        var (info, receiveError) = await ReceiveLoopAsync(socket);
+        var sendError = await sending;
+        Finish(info, receiveError ?? sendError);
+    }
+
+    private async Task<(WebSocketCloseInfo Info, string? Error)> ReceiveLoopAsync(ClientWebSocket socket)
+    {
+        // One byte more than allowed, so that an oversized message shows itself without being taken whole.
+        var buffer = new byte[_options.MaxMessageBytes + 1];
+        try
+        {
+            while (true)
+            {
+                var count = 0;
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    result = await socket.ReceiveAsync(buffer.AsMemory(count), _lifetime.Token);
+                    if (result.MessageType == WebSocketMessageType.Close)
+                    {
+                        _outgoing.Writer.TryComplete();
+                        return (new WebSocketCloseInfo((int?)socket.CloseStatus ?? 1005, socket.CloseStatusDescription ?? ""), null);
+                    }
+
+                    count += result.Count;
+                    if (count > _options.MaxMessageBytes)
+                    {
+                        _lifetime.Cancel();
+                        return (new WebSocketCloseInfo(WebSocketCloseInfo.MessageTooBig, ""), $"An incoming message from {Url} is larger than {_options.MaxMessageBytes} bytes.");
+                    }
+                }
+                while (!result.EndOfMessage);
+
+                var message = new WebSocketMessage(buffer.AsSpan(0, count).ToArray(), result.MessageType == WebSocketMessageType.Text);
+                Post(() => RaiseMessage(message));
+            }
+        }
+        catch (Exception exception)
+        {
+            var error = _lifetime.IsCancellationRequested ? null : Describe(exception);
+            _lifetime.Cancel();
+            return (new WebSocketCloseInfo(WebSocketCloseInfo.Abnormal, ""), error);
+        }
+    }
+
+    private async Task<string?> SendLoopAsync(ClientWebSocket socket)
+    {
+        try
+        {
+            await foreach (var data in _outgoing.Reader.ReadAllAsync(_lifetime.Token))
+                await socket.SendAsync(data, WebSocketMessageType.Binary, endOfMessage: true, _lifetime.Token);
+            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", _lifetime.Token);
+            return null;
+        }
+        catch (Exception exception)
+        {
+            var error = _lifetime.IsCancellationRequested ? null : Describe(exception);
+            _lifetime.Cancel();
+            return error;
+        }
+    }
+
+    private void RaiseOpened()
+    {
+        if (State != WebSocketReadyState.Connecting)
+            return;
+        State = WebSocketReadyState.Open;
+        Opened?.Invoke();
+    }
+
+    private void RaiseMessage(WebSocketMessage message)
+    {
+        if (State == WebSocketReadyState.Open)
+            MessageReceived?.Invoke(message);
+    }
+
+    private void Finish(WebSocketCloseInfo info, string? error) => Post(() =>
+    {
+        State = WebSocketReadyState.Closed;
+        if (error is not null)
+            Error?.Invoke(error);
+        Closed?.Invoke(info);
+    });
+
+    private void Post(Action action) => _mainLoop.Post(static state => ((Action)state!)(), action);
+
+    private static string Describe(Exception exception) =>
+        exception.InnerException is { } inner ? $"{exception.Message} ({inner.Message})" : exception.Message;
+}

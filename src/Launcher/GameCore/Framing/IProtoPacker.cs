@@ -1,0 +1,10 @@
+namespace GameCore;
+
+public interface IProtoPacker
+{
+    int GetHeaderLength();
+
+    byte[] PackHeader(MessageHeader header);
+
+    MessageHeader UnPackHeader(byte[] data, int offset);
+}

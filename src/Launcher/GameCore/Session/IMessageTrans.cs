@@ -1,0 +1,6 @@
+namespace GameCore;
+
+/// <summary>The sender of every session event.</summary>
+public abstract class IMessageTrans
+{
+}

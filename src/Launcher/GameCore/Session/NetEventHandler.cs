@@ -1,0 +1,3 @@
+namespace GameCore;
+
+public delegate void NetEventHandler(IMessageTrans messageTrans, SessionEventArgs e);

@@ -1,0 +1,159 @@
+using System.Net;
+using System.Net.Sockets;
+using DevServer.GameServer;
+using Engine.Networking;
+using GameCore.Tests.Support;
+using TestSupport;
+
+namespace GameCore.Tests.Networking;
+
+/// <summary>The engine's WebSocket client against the dev server's game endpoint, scripted per test.</summary>
+public class WebSocketClientTests : IClassFixture<DevServerFixture>
+{
+    private readonly DevServerFixture _server;
+    private readonly List<string> _events = [];
+    private readonly List<WebSocketMessage> _messages = [];
+
+    public WebSocketClientTests(DevServerFixture server)
+    {
+        _server = server;
+        server.GameServer.Reset();
+    }
+
+    private GameServerService GameServer => _server.GameServer;
+
+    private WebSocketClient Client(string? url = null, int maxMessageBytes = 65536)
+    {
+        var client = new WebSocketClient(url ?? _server.Address, new WebSocketClientOptions { MaxMessageBytes = maxMessageBytes });
+        client.Opened += () => _events.Add("open");
+        client.Error += error => _events.Add("error " + error);
+        client.Closed += info => _events.Add("closed " + info.Code);
+        client.MessageReceived += message =>
+        {
+            _events.Add("message");
+            _messages.Add(message);
+        };
+        return client;
+    }
+
+    [Fact]
+    public void EventsArriveOnTheMainLoopAndMessagesGoBothWays()
+    {
+        GameServer.Script = async connection =>
+        {
+            var frame = await connection.ReceiveFrameAsync();
+            await connection.SendRawAsync(frame!.ToBytes());
+            await connection.SendTextAsync("text");
+            await connection.CloseAsync();
+        };
+        using var loop = new TestLoop();
+        var client = Client();
+        client.Connect();
+        Assert.Equal(WebSocketReadyState.Connecting, client.State);
+        loop.WaitFor(() => _events.Count > 0);
+        Assert.Equal(["open"], _events);
+        Assert.Equal(WebSocketReadyState.Open, client.State);
+        var frameBytes = Wire.Frame(5, [1, 2, 3], seq: (1u << 16) | CRC.CRC16([1, 2, 3], 3));
+        client.Send(frameBytes);
+        loop.WaitFor(() => _events.Count >= 4);
+        Assert.Equal(["open", "message", "message", "closed 1000"], _events);
+        Assert.Equal(frameBytes, _messages[0].Data);
+        Assert.False(_messages[0].IsText);
+        Assert.Equal(("text", true), (_messages[1].Text, _messages[1].IsText));
+        Assert.Equal(WebSocketReadyState.Closed, client.State);
+        Assert.Empty(GameServer.Errors);
+    }
+
+    [Fact]
+    public void AMessageOverTheLimitIsAnErrorAndEndsTheConnection()
+    {
+        GameServer.Script = async connection =>
+        {
+            await connection.SendRawAsync(new byte[1000]);
+            await connection.SendRawAsync(new byte[1001]);
+            await connection.StallAsync();
+        };
+        using var loop = new TestLoop();
+        var client = Client(maxMessageBytes: 1000);
+        client.Connect();
+        loop.WaitFor(() => _events.Any(e => e.StartsWith("closed")));
+        Assert.Equal(["open", "message", $"error An incoming message from {_server.Address} is larger than 1000 bytes.", "closed 1009"], _events);
+        Assert.Equal(1000, _messages[0].Data.Length);
+    }
+
+    [Fact]
+    public void ClosingWhileConnectingCancelsTheConnect()
+    {
+        GameServer.StallHandshake = true;
+        using var loop = new TestLoop();
+        var client = Client();
+        client.Connect();
+        client.Close();
+        Assert.Equal(WebSocketReadyState.Closing, client.State);
+        loop.WaitFor(() => _events.Count > 0);
+        Assert.Equal(["closed 1006"], _events);
+        Assert.Equal(WebSocketReadyState.Closed, client.State);
+    }
+
+    [Fact]
+    public void AClosedByTheClientConnectionSendsWhatWasQueuedFirst()
+    {
+        GameServer.RecordTraffic = true;
+        GameServer.Script = connection => connection.StallAsync();
+        using var loop = new TestLoop();
+        var client = Client();
+        client.Connect();
+        loop.WaitFor(() => client.State == WebSocketReadyState.Open);
+        client.Send(Wire.Frame(7, [], seq: 1u << 16));
+        client.Send(Wire.Frame(8, [], seq: 2u << 16));
+        client.Close();
+        loop.WaitFor(() => client.State == WebSocketReadyState.Closed);
+        Assert.Equal(["open", "closed 1000"], _events);
+        Assert.Equal([7, 8], Assert.Single(GameServer.Connections).Frames.Select(f => f.Type));
+    }
+
+    [Fact]
+    public void OutsideTheOpenStateCloseIsIgnoredAndSendRefused()
+    {
+        using var loop = new TestLoop();
+        var client = Client();
+        client.Close();
+        Assert.Equal(WebSocketReadyState.None, client.State);
+        Assert.Throws<InvalidOperationException>(() => client.Send([1]));
+        client.Connect();
+        Assert.Throws<InvalidOperationException>(() => client.Send([1]));
+        Assert.Throws<InvalidOperationException>(client.Connect);
+        client.Close();
+        loop.WaitFor(() => client.State == WebSocketReadyState.Closed);
+        client.Close();
+        Assert.Equal(WebSocketReadyState.Closed, client.State);
+    }
+
+    [Theory]
+    [InlineData("not an address")]
+    [InlineData("http://127.0.0.1:1")]
+    public void AnAddressThatIsNoWebSocketOneFailsOnTheLoop(string url)
+    {
+        using var loop = new TestLoop();
+        var client = Client(url);
+        client.Connect();
+        Assert.Empty(_events);
+        loop.Step();
+        Assert.Equal([$"error '{url}' is not a ws:// or wss:// address.", "closed 1006"], _events);
+    }
+
+    [Fact]
+    public void ARefusedConnectionIsAnErrorThenAClose()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        using var loop = new TestLoop();
+        var client = Client($"ws://127.0.0.1:{port}");
+        client.Connect();
+        loop.WaitFor(() => _events.Count >= 2);
+        Assert.StartsWith("error ", _events[0]);
+        Assert.Equal("closed 1006", _events[1]);
+    }
+}

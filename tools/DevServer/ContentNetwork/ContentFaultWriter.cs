@@ -1,0 +1,66 @@
+namespace DevServer.ContentNetwork;
+
+/// <summary>Sends a part of a file the way a fault says: altered, slowly, cut off or stalled.</summary>
+internal static class ContentFaultWriter
+{
+    public static async Task WriteAsync(HttpContext context, string path, long start, long length, ContentFault fault)
+    {
+        var body = context.Response.Body;
+        var abort = context.RequestAborted;
+        await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        file.Position = start;
+        var limit = fault.Kind is ContentFaultKind.CutOff or ContentFaultKind.Stall ? Math.Min(fault.Bytes, length) : length;
+        var piece = fault.Kind == ContentFaultKind.Slow ? fault.PieceBytes : 64 * 1024;
+        var buffer = new byte[piece];
+        long sent = 0;
+        while (sent < limit)
+        {
+            var read = await file.ReadAsync(buffer.AsMemory(0, (int)Math.Min(piece, limit - sent)), abort);
+            if (read == 0)
+                break;
+            if (fault.Kind == ContentFaultKind.WrongBytes)
+                Alter(buffer.AsSpan(0, read), start + sent);
+            await body.WriteAsync(buffer.AsMemory(0, read), abort);
+            sent += read;
+            if (fault.Kind == ContentFaultKind.Slow)
+            {
+                await body.FlushAsync(abort);
+                await Task.Delay(fault.Pause, abort);
+            }
+        }
+
+        await body.FlushAsync(abort);
+        switch (fault.Kind)
+        {
+            case ContentFaultKind.CutOff:
+                context.Abort();
+                break;
+            case ContentFaultKind.Stall:
+                await WaitForAbortAsync(context);
+                break;
+        }
+    }
+
+    /// <summary>Flips every byte at an offset divisible by 97, so no altered body can pass for the right one.</summary>
+    private static void Alter(Span<byte> data, long offset)
+    {
+        for (var i = 0; i < data.Length; i++)
+        {
+            if ((offset + i) % 97 == 0)
+                data[i] ^= 0xFF;
+        }
+    }
+
+    private static async Task WaitForAbortAsync(HttpContext context)
+    {
+        var stopping = context.RequestServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
+        try
+        {
+            await Task.Delay(Timeout.Infinite, either.Token);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using System.Collections.Concurrent;
+using Microsoft.Net.Http.Headers;
+
+namespace DevServer.ContentNetwork;
+
+/// <summary>
+/// The content network: GET "/Kestle/..." serves the file at that path below <see cref="ContentRoot"/> (a folder that
+/// tools/Packer wrote), with single-range requests. Tests can give a file a <see cref="ContentFault"/> (by file
+/// name) and read back every request. Paths that would leave the root are 404, like missing files.
+/// </summary>
+public sealed class ContentNetworkService : IDevService
+{
+    public const string PathPrefix = "/Kestle";
+
+    private readonly ConcurrentDictionary<string, FaultState> _faults = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<ContentRequest> _requests = new();
+    private volatile string? _contentRoot;
+    private int _active;
+    private int _mostActive;
+
+    public ContentNetworkService(string? contentRoot = null) => ContentRoot = contentRoot;
+
+    /// <summary>The folder whose "Kestle" tree is served; nothing is served while it is null.</summary>
+    public string? ContentRoot
+    {
+        get => _contentRoot;
+        set => _contentRoot = value is null ? null : Path.GetFullPath(value);
+    }
+
+    /// <summary>Whether range requests are answered with 206; off, every answer is the whole file.</summary>
+    public bool AllowRanges { get; set; } = true;
+
+    /// <summary>The most requests that were answered at the same time since the last <see cref="ClearRequests"/>.</summary>
+    public int MostConcurrentRequests => Volatile.Read(ref _mostActive);
+
+    /// <summary>The requests received, oldest first.</summary>
+    public IReadOnlyList<ContentRequest> Requests => _requests.ToArray();
+
+    public void Map(WebApplication app) => app.MapGet(PathPrefix + "/{**rest}", HandleAsync);
+
+    /// <summary>Gives every request for a file named <paramref name="fileName"/> (any folder) the fault, replacing an earlier one.</summary>
+    public void SetFault(string fileName, ContentFault fault) => _faults[fileName] = new FaultState(fault);
+
+    public void ClearFaults() => _faults.Clear();
+
+    public void ClearRequests()
+    {
+        _requests.Clear();
+        Volatile.Write(ref _mostActive, 0);
+    }
+
+    private async Task HandleAsync(HttpContext context)
+    {
+        var active = Interlocked.Increment(ref _active);
+        for (var most = _mostActive; active > most; most = _mostActive)
+            Interlocked.CompareExchange(ref _mostActive, active, most);
+        try
+        {
+            await AnswerAsync(context);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _active);
+        }
+    }
+
+    private async Task AnswerAsync(HttpContext context)
+    {
+        var relative = context.Request.Path.Value ?? "";
+        var range = context.Request.Headers.Range.ToString();
+        var file = Resolve(relative);
+        if (file is null)
+        {
+            Record(relative, range, StatusCodes.Status404NotFound, null);
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+
+        var fault = TakeFault(file.Name);
+        if (fault?.Kind == ContentFaultKind.NotFound)
+        {
+            Record(relative, range, StatusCodes.Status404NotFound, fault.Kind);
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+
+        var (start, length, status) = Select(file.Length, range);
+        Record(relative, range, status, fault?.Kind);
+        var response = context.Response;
+        response.StatusCode = status;
+        response.Headers.AcceptRanges = AllowRanges ? "bytes" : "none";
+        if (status == StatusCodes.Status416RangeNotSatisfiable)
+        {
+            response.Headers.ContentRange = new ContentRangeHeaderValue(file.Length).ToString();
+            return;
+        }
+
+        if (status == StatusCodes.Status206PartialContent)
+            response.Headers.ContentRange = new ContentRangeHeaderValue(start, start + length - 1, file.Length).ToString();
+        response.ContentType = "application/octet-stream";
+        response.ContentLength = length;
+        if (fault is null)
+        {
+            await response.SendFileAsync(file.FullName, start, length, context.RequestAborted);
+            return;
+        }
+
+        await ContentFaultWriter.WriteAsync(context, file.FullName, start, length, fault);
+    }
+
+    /// <summary>The file at a request path below the content root, or null when there is none or the path leaves the root.</summary>
+    private FileInfo? Resolve(string requestPath)
+    {
+        var root = ContentRoot;
+        if (root is null || requestPath.Contains('\\') || requestPath.Split('/').Any(part => part is ".." or "."))
+            return null;
+        var full = Path.GetFullPath(Path.Combine(root, requestPath.TrimStart('/')));
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return null;
+        var file = new FileInfo(full);
+        return file.Exists ? file : null;
+    }
+
+    /// <summary>The part of the file to send: a single "bytes=from-" or "bytes=from-to" range when ranges are on, else the whole.</summary>
+    private (long Start, long Length, int Status) Select(long fileLength, string rangeHeader)
+    {
+        if (!AllowRanges || !RangeHeaderValue.TryParse(rangeHeader, out var range) || range.Unit != "bytes" || range.Ranges.Count != 1)
+            return (0, fileLength, StatusCodes.Status200OK);
+        var item = range.Ranges.First();
+        if (item.From is not { } from)
+            return item.To is { } suffix && suffix > 0 ? (Math.Max(0, fileLength - suffix), Math.Min(suffix, fileLength), StatusCodes.Status206PartialContent) : (0, 0, StatusCodes.Status416RangeNotSatisfiable);
+        if (from >= fileLength || item.To is { } to && to < from)
+            return (0, 0, StatusCodes.Status416RangeNotSatisfiable);
+        var last = Math.Min(item.To ?? fileLength - 1, fileLength - 1);
+        return (from, last - from + 1, StatusCodes.Status206PartialContent);
+    }
+
+    private ContentFault? TakeFault(string fileName) =>
+        _faults.TryGetValue(fileName, out var state) && state.TryTake() ? state.Fault : null;
+
+    private void Record(string path, string range, int status, ContentFaultKind? fault) =>
+        _requests.Enqueue(new ContentRequest(path, range.Length == 0 ? null : range, status, fault));
+
+    /// <summary>A fault with the number of requests it has left.</summary>
+    private sealed class FaultState(ContentFault fault)
+    {
+        private int _left = fault.Times ?? int.MaxValue;
+
+        public ContentFault Fault { get; } = fault;
+
+        public bool TryTake()
+        {
+            if (Fault.Times is null)
+                return true;
+            return Interlocked.Decrement(ref _left) >= 0;
+        }
+    }
+}

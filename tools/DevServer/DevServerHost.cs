@@ -1,0 +1,78 @@
+using DevServer.ContentNetwork;
+using DevServer.GameServer;
+using DevServer.VersionService;
+using Engine.Web;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using System.Security.Cryptography.X509Certificates;
+
+namespace DevServer;
+
+/// <summary>
+/// The dev server in-process: one web app on one port that holds every service. Tests and the player start it with
+/// <see cref="StartAsync"/> and stop it by disposing it.
+/// </summary>
+public sealed class DevServerHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly IReadOnlyList<IDevService> _services;
+
+    private DevServerHost(WebApplication app, IReadOnlyList<IDevService> services, X509Certificate2? certificate, Uri baseAddress)
+    {
+        _app = app;
+        _services = services;
+        Certificate = certificate;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>The certificate served over HTTPS, for clients to trust; none over plain HTTP.</summary>
+    public X509Certificate2? Certificate { get; }
+
+    /// <summary>"https://127.0.0.1:PORT/" (or http://), where every service lives.</summary>
+    public Uri BaseAddress { get; }
+
+    public int Port => BaseAddress.Port;
+
+    /// <summary>The host text the game code gives the network client: the WebSocket scheme and the address, without the port.</summary>
+    public string GameServerHost => (Certificate is null ? "ws://" : "wss://") + BaseAddress.Host;
+
+    public static async Task<DevServerHost> StartAsync(DevServerOptions? options = null, CancellationToken cancellation = default)
+    {
+        options ??= new DevServerOptions();
+        var certificate = options.UseHttps ? options.Certificate ?? SelfSignedCertificate.Create(options.Address.ToString()) : null;
+        var builder = WebApplication.CreateSlimBuilder();
+        if (!options.Verbose)
+            builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.Address, options.Port, listen =>
+        {
+            if (certificate is not null)
+                listen.UseHttps(certificate);
+        }));
+        var services = CreateServices(options);
+        var app = builder.Build();
+        app.UseWebSockets();
+        foreach (var service in services)
+            service.Map(app);
+        await app.StartAsync(cancellation);
+        var bound = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+        var baseAddress = new UriBuilder(certificate is null ? "http" : "https", options.Address.ToString(), bound.Port, "/").Uri;
+        return new DevServerHost(app, services, certificate, baseAddress);
+    }
+
+    /// <summary>The running service of type <typeparamref name="T"/>, for tests to script and inspect.</summary>
+    public T Service<T>() where T : IDevService => _services.OfType<T>().Single();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    /// <summary>Every service of the dev server, one line each.</summary>
+    private static IDevService[] CreateServices(DevServerOptions options) =>
+    [
+        new GameServerService(),
+        new VersionSvc(),
+        new ContentNetworkService(options.ContentFolder),
+    ];
+}

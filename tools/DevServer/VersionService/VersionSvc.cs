@@ -1,0 +1,162 @@
+using System.Collections.Concurrent;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace DevServer.VersionService;
+
+/// <summary>
+/// The version service: POST <see cref="Path"/> answers the launcher's version check. Each request takes the next
+/// scripted reply, or <see cref="DefaultReply"/> when the script is used up, and is recorded with its body and headers.
+/// </summary>
+public sealed class VersionSvc : IDevService
+{
+    public const string Path = "/api/VersionSvc/getVersionSvc";
+    public const string StorePath = "/store";
+
+    /// <summary>A version request is a few dozen bytes; anything far larger is refused unread.</summary>
+    public const int MaxRequestBytes = 64 * 1024;
+
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly ConcurrentQueue<VersionReply> _script = new();
+    private readonly ConcurrentQueue<VersionRequest> _requests = new();
+
+    /// <summary>The reply once the script is used up.</summary>
+    public VersionReply DefaultReply { get; set; } = VersionReply.GoOn();
+
+    /// <summary>The requests received, oldest first.</summary>
+    public IReadOnlyList<VersionRequest> Requests => _requests.ToArray();
+
+    public void Map(WebApplication app)
+    {
+        app.MapPost(Path, HandleAsync);
+        app.MapGet(StorePath, () => Results.Text("请前往应用商店下载最新版本。", "text/plain; charset=utf-8"));
+    }
+
+    /// <summary>Queues replies for the next requests, one per request, in order.</summary>
+    public void Script(params VersionReply[] replies)
+    {
+        foreach (var reply in replies)
+            _script.Enqueue(reply);
+    }
+
+    /// <summary>Back to the default reply with no script and nothing recorded.</summary>
+    public void Reset()
+    {
+        DefaultReply = VersionReply.GoOn();
+        _script.Clear();
+        _requests.Clear();
+    }
+
+    private async Task HandleAsync(HttpContext context)
+    {
+        var body = await ReadBodyAsync(context.Request);
+        if (body is null)
+        {
+            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
+
+        _requests.Enqueue(new VersionRequest(body, context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase)));
+        var reply = _script.TryDequeue(out var next) ? next : DefaultReply;
+        if (reply.Stall)
+        {
+            var stopping = context.RequestServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+            using var either = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
+            await WaitForAbort(either.Token);
+            return;
+        }
+
+        context.Response.StatusCode = reply.StatusCode;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        await context.Response.WriteAsync(reply.RawBody ?? Serialize(reply, RequestLanguage(body), OwnAddress(context)));
+    }
+
+    /// <summary>The body as UTF-8 text, or null when it is larger than <see cref="MaxRequestBytes"/>.</summary>
+    private static async Task<string?> ReadBodyAsync(HttpRequest request)
+    {
+        if (request.ContentLength > MaxRequestBytes)
+            return null;
+        using var buffer = new MemoryStream();
+        var chunk = new byte[4096];
+        int read;
+        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
+        {
+            if (buffer.Length + read > MaxRequestBytes)
+                return null;
+            buffer.Write(chunk, 0, read);
+        }
+
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>The request's "lang", or null when the body is not the JSON object the launcher sends.</summary>
+    private static string? RequestLanguage(string body)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty("lang", out var lang)
+                && lang.ValueKind == JsonValueKind.String
+                    ? lang.GetString()
+                    : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string OwnAddress(HttpContext context) => context.Request.Host.HasValue ? context.Request.Host.Value! : "127.0.0.1";
+
+    private static string Serialize(VersionReply reply, string? lang, string ownAddress)
+    {
+        var data = new ReplyData(
+            reply.AccountGateUrl ?? HostWithPort(ownAddress),
+            reply.Content,
+            reply.ForReview,
+            reply.MaintenanceMode,
+            reply.MaintenanceRemainTime,
+            reply.AreaList,
+            reply.Lang ?? JsonSerializer.Serialize(LauncherTextSet.For(lang), s_json),
+            reply.MinAppVersion,
+            reply.ResVersion,
+            reply.MinResVersion,
+            reply.DllVersion,
+            reply.DownloadUrl ?? "https://" + ownAddress + StorePath);
+        return JsonSerializer.Serialize(new ReplyRoot(reply.Ret, reply.Message, data), s_json);
+    }
+
+    /// <summary>The request's host with its port, as the account gate "host:port".</summary>
+    private static string HostWithPort(string host) => host.Contains(':') ? host : host + ":443";
+
+    /// <summary>Waits until the client gives up or the server stops.</summary>
+    private static async Task WaitForAbort(CancellationToken aborted)
+    {
+        var gone = new TaskCompletionSource();
+        await using (aborted.Register(() => gone.TrySetResult()))
+            await gone.Task;
+    }
+
+    private sealed record ReplyRoot(int Ret, string Message, ReplyData Data);
+
+    private sealed record ReplyData(
+        string AccountGateUrl,
+        string Content,
+        int ForReview,
+        int MaintenanceMode,
+        long MaintenanceRemainTime,
+        IReadOnlyList<string> AreaList,
+        string Lang,
+        int MinAppVersion,
+        int ResVersion,
+        int MinResVersion,
+        int DllVersion,
+        string DownloadUrl);
+}
