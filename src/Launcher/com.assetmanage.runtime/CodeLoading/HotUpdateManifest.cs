@@ -1,0 +1,28 @@
+using System.Text.Json;
+
+/// <summary>
+/// The code package's manifest: the code images in load order and the metadata images, stored as the JSON text
+/// asset <see cref="Name"/> in the code package. The packer writes it and the code step reads it with these two calls.
+/// </summary>
+public class HotUpdateManifest
+{
+    public static string Name = "HotUpdateManifest";
+
+    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+
+    public List<string> hotDll = new();
+
+    public List<string> aotDll = new();
+
+    public string ToJson() => JsonSerializer.Serialize(this, s_json);
+
+    /// <summary>Reads a manifest; a text that is not one raises <see cref="JsonException"/> naming what is wrong.</summary>
+    public static HotUpdateManifest FromJson(string pJson)
+    {
+        var tManifest = JsonSerializer.Deserialize<HotUpdateManifest>(pJson, s_json)
+            ?? throw new JsonException("The code-package manifest is null.");
+        if (tManifest.hotDll is null || tManifest.aotDll is null || tManifest.hotDll.Contains(null!) || tManifest.aotDll.Contains(null!))
+            throw new JsonException("The code-package manifest has a null list or entry.");
+        return tManifest;
+    }
+}
