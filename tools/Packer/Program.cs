@@ -1,1 +1,4 @@
-Console.WriteLine("packer");
+using Packer;
+
+// dotnet run --project tools/Packer -- CONTENT OUTPUT --res-version N --dll-version N [--platform android,iphone,webgl,pc|all]
+return PackerCommand.Run(args, Console.Out, Console.Error);

@@ -7,7 +7,7 @@ namespace Engine.Web;
 /// Server certificates accepted beside the system's trust store. A listed certificate stands in for a trusted issuer
 /// only: the host name must still match, and any other certificate still needs the normal validation.
 /// </summary>
-internal static class TrustedCertificates
+public static class TrustedCertificates
 {
     private static readonly object s_gate = new();
     private static readonly List<byte[]> s_raw = [];

@@ -1,0 +1,116 @@
+using System.Buffers;
+using System.Net;
+using Engine.Web;
+
+namespace AssetPackages;
+
+/// <summary>The package system's HTTP client for one session; disposing it aborts every request it runs.</summary>
+internal sealed class HttpTransport : IDisposable
+{
+    public const int BufferSize = 128 * 1024;
+
+    public HttpTransport()
+    {
+        Client = new HttpClient(new SocketsHttpHandler
+        {
+            UseCookies = false,
+            AutomaticDecompression = DecompressionMethods.None,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            ConnectTimeout = TimeSpan.FromSeconds(30),
+            SslOptions = { RemoteCertificateValidationCallback = TrustedCertificates.Validate },
+        })
+        {
+            // Each request runs under its own stall time-out.
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    public HttpClient Client { get; }
+
+    /// <summary>
+    /// A small file (a version, a hash, a manifest) from the main address, then the fallback; at most
+    /// <paramref name="maxBytes"/>. Throws <see cref="PackageException"/> with both addresses' errors.
+    /// </summary>
+    public async Task<byte[]> GetSmallFileAsync(string mainUrl, string fallbackUrl, int maxBytes, TimeSpan timeout, CancellationToken cancellation)
+    {
+        string mainError;
+        try
+        {
+            return await GetAsync(mainUrl, maxBytes, timeout, cancellation).ConfigureAwait(false);
+        }
+        catch (PackageException exception)
+        {
+            mainError = exception.Message;
+        }
+
+        try
+        {
+            return await GetAsync(fallbackUrl, maxBytes, timeout, cancellation).ConfigureAwait(false);
+        }
+        catch (PackageException exception)
+        {
+            throw new PackageException(mainUrl == fallbackUrl ? $"{mainError}; again: {exception.Message}" : $"{mainError}; fallback: {exception.Message}");
+        }
+    }
+
+    public void Dispose() => Client.Dispose();
+
+    private async Task<byte[]> GetAsync(string url, int maxBytes, TimeSpan timeout, CancellationToken cancellation)
+    {
+        var uri = CheckUrl(url);
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        stall.CancelAfter(timeout);
+        try
+        {
+            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            if (response.StatusCode != HttpStatusCode.OK)
+                throw new PackageException($"{url}: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+            if (response.Content.Headers.ContentLength > maxBytes)
+                throw new PackageException($"{url}: the answer is longer than {maxBytes} bytes");
+            await using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
+            return await ReadLimitedAsync(body, url, maxBytes, timeout, stall).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
+        {
+            throw new PackageException($"{url}: no answer within {timeout.TotalSeconds:0.###} s");
+        }
+        catch (Exception exception) when (exception is HttpRequestException or IOException)
+        {
+            throw new PackageException($"{url}: {Describe(exception)}");
+        }
+    }
+
+    private static async Task<byte[]> ReadLimitedAsync(Stream body, string url, int maxBytes, TimeSpan timeout, CancellationTokenSource stall)
+    {
+        using var collected = new MemoryStream();
+        var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            int read;
+            while ((read = await body.ReadAsync(buffer, stall.Token).ConfigureAwait(false)) > 0)
+            {
+                if (collected.Length + read > maxBytes)
+                    throw new PackageException($"{url}: the answer is longer than {maxBytes} bytes");
+                collected.Write(buffer, 0, read);
+                stall.CancelAfter(timeout);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+
+        return collected.ToArray();
+    }
+
+    /// <summary>An address from the remote services must be absolute http or https.</summary>
+    public static Uri CheckUrl(string? url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            throw new PackageException($"'{url}' is not an absolute http or https address.");
+        return uri;
+    }
+
+    public static string Describe(Exception exception) =>
+        exception.InnerException is { } inner ? $"{exception.Message} ({inner.Message})" : exception.Message;
+}

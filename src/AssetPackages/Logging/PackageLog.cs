@@ -1,0 +1,40 @@
+using Engine;
+
+namespace AssetPackages;
+
+/// <summary>
+/// The package system's log. Lines go to the logger given to <see cref="PackageSystem.Initialize"/>; without one they
+/// go to <see cref="Fallback"/>, which the host application may point at its own channel logger.
+/// </summary>
+public static class PackageLog
+{
+    private static IPackageLogger? s_installed;
+
+    /// <summary>The logger used while none is installed; by default the engine's log console.</summary>
+    public static IPackageLogger Fallback { get; set; } = new ConsoleLogger();
+
+    public static void Log(string message) => Current.Log(message);
+
+    public static void Warning(string message) => Current.Warning(message);
+
+    public static void Error(string message) => Current.Error(message);
+
+    public static void Exception(Exception exception) => Current.Exception(exception);
+
+    internal static void Install(IPackageLogger? logger) => s_installed = logger;
+
+    private static IPackageLogger Current => s_installed ?? Fallback;
+
+    private sealed class ConsoleLogger : IPackageLogger
+    {
+        private const string Prefix = "[Packages] ";
+
+        public void Log(string message) => LogConsole.Info(Prefix + message);
+
+        public void Warning(string message) => LogConsole.Warning(Prefix + message);
+
+        public void Error(string message) => LogConsole.Error(Prefix + message);
+
+        public void Exception(Exception exception) => LogConsole.Exception(exception);
+    }
+}

@@ -1,0 +1,9 @@
+namespace AssetPackages;
+
+public enum OperationStatus
+{
+    None,
+    Processing,
+    Succeeded,
+    Failed,
+}

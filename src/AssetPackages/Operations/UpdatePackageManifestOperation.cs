@@ -1,0 +1,93 @@
+namespace AssetPackages;
+
+/// <summary>
+/// Makes the manifest of one version the package's active manifest: from the cache when it holds that version
+/// whole, otherwise from the host, where the manifest must match the hash served beside it before it is cached.
+/// On any failure the active manifest stays as it was.
+/// </summary>
+public sealed class UpdatePackageManifestOperation : PackageOperation
+{
+    private const int MaxHashFileBytes = 256;
+
+    private readonly AssetPackage _package;
+    private readonly bool _autoSaveVersion;
+    private readonly int _timeout;
+    private Task<PackageManifest>? _work;
+
+    internal UpdatePackageManifestOperation(AssetPackage package, string packageVersion, bool autoSaveVersion, int timeout)
+    {
+        _package = package;
+        PackageVersion = packageVersion ?? "";
+        _autoSaveVersion = autoSaveVersion;
+        _timeout = timeout;
+    }
+
+    public string PackageVersion { get; }
+
+    private protected override void OnStart()
+    {
+        var package = _package;
+        var name = package.PackageName;
+        if (package.InitializeStatus != OperationStatus.Succeeded)
+        {
+            Fail($"{name}: the manifest was updated before the package was initialised.");
+            return;
+        }
+
+        if (!PackageFiles.IsValidVersion(PackageVersion))
+        {
+            Fail($"{name}: '{PackageVersion}' is not a package version (1 to {PackageFiles.MaxVersionLength} digits).");
+            return;
+        }
+
+        var version = PackageVersion;
+        var save = _autoSaveVersion && package.PlayMode == PackagePlayMode.HostPlayMode;
+        _work = package.PlayMode switch
+        {
+            PackagePlayMode.OfflinePlayMode => Task.Run(() => BuiltinVersion(package, version)),
+            _ when package.Manifest is { } active && active.PackageVersion == version => Task.FromResult(active),
+            _ => Task.Run(() => FetchAsync(package, version, DownloadLimits.Of(0, _timeout).StallTimeout, package.Session.Cancellation)),
+        };
+        if (save)
+            _work = SaveVersionAfterAsync(_work, package.Cache);
+    }
+
+    private protected override void OnUpdate() =>
+        FinishWith(_work, () => _package.Activate(_work!.Result), $"{_package.PackageName}: updating the manifest to version {PackageVersion} failed: ");
+
+    private static PackageManifest BuiltinVersion(AssetPackage package, string version)
+    {
+        var manifest = BuiltinManifest.Load(package.PackageName, package.BuiltinFolder);
+        return manifest.PackageVersion == version ? manifest : throw new PackageException($"the application ships version {manifest.PackageVersion} only");
+    }
+
+    private static async Task<PackageManifest> SaveVersionAfterAsync(Task<PackageManifest> update, PackageCache cache)
+    {
+        var manifest = await update.ConfigureAwait(false);
+        cache.SaveVersion(manifest.PackageVersion);
+        return manifest;
+    }
+
+    private static async Task<PackageManifest> FetchAsync(AssetPackage package, string version, TimeSpan timeout, CancellationToken cancellation)
+    {
+        var cache = package.Cache;
+        var name = package.PackageName;
+        if (cache.TryLoadManifest(version) is { } cached)
+            return cached;
+        var remote = package.Remote!;
+        var transport = package.Session.Transport;
+        var hashFile = PackageFiles.ManifestHashFileName(name, version);
+        var manifestFile = PackageFiles.ManifestFileName(name, version);
+        var hashBytes = await transport.GetSmallFileAsync(remote.GetRemoteMainURL(hashFile), remote.GetRemoteFallbackURL(hashFile), MaxHashFileBytes, timeout, cancellation).ConfigureAwait(false);
+        var hash = System.Text.Encoding.UTF8.GetString(hashBytes).Trim();
+        if (!FileHash.IsValid(hash))
+            throw new PackageException($"the manifest hash served for version {version} is not 64 hexadecimal digits");
+        var bytes = await transport.GetSmallFileAsync(remote.GetRemoteMainURL(manifestFile), remote.GetRemoteFallbackURL(manifestFile), PackageManifest.MaxFileBytes, timeout, cancellation).ConfigureAwait(false);
+        if (!FileHash.Matches(hash, bytes))
+            throw new PackageException($"the manifest served for version {version} does not match its hash (corrupt or cut off)");
+        var manifest = PackageManifest.Parse(bytes, name, version);
+        if (package.PlayMode == PackagePlayMode.HostPlayMode)
+            cache.SaveManifest(version, bytes, hash);
+        return manifest;
+    }
+}

@@ -1,0 +1,85 @@
+using DevServer;
+using DevServer.ContentNetwork;
+using Packer;
+
+namespace AssetPackages.Tests.Support;
+
+/// <summary>
+/// The dev server on loopback, serving the sample content packed at versions 1 and 2 (resources and code alike),
+/// shared by the tests of the content-network collection. Its certificate is trusted for package downloads.
+/// </summary>
+public sealed class ContentServerFixture : IDisposable
+{
+    public ContentServerFixture()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "kestle-content-" + Guid.NewGuid().ToString("N"));
+        Network = Path.Combine(Root, "network");
+        Version1 = Pack("1", SampleContent.WriteVersion1);
+        Version2 = Pack("2", SampleContent.WriteVersion2);
+        Host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = Network })).GetAwaiter().GetResult();
+        PackageSystem.TrustCertificate(Host.Certificate!);
+    }
+
+    public string Root { get; }
+
+    /// <summary>The folder the server serves.</summary>
+    public string Network { get; }
+
+    public DevServerHost Host { get; }
+
+    public (PackageBuild Resources, PackageBuild Code) Version1 { get; }
+
+    public (PackageBuild Resources, PackageBuild Code) Version2 { get; }
+
+    public ContentNetworkService Content => Host.Service<ContentNetworkService>();
+
+    /// <summary>The download root of the resource package at a version, as the launcher computes it for Android.</summary>
+    public string ResourceRoot(string version) => $"{Host.BaseAddress}Kestle/Release/Android/Bundle/{version}";
+
+    public string CodeRoot(string version) => $"{Host.BaseAddress}Kestle/Release/Android/Dll/{version}";
+
+    /// <summary>The file of a resource version on the server's disk.</summary>
+    public string ServedResourceFile(string version, string fileName) =>
+        Path.Combine(Network, "Kestle", "Release", "Android", "Bundle", version, fileName);
+
+    /// <summary>
+    /// Serves a hand-made resource version: the manifest bytes as given (with their true hash beside them) and the
+    /// files as given, so tests can offer what the packer never writes.
+    /// </summary>
+    public string ServeResourceVersion(string version, byte[] manifest, IReadOnlyDictionary<string, byte[]>? files = null)
+    {
+        var folder = Path.GetDirectoryName(ServedResourceFile(version, "x"))!;
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, PackageFiles.ManifestFileName("DefaultPackage", version)), manifest);
+        File.WriteAllText(Path.Combine(folder, PackageFiles.ManifestHashFileName("DefaultPackage", version)), FileHash.Of(manifest));
+        foreach (var (name, bytes) in files ?? new Dictionary<string, byte[]>())
+            File.WriteAllBytes(Path.Combine(folder, name), bytes);
+        return ResourceRoot(version);
+    }
+
+    public void Reset()
+    {
+        Content.ClearFaults();
+        Content.ClearRequests();
+        Content.AllowRanges = true;
+    }
+
+    public void Dispose()
+    {
+        Task.Run(() => Host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Directory.Delete(Root, recursive: true);
+    }
+
+    private (PackageBuild, PackageBuild) Pack(string version, Action<string> write)
+    {
+        var content = Path.Combine(Root, "content-" + version);
+        write(content);
+        return ContentPacker.Pack(new PackOptions(content, Network, version, version));
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class ContentNetworkCollection : ICollectionFixture<ContentServerFixture>
+{
+    public const string Name = "content network";
+}
