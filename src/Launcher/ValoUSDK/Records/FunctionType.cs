@@ -1,0 +1,36 @@
+namespace valousdk;
+
+/// <summary>The kind of a result that the publisher's library delivers.</summary>
+public enum FunctionType
+{
+    Init = 1,
+    Login = 2,
+    Switch = 3,
+    Pay = 4,
+    Logout = 5,
+    ShowUserCenter = 6,
+    GetGaid = 7,
+    GetOAID = 8,
+    Share = 9,
+    OpenInnerBrowser = 10,
+    ShowAdBanner = 11,
+    ShowAdInterstialBanner = 12,
+    ShowAdVideo = 13,
+    GetGoogleSkuDetails = 14,
+    GetAppSetId = 15,
+    GetAppsflyerOneLinkUrl = 16,
+    GetIDEA = 17,
+    GetIDFV = 18,
+    CpKickOffCallBackWith = 19,
+    ScreenShotCallBack = 20,
+    AccountCancel = 21,
+    LoginInvalid = 22,
+    AgreeProtocol = 23,
+    AccountUnCanncel = 24,
+    TrackDataCallBack = 25,
+    GlobalBindStateCallBack = 26,
+    GlobalBindAccountCallBack = 27,
+    AdPlayCallBack = 28,
+    Exit = 29,
+    setProxyAppsFlyerConversionListener = 30,
+}

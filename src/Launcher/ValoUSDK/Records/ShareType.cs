@@ -1,0 +1,8 @@
+namespace valousdk;
+
+public enum ShareType
+{
+    ValoUSDKShareTypeLink = 1,
+    ValoUSDKShareTypeImage = 2,
+    ValoUSDKShareTypeText = 3,
+}

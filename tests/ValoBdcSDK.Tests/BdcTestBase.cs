@@ -1,0 +1,50 @@
+using Engine;
+using PlatformSdks.Android;
+using TestSupport;
+using valobdcsdk;
+
+namespace ValoBdcSDK.Tests;
+
+/// <summary>A fresh main loop and simulated device per test; the bridge's process-wide listener starts empty.</summary>
+public abstract class BdcTestBase : IDisposable
+{
+    /// <summary>Frames to step while a real Java thread answers; generous, as each frame costs microseconds.</summary>
+    protected const int JavaFrames = 1_000_000;
+
+    protected BdcTestBase()
+    {
+        SimulatedAndroid.Vm.Reset();
+        ValoBDCImpl.valoBDCListener = null;
+        LogConsole.ClearRecent();
+        Loop = new TestLoop();
+    }
+
+    protected TestLoop Loop { get; }
+
+    protected static ValoBDCSDK Bdc => ValoBDCSDK.getInstance();
+
+    /// <summary>Runs main-thread code on the loop's context, as a frame would, so the work it starts resumes on the loop.</summary>
+    protected void OnLoop(Action work) => Loop.Start(() =>
+    {
+        work();
+        return Task.CompletedTask;
+    });
+
+    protected static void WriteConfig()
+    {
+        Directory.CreateDirectory(Application.ResourcesPath);
+        File.WriteAllText(Path.Combine(Application.ResourcesPath, "Valo-BDC.json"), """
+            {"appKey":"test-app-key","endpoint":"https://log.test.invalid","AccesskeyID":"test-id","AccessKeySecret":"test-secret",
+             "logProjectName":"test-project","logStoreName":"test-store","debugMode":"true"}
+            """);
+    }
+
+    protected static bool ConsoleHas(string text) => LogConsole.Recent().Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    public virtual void Dispose()
+    {
+        Assert.Empty(SimulatedAndroid.Vm.UncaughtExceptions);
+        Loop.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

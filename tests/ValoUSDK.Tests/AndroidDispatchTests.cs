@@ -1,0 +1,259 @@
+using Engine;
+using PlatformSdks.Android;
+using valousdk;
+
+namespace ValoUSDK.Tests;
+
+/// <summary>Results of the publisher's library, pushed on the "Java" thread, and where they arrive.</summary>
+public sealed class AndroidDispatchTests : SdkTestBase
+{
+    private const string Token = "secret-token-123";
+    private static readonly HostAnswer Sentinel = new("ShowAdVideo", 0, "sentinel");
+
+    private readonly SlotRecorder _slots;
+
+    public AndroidDispatchTests()
+    {
+        _ = new SDKForAndroid();
+        SimulatedAndroid.HostActivity.SilenceAll();
+        _slots = new SlotRecorder();
+    }
+
+    public static TheoryData<string, int, string, string?, string[]> Deliveries => new()
+    {
+        { "Init", 0, "ok", "OnInitCallBack", ["Success", "ok"] },
+        { "Login", 0, """{"token":"t1","uid":"u1","userName":"n1","isFristLogin":" TRUE "}""", "OnLoginStateCallBack", ["Success", "user:t1|u1|n1|True", """{"token":"t1","uid":"u1","userName":"n1","isFristLogin":" TRUE "}""", "False"] },
+        { "Switch", 0, """{"token":"t2","uid":"u2","userName":"n2","isFristLogin":false}""", "OnLoginStateCallBack", ["Success", "user:t2|u2|n2|False", """{"token":"t2","uid":"u2","userName":"n2","isFristLogin":false}""", "True"] },
+        { "Pay", 0, """{"orderId":"A1"}""", "OnPayStateCallBack", ["Success", "order:A1", """{"orderId":"A1"}"""] },
+        { "Logout", 0, "bye", "OnLogoutCallBack", ["Success", "bye"] },
+        { "ShowUserCenter", -5, "closed", "OnShowUserCenterCallBack", ["close", "closed"] },
+        { "GetGaid", 0, "gaid-1", "OnGetGaidCallBack", ["Success", "gaid-1"] },
+        { "GetOAID", 0, """{"oaid":"o-1"}""", "OnGetOAIDCallBack", ["Success", "o-1"] },
+        { "Share", 0, """{"shareType":2}""", "OnShareCallBack", ["Success", "2"] },
+        { "OpenInnerBrowser", 0, """{"msg":"closed"}""", "OpenInnerBrowserCallBack", ["Success", "closed"] },
+        { "ShowAdBanner", 0, "b", "OnShowAdBannerCallBack", ["Success", "b"] },
+        { "ShowAdInterstialBanner", -1, "i", "OnShowAdInterstialBannerCallBack", ["Failed", "i"] },
+        { "ShowAdVideo", -2, "v", "OnShowAdVideoSdkCallBack", ["Cancel", "v"] },
+        { "GetGoogleSkuDetails", 0, "[]", "OnGetGoogleSkuDetailsCallBack", ["Success", "[]"] },
+        { "GetAppSetId", 0, "set-1", "OnGetAppSetIdCallBack", ["Success", "set-1"] },
+        { "GetAppsflyerOneLinkUrl", 0, """{"url":"https://x.invalid/a"}""", "OnGetAppsflyerOneLinkUrlCallBack", ["Success", "https://x.invalid/a"] },
+        { "GetIDEA", 0, "{}", null, [] },
+        { "GetIDFV", 0, "{}", null, [] },
+        { "CpKickOffCallBackWith", 1, """{"msg":"kicked"}""", "OnCpKickOffCallBack", ["AntiAddiction", "kicked"] },
+        { "ScreenShotCallBack", 0, "{}", null, [] },
+        { "AccountCancel", 0, "c", "OnAccountCancelCallBack", ["Success", "c"] },
+        { "LoginInvalid", 0, "{}", null, [] },
+        { "AgreeProtocol", 0, "agree", "OnProtocolAgreeCallBack", ["Success", "agree"] },
+        { "AccountUnCanncel", 2, "u", "OnAccountUnCanncelCallBack", ["CancelAcccount", "u"] },
+        { "TrackDataCallBack", 0, "{}", null, [] },
+        { "GlobalBindStateCallBack", 0, "{}", null, [] },
+        { "GlobalBindAccountCallBack", 0, "{}", null, [] },
+        { "AdPlayCallBack", 0, "{}", null, [] },
+        { "Exit", 0, """{"msg":"bye","code":3}""", "OnExitCallBack", ["Success", "bye"] },
+        { "setProxyAppsFlyerConversionListener", -2, "{}", "OnAppsFlyerConversionCallBack", ["-2", "onAppOpenAttribution", "{}"] },
+        { "4", 0, """{"orderId":7}""", "OnPayStateCallBack", ["Success", "order:7", """{"orderId":7}"""] },
+        { "13", 6100000, "net", "OnShowAdVideoSdkCallBack", ["ConnectError", "net"] },
+        { "31", 0, "{}", null, [] },
+        { "0", 0, "{}", null, [] },
+        { "-7", 0, "{}", null, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Deliveries))]
+    public void Each_function_type_reaches_its_slot_with_its_arguments_on_the_main_thread_a_frame_later(string funtype, int code, string msg, string? slot, string[] args)
+    {
+        var pushedAt = Time.FrameCount;
+
+        Push(new HostAnswer(funtype, code, msg));
+
+        var delivered = _slots.Calls.SkipLast(1).ToArray();
+        if (slot is null)
+        {
+            Assert.Empty(delivered);
+        }
+        else
+        {
+            var call = Assert.Single(delivered);
+            Assert.Equal(slot, call.Slot);
+            Assert.Equal(args, call.Args);
+            Assert.Equal(Loop.Loop.Context.MainThreadId, call.ThreadId);
+            Assert.True(call.Frame > pushedAt);
+        }
+
+        Assert.True(ConsoleHas($"funtype:{funtype}=======code:{code}"));
+    }
+
+    [Theory]
+    [InlineData("login")]
+    [InlineData("Bogus")]
+    [InlineData("")]
+    [InlineData(null)]
+    [InlineData("4.0")]
+    [InlineData(" 4")]
+    [InlineData("99999999999")]
+    public void A_function_type_that_is_neither_a_name_nor_a_number_queues_nothing(string? funtype)
+    {
+        SwitchBridgeLogOn();
+
+        Push(new HostAnswer(funtype!, 0, """{"orderId":"A1"}"""));
+
+        Assert.Equal(["OnShowAdVideoSdkCallBack"], _slots.Calls.Select(c => c.Slot));
+        Assert.True(ConsoleHas($"unknown function type '{funtype}'"));
+        Assert.Single(LogLines, l => l.Contains("End:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0, "onConversionDataSuccess")]
+    [InlineData(-1, "onConversionDataFail")]
+    [InlineData(-2, "onAppOpenAttribution")]
+    [InlineData(-3, "onAttributionFailure")]
+    [InlineData(-4, null)]
+    [InlineData(1, null)]
+    public void A_conversion_result_names_its_kind_by_code_and_other_codes_call_nothing(int code, string? name)
+    {
+        SwitchBridgeLogOn();
+
+        Push(new HostAnswer("setProxyAppsFlyerConversionListener", code, "data"));
+
+        var conversions = _slots.Calls.Where(c => c.Slot == "OnAppsFlyerConversionCallBack").ToArray();
+        Assert.Equal(name is null ? [] : [$"{code}|{name}|data"], conversions.Select(c => string.Join('|', c.Args)));
+        Assert.Contains(LogLines, l => l.EndsWith($"End:setProxyAppsFlyerConversionListener=======code:{(EPcsdkErrorCode)code}==============msg:data", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_login_success_fills_the_one_current_account_and_passes_it()
+    {
+        var account = SDKBase.userInfo;
+
+        Push(new HostAnswer("Login", 0, """{"token":"t1","userName":"n1","isFristLogin":"false"}"""));
+
+        Assert.Same(account, _slots.LastUser);
+        Assert.Equal("t1", account.accessToken);
+        Assert.Equal("", account.userId);
+        Assert.Equal("n1", account.userName);
+    }
+
+    [Fact]
+    public void A_failed_login_passes_no_account_and_a_failed_switch_passes_the_account_unchanged()
+    {
+        SDKBase.userInfo.userId = "kept";
+
+        Push(new HostAnswer("Login", -1, "denied"), new HostAnswer("Switch", -2, "cancelled"));
+
+        Assert.Equal(["Failed", "null", "denied", "False"], _slots.Calls[0].Args);
+        Assert.Equal(["Cancel", "user:|kept||False", "cancelled", "True"], _slots.Calls[1].Args);
+        Assert.Equal("kept", SDKBase.userInfo.userId);
+    }
+
+    [Fact]
+    public void A_cancelled_payment_passes_no_order_without_reading_the_message()
+    {
+        Push(new HostAnswer("Pay", -2, "not json"));
+
+        Assert.Equal(["Cancel", "null", "not json"], _slots.Calls[0].Args);
+        Assert.False(ConsoleHas("not a JSON object"));
+    }
+
+    [Theory]
+    [InlineData("Login", 0, "not json", "OnLoginStateCallBack", "Failed|null|not json|False")]
+    [InlineData("Login", 0, """{"token":"t9","uid":"u9","userName":"n9"}""", "OnLoginStateCallBack", """Failed|null|{"token":"t9","uid":"u9","userName":"n9"}|False""")]
+    [InlineData("Pay", 0, "[1,2]", "OnPayStateCallBack", "Failed|null|[1,2]")]
+    [InlineData("GetOAID", 0, "oops", "OnGetOAIDCallBack", "Failed|oops")]
+    [InlineData("GetOAID", -1, "unsupported", "OnGetOAIDCallBack", "Failed|unsupported")]
+    [InlineData("Exit", -3, "", "OnExitCallBack", "QuitGame|")]
+    public void A_message_that_must_be_read_but_cannot_is_logged_and_delivered_as_a_failure(string funtype, int code, string msg, string slot, string args)
+    {
+        SDKBase.userInfo.accessToken = "before";
+
+        Push(new HostAnswer(funtype, code, msg));
+
+        var call = _slots.Calls[0];
+        Assert.Equal(slot, call.Slot);
+        Assert.Equal(args, string.Join('|', call.Args));
+        Assert.Contains(LogConsole.Recent(), e => e.Type == LogType.Error && e.Message.StartsWith("IHostListener:", StringComparison.Ordinal));
+        Assert.Equal("before", SDKBase.userInfo.accessToken);
+    }
+
+    [Fact]
+    public void A_logout_success_clears_the_current_account_and_a_failed_one_keeps_it()
+    {
+        Push(new HostAnswer("Login", 0, """{"token":"t1","uid":"u1","userName":"n1","isFristLogin":"true"}"""), new HostAnswer("Logout", -1, "no"));
+        Assert.Equal("u1", SDKBase.userInfo.userId);
+
+        Push(new HostAnswer("Logout", 0, "bye"));
+
+        Assert.Null(SDKBase.userInfo.userId);
+        Assert.Null(SDKBase.userInfo.accessToken);
+        Assert.False(SDKBase.userInfo.isFristLogin);
+    }
+
+    [Fact]
+    public void An_empty_slot_skips_the_delivery_but_the_account_is_still_updated()
+    {
+        ValoUSDKCallback.OnLoginStateCallBack = null;
+
+        Push(new HostAnswer("Login", 0, """{"token":"t1","uid":"u1","userName":"n1","isFristLogin":"true"}"""));
+
+        Assert.Equal("u1", SDKBase.userInfo.userId);
+        Assert.True(SDKBase.userInfo.isFristLogin);
+    }
+
+    [Fact]
+    public void The_access_token_never_reaches_a_log_line()
+    {
+        SwitchBridgeLogOn();
+
+        Push(new HostAnswer("Login", 0, $$"""{"token":"{{Token}}","uid":"u1","userName":"n1","isFristLogin":"true"}"""),
+            new HostAnswer("Switch", 0, $$"""{"token" : "{{Token}}x", "uid":"u2"}"""),
+            new HostAnswer("GetOAID", 0, $$"""not json "token":"{{Token}}" """));
+
+        Assert.Equal(Token, SDKBase.userInfo.accessToken);
+        Assert.DoesNotContain(LogConsole.Recent(), e => e.Message.Contains(Token, StringComparison.Ordinal));
+        Assert.DoesNotContain(LogLines, l => l.Contains(Token, StringComparison.Ordinal));
+        Assert.Contains(LogLines, l => l.Contains("End:Login", StringComparison.Ordinal) && l.Contains(TokenFilter.Hidden, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Results_from_many_java_threads_at_once_arrive_on_the_main_thread_in_each_producers_order()
+    {
+        const int Producers = 8, Results = 100;
+        var listener = SimulatedAndroid.HostActivity.Listener!;
+        var threads = Enumerable.Range(0, Producers).Select(p => SimulatedAndroid.Vm.NewThread("Java-" + p)).ToArray();
+        var types = new[] { "ShowAdVideo", "13" };
+
+        var done = threads.Select((thread, p) => thread.Run(() =>
+        {
+            for (var i = 0; i < Results; i++)
+                listener.Invoke("HostCallBack", types[i % 2], 0, $"{p}:{i}");
+        })).ToArray();
+        Loop.StepUntil(() => done.All(t => t.IsCompleted) && _slots.Calls.Count == Producers * Results, ThreadFrames);
+
+        Assert.All(_slots.Calls, c => Assert.Equal(Loop.Loop.Context.MainThreadId, c.ThreadId));
+        for (var p = 0; p < Producers; p++)
+        {
+            var order = _slots.Calls.Where(c => c.Args[1].StartsWith($"{p}:", StringComparison.Ordinal)).Select(c => int.Parse(c.Args[1][(c.Args[1].IndexOf(':') + 1)..]));
+            Assert.Equal(Enumerable.Range(0, Results), order);
+        }
+
+        foreach (var thread in threads)
+            thread.Dispose();
+    }
+
+    [Fact]
+    public void A_burst_arrives_in_the_order_it_was_reported()
+    {
+        var burst = Enumerable.Range(0, 50).Select(i => new HostAnswer(i % 3 == 0 ? "GetGaid" : "GetAppSetId", 0, i.ToString())).ToArray();
+
+        Push(burst);
+
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => i.ToString()), _slots.Calls.SkipLast(1).Select(c => c.Args[1]));
+    }
+
+    /// <summary>Pushes the answers and a sentinel after them, and steps the loop until the sentinel is delivered.</summary>
+    private void Push(params HostAnswer[] answers)
+    {
+        var before = _slots.Calls.Count(c => c.Args.Length > 1 && c.Args[1] == Sentinel.Message);
+        SimulatedAndroid.HostActivity.Push([.. answers, Sentinel]);
+        Loop.StepUntil(() => _slots.Calls.Count(c => c.Args.Length > 1 && c.Args[1] == Sentinel.Message) > before, ThreadFrames);
+    }
+}

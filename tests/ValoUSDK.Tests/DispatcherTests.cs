@@ -1,0 +1,100 @@
+using Engine;
+using valousdk;
+
+namespace ValoUSDK.Tests;
+
+public sealed class DispatcherTests : SdkTestBase
+{
+    private readonly List<string> _ran = [];
+
+    [Fact]
+    public void An_action_queued_before_any_dispatcher_exists_waits_for_one()
+    {
+        HostMainThreadDispatcher.RunOnMainThread(() => _ran.Add("early"));
+        Loop.Step(3);
+        Assert.Empty(_ran);
+
+        HostMainThreadDispatcher.Ensure();
+        Loop.StepUntil(() => _ran.Count == 1);
+
+        Assert.Equal(["early"], _ran);
+    }
+
+    [Fact]
+    public void The_dispatcher_object_is_made_once_and_survives_scene_loads()
+    {
+        var dispatcher = HostMainThreadDispatcher.Ensure();
+
+        SceneManager.LoadScene("Next");
+
+        Assert.True(dispatcher.IsAlive());
+        Assert.Same(dispatcher, HostMainThreadDispatcher.Ensure());
+        Assert.Equal("ValoSdk", dispatcher.GameObject.Name);
+    }
+
+    [Fact]
+    public void Actions_run_on_the_main_thread_in_the_order_queued_and_one_queued_while_running_waits_a_frame()
+    {
+        HostMainThreadDispatcher.Ensure();
+        Loop.Step();
+        HostMainThreadDispatcher.RunOnMainThread(() =>
+        {
+            _ran.Add("first@" + Time.FrameCount);
+            HostMainThreadDispatcher.RunOnMainThread(() => _ran.Add("nested@" + Time.FrameCount));
+        });
+        HostMainThreadDispatcher.RunOnMainThread(() => _ran.Add("second@" + Time.FrameCount));
+
+        Loop.Step(2);
+
+        var frame = Time.FrameCount - 1;
+        Assert.Equal([$"first@{frame}", $"second@{frame}", $"nested@{frame + 1}"], _ran);
+    }
+
+    [Fact]
+    public void A_failing_action_is_logged_and_the_others_still_run()
+    {
+        HostMainThreadDispatcher.Ensure();
+        Loop.Step();
+        HostMainThreadDispatcher.RunOnMainThread(() => _ran.Add("a"));
+        HostMainThreadDispatcher.RunOnMainThread(() => throw new InvalidOperationException("broken action"));
+        HostMainThreadDispatcher.RunOnMainThread(() => _ran.Add("b"));
+
+        Loop.Step();
+
+        Assert.Equal(["a", "b"], _ran);
+        Assert.Contains(LogConsole.Recent(), e => e.Type == LogType.Exception && e.Message.Contains("broken action", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Many_producer_threads_queue_at_once_without_loss_and_keep_their_own_order()
+    {
+        const int Producers = 8, Actions = 500;
+        HostMainThreadDispatcher.Ensure();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var offThread = 0;
+        var producers = Enumerable.Range(0, Producers).Select(p => Task.Run(() =>
+        {
+            for (var i = 0; i < Actions; i++)
+            {
+                var item = $"{p}:{i}";
+                var queue = i % 2 == 0 ? (Action<Action>)HostMainThreadDispatcher.RunOnMainThread : HostMainThreadDispatcher.RunOnMainThreadViaThreadPool;
+                queue(() =>
+                {
+                    if (Environment.CurrentManagedThreadId != mainThread)
+                        offThread++;
+                    _ran.Add(item);
+                });
+            }
+        })).ToArray();
+
+        Loop.StepUntil(() => producers.All(t => t.IsCompleted) && _ran.Count == Producers * Actions, ThreadFrames);
+
+        Assert.Equal(0, offThread);
+        for (var p = 0; p < Producers; p++)
+        {
+            var direct = _ran.Where(r => r.StartsWith($"{p}:", StringComparison.Ordinal)).Select(r => int.Parse(r[(r.IndexOf(':') + 1)..])).ToArray();
+            Assert.Equal(Enumerable.Range(0, Actions / 2).Select(i => i * 2), direct.Where(i => i % 2 == 0));
+            Assert.Equal(Enumerable.Range(0, Actions / 2).Select(i => i * 2 + 1), direct.Where(i => i % 2 == 1));
+        }
+    }
+}

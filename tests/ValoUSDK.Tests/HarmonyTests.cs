@@ -1,0 +1,147 @@
+using Engine;
+using PlatformSdks.Harmony;
+using valousdk;
+
+namespace ValoUSDK.Tests;
+
+public sealed class HarmonyTests : SdkTestBase
+{
+    private readonly SlotRecorder _slots;
+    private readonly HostHarmonyCall _receiver;
+
+    public HarmonyTests()
+    {
+        _slots = new SlotRecorder();
+        _receiver = HostHarmonyCall.Create();
+    }
+
+    public static TheoryData<string, string?, string> Messages => new()
+    {
+        { "IAP_Init|{\"code\":0}", "OnInitCallBack", "Success|初始化成功" },
+        { "IAP_Init|{\"code\":\"7\",\"msg\":\"bad key\"}", "OnInitCallBack", "Failed|bad key" },
+        { "IAP_Agree|true", "OnProtocolAgreeCallBack", "Success|true" },
+        { "IAP_Agree|\"true\"", "OnProtocolAgreeCallBack", "Success|true" },
+        { "IAP_Agree|false", "OnProtocolAgreeCallBack", "Failed|false" },
+        { "IAP_Agree|{\"agree\":true}", "OnProtocolAgreeCallBack", "Failed|" },
+        { "IPA_LoginCall|{\"code\":0,\"data\":{\"accessToken\":\"tk\",\"cUid\":\"u1\",\"cName\":\"n1\",\"firstLgn\":1}}", "OnLoginStateCallBack",
+            "Success|user:tk|u1|n1|True|{\"accessToken\":\"tk\",\"cUid\":\"u1\",\"cName\":\"n1\",\"firstLgn\":1}|False" },
+        { "IPA_LoginCall|{\"code\":0,\"data\":{\"cUid\":\"u1\",\"firstLgn\":2}}", "OnLoginStateCallBack", "Success|user:|u1||False|{\"cUid\":\"u1\",\"firstLgn\":2}|False" },
+        { "IPA_LoginCall|{\"code\":0,\"data\":{\"firstLgn\":\"0\"}}", "OnLoginStateCallBack", "Success|user:|||False|{\"firstLgn\":\"0\"}|False" },
+        { "IPA_LoginCall|{\"code\":-5}", "OnLoginStateCallBack", "Failed|null|IPA_LoginCall|{\"code\":-5}|False" },
+        { "IPA_LoginCall|{\"code\":0}", "OnLoginStateCallBack", "Failed|null|IPA_LoginCall|{\"code\":0}|False" },
+        { "login_OUT|{\"code\":0}", "OnLogoutCallBack", "Success|退出成功" },
+        { "login_OUT|{\"code\":3}", "OnLogoutCallBack", "Failed|退出失败" },
+        { "IAP_StartSubscribe|{\"code\":-2}", "OnPayStateCallBack", "Cancel|null|取消支付" },
+        { "IAP_StartSubscribe|{\"code\":-1,\"msg\":\"x\"}", "OnPayStateCallBack", "Failed|null|IAP_StartSubscribe|{\"code\":-1,\"msg\":\"x\"}" },
+        { "IAP_StartSubscribe|{\"code\":0,\"data\":{\"orderId\":\"H1\"}}", "OnPayStateCallBack", "Success|order:H1|IAP_StartSubscribe|{\"code\":0,\"data\":{\"orderId\":\"H1\"}}" },
+        { "IAP_StartSubscribe|{\"code\":0}", "OnPayStateCallBack", "Failed|null|IAP_StartSubscribe|{\"code\":0}" },
+        { "IAP_StartSubscribe|{\"code\":-3}", null, "" },
+        { "IPA_usdkKickOff|{\"reason\":\"other device\"}", "OnCpKickOffCallBack", "Success|{\"reason\":\"other device\"}" },
+        { "IPA_UPKickOff|{\"code\":0}", null, "" },
+        { "Login_SDK|{\"code\":0}", null, "" },
+        { "Unknown_Name|{\"code\":0}", null, "" },
+        { "IAP_Init", "OnInitCallBack", "Failed|" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Messages))]
+    public void Each_message_reaches_its_slot_with_its_arguments(string message, string? slot, string args)
+    {
+        _receiver.OnMessageCall(message);
+
+        if (slot is null)
+        {
+            Assert.Empty(_slots.Calls);
+            return;
+        }
+
+        var call = Assert.Single(_slots.Calls);
+        Assert.Equal(slot, call.Slot);
+        Assert.Equal(args, string.Join('|', call.Args));
+    }
+
+    [Fact]
+    public void A_payload_is_cut_at_its_first_bar()
+    {
+        _receiver.OnMessageCall("IPA_usdkKickOff|{\"a\":\"1\"}|ignored");
+        _receiver.OnMessageCall("IPA_usdkKickOff|first|second|third");
+
+        Assert.Equal(["Success|{\"a\":\"1\"}|ignored", "Success|first|second|third"], _slots.Calls.Select(c => string.Join('|', c.Args)));
+    }
+
+    [Fact]
+    public void The_harmony_login_leaves_the_current_account_alone()
+    {
+        _receiver.OnMessageCall("IPA_LoginCall|{\"code\":0,\"data\":{\"accessToken\":\"tk\",\"cUid\":\"u1\"}}");
+
+        Assert.NotSame(SDKBase.userInfo, _slots.LastUser);
+        Assert.Null(SDKBase.userInfo.userId);
+    }
+
+    [Fact]
+    public void The_logout_report_and_the_role_report_only_log()
+    {
+        SwitchBridgeLogOn();
+
+        _receiver.OnMessageCall("IPA_Logout|{\"code\":0}");
+        _receiver.OnMessageCall("IPA_Logout|{\"code\":1}");
+        _receiver.OnMessageCall("GamePlayer_SavePlayerRole|{\"roleId\":\"r1\",\"accessToken\":\"hidden-token\"}");
+
+        Assert.Empty(_slots.Calls);
+        Assert.True(ConsoleHas("账号注销成功"));
+        Assert.True(ConsoleHas("账号注销失败"));
+        var line = Assert.Single(LogLines);
+        Assert.Contains("上报信息：GamePlayer_SavePlayerRole|{\"roleId\":\"r1\",", line);
+        Assert.DoesNotContain("hidden-token", line);
+    }
+
+    [Fact]
+    public void An_empty_slot_drops_the_result()
+    {
+        ValoUSDKCallback.OnCpKickOffCallBack = null;
+
+        _receiver.OnMessageCall("IPA_usdkKickOff|{}");
+
+        Assert.Empty(_slots.Calls);
+    }
+
+    [Fact]
+    public void A_second_receiver_leaves_the_first_remembered_and_both_survive_scene_loads()
+    {
+        var second = HostHarmonyCall.Create();
+
+        SceneManager.LoadScene("Next");
+
+        Assert.Same(_receiver, HostHarmonyCall._instance);
+        Assert.True(_receiver.IsAlive());
+        Assert.True(second.IsAlive());
+    }
+
+    [Fact]
+    public void The_host_reports_through_the_message_channel_on_the_main_loop_in_order()
+    {
+        var host = new SimulatedHarmonyHost(HostHarmonyCall.OBJECT_NAME);
+        var sent = Task.Run(() =>
+        {
+            host.Report("login_OUT", "{\"code\":0}");
+            host.Report("IAP_StartSubscribe", "{\"code\":-2}");
+        });
+
+        Loop.StepUntil(() => sent.IsCompleted && _slots.Calls.Count == 2, ThreadFrames);
+
+        Assert.Equal(["OnLogoutCallBack", "OnPayStateCallBack"], _slots.Calls.Select(c => c.Slot));
+        Assert.All(_slots.Calls, c => Assert.Equal(Loop.Loop.Context.MainThreadId, c.ThreadId));
+    }
+
+    [Fact]
+    public void The_harmony_binding_keeps_every_default()
+    {
+        ValoUSDKCallback.SdkCallBack callback = (_, _) => { };
+        var binding = new SDKHarmony();
+
+        binding.Init(callback);
+
+        Assert.Same(callback, ValoUSDKCallback.OnInitCallBack);
+        Assert.Equal("", binding.GetUserId());
+    }
+}

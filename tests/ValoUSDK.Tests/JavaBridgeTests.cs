@@ -1,0 +1,91 @@
+using PlatformSdks.Android;
+using PlatformSdks.DataCollection;
+using PlatformSdks.Java;
+
+namespace ValoUSDK.Tests;
+
+/// <summary>The simulated Java bridge fails loudly where a real one would, so binding faults show in tests.</summary>
+public sealed class JavaBridgeTests : SdkTestBase
+{
+    [Fact]
+    public void Unknown_classes_interfaces_methods_and_fields_fail_at_the_call()
+    {
+        Assert.Throws<JavaException>(() => new JavaClass("com.example.Missing"));
+        Assert.Throws<JavaException>(() => new Proxy("com.example.IMissing"));
+        Assert.Throws<JavaException>(() => new JavaClass("com.tavrimond.recordsdk.RecordSDK").CallStatic<JavaObject>("instance"));
+        Assert.Throws<JavaException>(() => SimulatedAndroid.RecordSdk.ServerBean.Reference().Get<string>("noSuchField"));
+        Assert.Throws<JavaException>(() => SimulatedAndroid.RecordSdk.ServerBean.Reference().Get<int>("gaid"));
+        Assert.Throws<JavaException>(() => new JavaObject("com.tavrimond.recordsdk.RecordSDK"));
+    }
+
+    [Fact]
+    public void Arguments_must_match_the_java_signature_exactly()
+    {
+        var activity = SimulatedAndroid.Vm.CurrentActivity;
+
+        Assert.Throws<JavaException>(() => activity.Call("LogPurchaseWithOrderId_Mobile", "o", 6, "CNY", "{}"));
+        Assert.Throws<JavaException>(() => activity.Call("setlistener", new Proxy(SimulatedRecordSdk.InitListenerInterface)));
+        Assert.Throws<JavaException>(() => activity.Call("EnterGame", new Dictionary<string, string>()));
+        Assert.Throws<JavaException>(() => activity.Call("EnterGame"));
+        activity.Call("LogPurchaseWithOrderId_Mobile", "o", 6.0, "CNY", null);
+    }
+
+    [Fact]
+    public void Proxies_are_invoked_on_java_threads_only_and_by_their_interfaces_methods()
+    {
+        var proxy = new Proxy(SimulatedRecordSdk.InitListenerInterface);
+
+        Assert.Throws<InvalidOperationException>(() => proxy.Invoke("onSuccess"));
+        var onJava = SimulatedAndroid.Vm.MainThread.Run(() => proxy.Invoke("onFail", "why"));
+        var unknown = SimulatedAndroid.Vm.MainThread.Run(() => proxy.Invoke("onMissing"));
+        var unimplemented = SimulatedAndroid.Vm.MainThread.Run(() => proxy.Invoke("onSuccess"));
+        Loop.StepUntil(() => onJava.IsCompleted && unknown.IsCompleted && unimplemented.IsCompleted, ThreadFrames);
+
+        Assert.Equal(["why on Java"], proxy.Received);
+        Assert.IsType<JavaException>(unknown.Exception!.InnerException);
+        Assert.IsType<JavaException>(unimplemented.Exception!.InnerException);
+    }
+
+    [Fact]
+    public void A_hash_map_replaces_a_value_in_place_and_every_call_is_recorded_with_its_thread()
+    {
+        var map = new JavaObject("java.util.HashMap");
+
+        Assert.Null(map.Call<object>("put", "a", "1"));
+        map.Call<object>("put", "b", "2");
+        Assert.Equal("1", map.Call<object>("put", "a", "3"));
+
+        Assert.Equal([new KeyValuePair<object?, object?>("a", "3"), new("b", "2")], ((JavaHashMap)map.Peer).Entries);
+        Assert.Equal(["<init>", "put", "put", "put"], SimulatedAndroid.Vm.Calls.Select(c => c.Member));
+        Assert.All(SimulatedAndroid.Vm.Calls, c => Assert.Equal(Thread.CurrentThread.Name ?? "thread " + Environment.CurrentManagedThreadId, c.ThreadName));
+    }
+
+    [Fact]
+    public void The_marketing_sdk_records_events_and_answers_its_listener_on_the_java_thread()
+    {
+        var market = new JavaClass(SimulatedMarketSupport.ClassName);
+        var listener = new MarketListener();
+
+        market.CallStatic("sendAppsflyerEvent", "af_checkversion", "{}");
+        market.CallStatic("setListener", listener);
+        market.CallStatic("setProxyAppsFlyerConversionListener");
+        Loop.StepUntil(() => listener.Received.Count == 2, ThreadFrames);
+
+        Assert.Equal([("sendAppsflyerEvent", "af_checkversion", "{}")], SimulatedAndroid.MarketSupport.Events);
+        Assert.Equal(["SetListenerFinish:0 on Java", "SetProxyAppsFlyerConversionListener:0 on Java"], listener.Received);
+    }
+
+    private sealed class MarketListener() : JavaProxy(SimulatedMarketSupport.ListenerInterface)
+    {
+        public System.Collections.Concurrent.ConcurrentQueue<string> Received { get; } = new();
+
+        public void HostCallBack(string funtype, int code, string msg) => Received.Enqueue($"{funtype}:{code} on {Thread.CurrentThread.Name}");
+    }
+
+    private sealed class Proxy(string javaInterface) : JavaProxy(javaInterface)
+    {
+        public List<string> Received { get; } = [];
+
+        public void onFail(string errorMessage) => Received.Add(errorMessage + " on " + Thread.CurrentThread.Name);
+    }
+}

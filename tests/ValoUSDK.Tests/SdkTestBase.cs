@@ -1,0 +1,65 @@
+using System.Reflection;
+using Engine;
+using PlatformSdks.Android;
+using TestSupport;
+using valousdk;
+
+namespace ValoUSDK.Tests;
+
+/// <summary>
+/// A fresh main loop and simulated device per test, with the bridge's process-wide state put back: every registry
+/// slot empty, the current account empty and the bridge log off.
+/// </summary>
+public abstract class SdkTestBase : IDisposable
+{
+    /// <summary>Frames to step while real threads answer; generous, as each frame costs microseconds.</summary>
+    protected const int ThreadFrames = 1_000_000;
+
+    protected SdkTestBase()
+    {
+        SimulatedAndroid.Vm.Reset();
+        foreach (var slot in typeof(ValoUSDKCallback).GetFields(BindingFlags.Public | BindingFlags.Static))
+            slot.SetValue(null, null);
+        SDKBase.userInfo.Clear();
+        LogConsole.ClearRecent();
+        Loop = new TestLoop();
+        WriteProject(isDebug: "false");
+        Assert.True(UDebug.InitLogTxt());
+    }
+
+    protected TestLoop Loop { get; }
+
+    protected static string LogFile => Path.Combine(Application.PersistentDataPath, UDebug.LOG_FILE_NAME);
+
+    protected static string[] LogLines => File.Exists(LogFile) ? File.ReadAllLines(LogFile) : [];
+
+    /// <summary>Writes "Configs/ValoUProject" into this test's resource folder.</summary>
+    protected static void WriteProject(string isDebug = "false", string isPublishPackage = "false", string platform = "0", string projectJson = "{}")
+    {
+        var folder = Path.Combine(Application.ResourcesPath, "Configs");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "ValoUProject.json"),
+            $$"""{"ProjectJson":{{SdkJson.Quote(projectJson)}},"productId":"p","productKey":"k","platform":{{SdkJson.Quote(platform)}},"SteamAppid":"","isDebug":{{SdkJson.Quote(isDebug)}},"isPublishPackage":{{SdkJson.Quote(isPublishPackage)}}}""");
+    }
+
+    protected static void SwitchBridgeLogOn()
+    {
+        WriteProject(isDebug: "true");
+        Assert.True(UDebug.InitLogTxt());
+    }
+
+    protected static bool ConsoleHas(string text) => LogConsole.Recent().Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    public virtual void Dispose()
+    {
+        if (GameLoop.CurrentOrNull is not null)
+        {
+            WriteProject(isDebug: "false");
+            UDebug.InitLogTxt();
+        }
+
+        Assert.Empty(SimulatedAndroid.Vm.UncaughtExceptions);
+        Loop.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

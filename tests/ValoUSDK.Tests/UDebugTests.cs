@@ -1,0 +1,118 @@
+using Engine;
+using valousdk;
+
+namespace ValoUSDK.Tests;
+
+public sealed class UDebugTests : SdkTestBase
+{
+    public override void Dispose()
+    {
+        UDebug.Clock = TimeProvider.System;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void With_the_switch_off_nothing_is_written_anywhere()
+    {
+        UDebug.Log("a");
+        UDebug.LogWarning("b");
+        UDebug.LogError("c");
+
+        Assert.False(File.Exists(LogFile));
+        Assert.DoesNotContain(LogConsole.Recent(), e => e.Message.Contains(UDebug.PREFIX, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("True", true)]
+    [InlineData("true", true)]
+    [InlineData("TRUE", false)]
+    [InlineData("1", false)]
+    [InlineData("false", false)]
+    public void Only_True_or_true_switch_the_log_on(string flag, bool on)
+    {
+        WriteProject(isDebug: flag);
+        Assert.True(UDebug.InitLogTxt());
+
+        UDebug.Log("line");
+
+        Assert.Equal(on, File.Exists(LogFile));
+    }
+
+    [Fact]
+    public void A_missing_or_unreadable_configuration_reports_failure_and_keeps_the_switch()
+    {
+        SwitchBridgeLogOn();
+        File.WriteAllText(Path.Combine(Application.ResourcesPath, "Configs", "ValoUProject.json"), "[not an object]");
+
+        Assert.False(UDebug.InitLogTxt());
+        UDebug.Log("still on");
+
+        Assert.Single(LogLines);
+    }
+
+    [Fact]
+    public void Switching_on_starts_a_new_empty_file()
+    {
+        SwitchBridgeLogOn();
+        UDebug.Log("old line");
+
+        Assert.True(UDebug.InitLogTxt());
+        Assert.False(File.Exists(LogFile));
+        UDebug.Log("new line");
+
+        Assert.EndsWith("new line", Assert.Single(LogLines));
+        Assert.Contains(LogConsole.Recent(), e => e.Message == "LOG=======:" + Application.PersistentDataPath + "/logText.txt");
+    }
+
+    [Fact]
+    public void Lines_carry_the_time_stamp_and_prefix_with_the_level_before_it_in_the_file()
+    {
+        UDebug.Clock = new FixedClock(new DateTimeOffset(2024, 5, 1, 13, 5, 7, 42, TimeSpan.Zero));
+        SwitchBridgeLogOn();
+
+        UDebug.Log("abc");
+        UDebug.LogWarning("abc");
+        UDebug.LogError("abc");
+        UDebug.Log(null);
+
+        Assert.Equal(
+        [
+            "2024-05-01 13:05:07:042:USDK_HOST:==>abc",
+            "2024-05-01 13:05:07:042Warning:USDK_HOST:==>abc",
+            "2024-05-01 13:05:07:042Error:USDK_HOST:==>abc",
+            "2024-05-01 13:05:07:042:USDK_HOST:==>",
+        ], LogLines);
+        var console = LogConsole.Recent().Where(e => e.Message.Contains(UDebug.PREFIX, StringComparison.Ordinal)).ToArray();
+        Assert.Equal([LogType.Info, LogType.Warning, LogType.Error, LogType.Info], console.Select(e => e.Type));
+        Assert.All(console.Take(3), e => Assert.Equal("2024-05-01 13:05:07:042:USDK_HOST:==>abc", e.Message));
+    }
+
+    [Fact]
+    public void Lines_written_from_many_threads_at_once_stay_whole()
+    {
+        SwitchBridgeLogOn();
+        const int Threads = 8, Lines = 200;
+
+        Parallel.For(0, Threads, t =>
+        {
+            for (var i = 0; i < Lines; i++)
+                UDebug.Log($"thread {t} line {i}");
+        });
+
+        var lines = LogLines;
+        Assert.Equal(Threads * Lines, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@":USDK_HOST:==>thread \d line \d+$", l));
+        for (var t = 0; t < Threads; t++)
+        {
+            var numbers = lines.Where(l => l.Contains($">thread {t} ", StringComparison.Ordinal)).Select(l => int.Parse(l[(l.LastIndexOf(' ') + 1)..])).ToArray();
+            Assert.Equal(Enumerable.Range(0, Lines), numbers);
+        }
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    }
+}
