@@ -11,6 +11,9 @@ public interface IWebSocket
 
     WebSocketReadyState State { get; }
 
+    /// <summary>Bytes given to <see cref="Send"/> that have not yet gone to the network; a caller that waits for 0 keeps one message in flight.</summary>
+    long BufferedAmount => 0;
+
     event Action? Opened;
 
     event Action<WebSocketMessage>? MessageReceived;

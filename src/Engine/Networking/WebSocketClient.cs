@@ -7,8 +7,9 @@ namespace Engine.Networking;
 /// <summary>
 /// A WebSocket client on <see cref="ClientWebSocket"/>. A receive loop and a send loop run off the main loop; what
 /// they learn is posted to the main loop's context, so every event is raised, and <see cref="State"/> changes, in the
-/// update phase of a later frame. Sends go out in order with one in flight at a time. A wss:// server is trusted by
-/// the system's store or by a certificate given to <see cref="WebRequest.TrustCertificate"/>.
+/// update phase of a later frame. Sends go out in order with one in flight at a time; <see cref="BufferedAmount"/>
+/// tells how much still waits. The receive loop reads no further while too much waits for the main loop. A wss://
+/// server is trusted by the system's store or by a certificate given to <see cref="WebRequest.TrustCertificate"/>.
 /// </summary>
 public sealed class WebSocketClient : IWebSocket
 {
@@ -16,6 +17,7 @@ public sealed class WebSocketClient : IWebSocket
     private readonly SynchronizationContext _mainLoop;
     private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
     private readonly CancellationTokenSource _lifetime = new();
+    private long _bufferedAmount;
 
     public WebSocketClient(string url, WebSocketClientOptions? options = null)
     {
@@ -23,6 +25,8 @@ public sealed class WebSocketClient : IWebSocket
         _options = options ?? new WebSocketClientOptions();
         if (_options.MaxMessageBytes <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), _options.MaxMessageBytes, "The largest incoming message must be at least one byte.");
+        if (_options.MaxPendingReceiveBytes <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), _options.MaxPendingReceiveBytes, "The received bytes that may wait for the main loop must be at least one.");
         Url = url;
         _mainLoop = GameLoop.Current.Context;
     }
@@ -30,6 +34,8 @@ public sealed class WebSocketClient : IWebSocket
     public string Url { get; }
 
     public WebSocketReadyState State { get; private set; }
+
+    public long BufferedAmount => Interlocked.Read(ref _bufferedAmount);
 
     public event Action? Opened;
 
@@ -58,7 +64,9 @@ public sealed class WebSocketClient : IWebSocket
         ArgumentNullException.ThrowIfNull(data);
         if (State != WebSocketReadyState.Open)
             throw new InvalidOperationException($"The WebSocket connection to {Url} is not open ({State}).");
-        _outgoing.Writer.TryWrite(data);
+        Interlocked.Add(ref _bufferedAmount, data.Length);
+        if (!_outgoing.Writer.TryWrite(data))
+            Interlocked.Add(ref _bufferedAmount, -data.Length);
     }
 
     public void Close()
@@ -104,10 +112,17 @@ public sealed class WebSocketClient : IWebSocket
     {
         // One byte more than allowed, so that an oversized message shows itself without being taken whole.
         var buffer = new byte[_options.MaxMessageBytes + 1];
+        var waiting = 0L;
         try
         {
             while (true)
             {
+                if (waiting >= _options.MaxPendingReceiveBytes)
+                {
+                    await MainLoopCaughtUpAsync();
+                    waiting = 0;
+                }
+
                 var count = 0;
                 ValueWebSocketReceiveResult result;
                 do
@@ -130,6 +145,7 @@ public sealed class WebSocketClient : IWebSocket
 
                 var message = new WebSocketMessage(buffer.AsSpan(0, count).ToArray(), result.MessageType == WebSocketMessageType.Text);
                 Post(() => RaiseMessage(message));
+                waiting += count;
             }
         }
         catch (Exception exception)
@@ -145,7 +161,11 @@ public sealed class WebSocketClient : IWebSocket
         try
         {
             await foreach (var data in _outgoing.Reader.ReadAllAsync(_lifetime.Token))
+            {
                 await socket.SendAsync(data, WebSocketMessageType.Binary, endOfMessage: true, _lifetime.Token);
+                Interlocked.Add(ref _bufferedAmount, -data.Length);
+            }
+
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
                 await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", _lifetime.Token);
             return null;
@@ -175,10 +195,24 @@ public sealed class WebSocketClient : IWebSocket
     private void Finish(WebSocketCloseInfo info, string? error) => Post(() =>
     {
         State = WebSocketReadyState.Closed;
-        if (error is not null)
-            Error?.Invoke(error);
-        Closed?.Invoke(info);
+        try
+        {
+            if (error is not null)
+                Error?.Invoke(error);
+        }
+        finally
+        {
+            Closed?.Invoke(info);
+        }
     });
+
+    /// <summary>Completes once the main loop has run everything posted before it.</summary>
+    private async Task MainLoopCaughtUpAsync()
+    {
+        var caughtUp = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Post(() => caughtUp.TrySetResult());
+        await caughtUp.Task.WaitAsync(_lifetime.Token);
+    }
 
     private void Post(Action action) => _mainLoop.Post(static state => ((Action)state!)(), action);
 

@@ -22,6 +22,30 @@ public class ZipUtilsTests
         Assert.Throws<InvalidDataException>(() => ZipUtils.DecompressBytes([0xFF, 0xFF, 0xFF, 0xFF, 0x00, 0x13]));
 
     [Fact]
+    public void NoBytesInflateToNone() => Assert.Empty(ZipUtils.DecompressBytes([]));
+
+    /// <summary>The inflater itself stops quietly where its input runs out, so a cut stream would pass for a short payload.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(0.5)]
+    [InlineData(0.01)]
+    public void ATruncatedStreamIsAnErrorNotAShortPayload(double cut)
+    {
+        var stream = Wire.Deflate(Wire.Pattern(100_000));
+        var kept = cut >= 1 ? stream.Length - (int)cut : (int)(stream.Length * cut);
+        var error = Assert.Throws<InvalidDataException>(() => ZipUtils.DecompressBytes(stream[..kept]));
+        Assert.Contains("ends before its last block", error.Message);
+    }
+
+    [Fact]
+    public void BytesBehindAWholeStreamAreIgnored()
+    {
+        var data = Wire.Pattern(5000);
+        Assert.Equal(data, ZipUtils.DecompressBytes(Wire.Concat(Wire.Deflate(data), [1, 2, 3])));
+    }
+
+    [Fact]
     public void InflationStopsAtTheCap()
     {
         var bomb = Wire.Deflate(new byte[ZipUtils.UNZIP_LENGTH_MAX + 1]);

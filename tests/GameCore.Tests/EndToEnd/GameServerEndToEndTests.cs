@@ -49,6 +49,23 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
     }
 
     [Theory]
+    [InlineData(65512, false)]
+    [InlineData(65513, false)]
+    [InlineData(65528, true)]
+    public void TheEchoOfTheLargestPayloadAClientSendsComesBackWhole(int length, bool cipher)
+    {
+        using var loop = new TestLoop();
+        using var live = new LiveSession(loop, _server.Address, cipher).ConnectAndWait();
+        var payload = Wire.Pattern(length, seed: length);
+        live.Send(310, payload);
+        live.WaitForMessages(2);
+        Assert.Equal(["connected"], live.Events);
+        Assert.Equal((310, payload.Length), (live.Received[1].Header.Type, live.Received[1].Header.Length));
+        Assert.Equal(payload, live.Received[1].Data);
+        Assert.Empty(GameServer.Errors);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void CompressedAndSplitMessagesArriveWhole(bool cipher)
@@ -160,16 +177,22 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
     public void AnOverlongFrameFromTheServerEndsTheSessionWithItsLine()
     {
         var log = new LogCapture();
+        // The bad frame waits for the client's answer to the good one: arriving in one frame, the good one would be
+        // dropped with the closed session before its dispatch.
         GameServer.Script = async connection =>
         {
             await connection.HandshakeAsync();
             await connection.SendFramesAsync([connection.Prepare(800, [1])]);
+            await connection.ReceiveFrameAsync();
             await connection.SendRawAsync(Wire.Concat(Wire.Header(65513, 801), new byte[100]));
             await connection.StallAsync();
         };
         using var loop = new TestLoop();
         using var live = new LiveSession(loop, _server.Address, cipher: false).ConnectAndWait();
+        live.WaitForMessages(1);
+        live.Send(810, [1]);
         loop.WaitFor(() => live.Events.Contains("disconnected"));
+        Assert.Equal(["connected", "disconnected"], live.Events);
         Assert.Equal([800], live.Received.Select(m => m.Header.Type));
         Assert.True(log.HasError("recv a invalid length 65513 packet,close session 0"));
     }

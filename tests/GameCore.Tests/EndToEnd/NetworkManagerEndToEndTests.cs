@@ -62,8 +62,12 @@ public class NetworkManagerEndToEndTests : IClassFixture<DevServerFixture>
         manager.CloseGame();
         manager.CloseChat();
         manager.CloseVersion();
-        loop.WaitFor(() => _server.GameServer.Connections.Count == 4);
-        Assert.Equal(3, lobby.States.Count);
+        loop.WaitFor(() => _server.GameServer.Connections.All(connection => connection.HasEnded));
+        loop.Step(100);
+        foreach (var channel in new[] { lobby, game, chat })
+            Assert.Equal([NetworkState.STATE_CONNECTED, NetworkState.STATE_RECEIVED, NetworkState.STATE_RECEIVED], channel.States);
+        Assert.Equal([true], versionConnected);
+        Assert.Equal(2, versionData.Count);
         Assert.Empty(_server.GameServer.Errors);
     }
 
@@ -215,8 +219,7 @@ public class NetworkManagerEndToEndTests : IClassFixture<DevServerFixture>
         manager.ConnectLobby(Host, Port, lobby.Handler);
         loop.WaitFor(() => lobby.Received.Count == 1);
         EngineObject.Destroy(manager.GameObject);
-        loop.Step();
-        loop.WaitFor(() => _server.GameServer.Connections.Count == 1);
+        loop.WaitFor(() => _server.GameServer.Connections.Single().HasEnded);
         loop.Step(100);
         Assert.Equal([NetworkState.STATE_CONNECTED, NetworkState.STATE_RECEIVED], lobby.States);
     }

@@ -55,6 +55,19 @@ public class NetSessionSendTests
     }
 
     [Fact]
+    public void WhileTheSocketStillHoldsABatchTheQueueWaitsUnderItsCap()
+    {
+        _session.SendMessageToQueue(Message(1, 100));
+        _session.SendMessageToQueue(Message(2, 200));
+        _socket.BufferedAmount = 1;
+        Assert.True(_session.WriteWriteableSocket());
+        Assert.Empty(_socket.Sent);
+        _socket.BufferedAmount = 0;
+        Assert.True(_session.WriteWriteableSocket());
+        Assert.Equal([108 + 208], _socket.Sent.Select(b => b.Length));
+    }
+
+    [Fact]
     public void WithNothingQueuedAWriteSendsNothing()
     {
         Assert.True(_session.WriteWriteableSocket());

@@ -213,13 +213,14 @@ public class ClientSessionTests
         probe.Socket.Receive(Wire.Concat(
             Wire.Frame(71, Wire.Deflate(body), seq: 0x80010203),
             Wire.Frame(72, [0xFF, 0xFF, 0xFF, 0xFF, 0x00, 0x13], seq: 0x80000000),
+            Wire.Frame(74, Wire.Deflate(body)[..^2], seq: 0x80000000),
             Wire.Frame(73, [1])));
         probe.Pump();
         Assert.Equal([71, 73], probe.Received.Select(m => m.Header.Type));
         Assert.Equal(body, probe.Received[0].Data);
         Assert.Equal(40000, probe.Received[0].Header.Length);
         Assert.Equal(0x00010203u, probe.Received[0].Header.Seq);
-        Assert.Contains(log.Entries, entry => entry.Type == Engine.LogType.Exception && entry.Exception is InvalidDataException);
+        Assert.Equal(2, log.Entries.Count(entry => entry.Type == Engine.LogType.Exception && entry.Exception is InvalidDataException));
     }
 
     [Fact]

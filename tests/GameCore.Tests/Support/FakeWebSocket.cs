@@ -9,6 +9,9 @@ internal sealed class FakeWebSocket(string url = "ws://fake.test:7000") : IWebSo
 
     public WebSocketReadyState State { get; private set; }
 
+    /// <summary>What the test says is still waiting to go out.</summary>
+    public long BufferedAmount { get; set; }
+
     public List<byte[]> Sent { get; } = [];
 
     /// <summary>Off, sends are only counted, for tests that push a lot through.</summary>

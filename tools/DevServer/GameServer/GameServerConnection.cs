@@ -21,6 +21,9 @@ public sealed class GameServerConnection
     /// <summary>The largest payload of one outgoing frame that the client accepts.</summary>
     public const int MaxFramePayload = 65512;
 
+    /// <summary>The largest modulus taken from a key offer, and so the largest exponent: the client's are 128 and 4 bytes.</summary>
+    public const int MaxKeyBytes = 512;
+
     private static readonly byte[] NoKeyOffer = [0x0A, 0x1A];
 
     private readonly WebSocket _socket;
@@ -34,6 +37,7 @@ public sealed class GameServerConnection
     private KelFastXTEAKey? _key;
     private BigInteger _modulus;
     private BigInteger _exponent;
+    private volatile bool _ended;
 
     internal GameServerConnection(WebSocket socket, GameServerService service, CancellationToken aborted)
     {
@@ -41,6 +45,9 @@ public sealed class GameServerConnection
         _service = service;
         _aborted = aborted;
     }
+
+    /// <summary>True once the connection's script has finished: the client has gone, or the script let it go.</summary>
+    public bool HasEnded => _ended;
 
     /// <summary>Whether the client's key offer carried a public key.</summary>
     public bool CipherOn { get; private set; }
@@ -225,6 +232,8 @@ public sealed class GameServerConnection
             await _socket.CloseAsync(status, "", _aborted);
     }
 
+    internal void MarkEnded() => _ended = true;
+
     /// <summary>Drops the connection without a closing handshake.</summary>
     public void Abort() => _socket.Abort();
 
@@ -298,8 +307,9 @@ public sealed class GameServerConnection
     {
         if (payload.Length < 2)
             return false;
+        // Bounded, so that a hostile offer cannot make the session key's modular power run for minutes.
         var modulusLength = BinaryPrimitives.ReadUInt16LittleEndian(payload);
-        if (modulusLength == 0 || payload.Length <= 2 + modulusLength)
+        if (modulusLength is 0 or > MaxKeyBytes || payload.Length <= 2 + modulusLength || payload.Length - 2 - modulusLength > modulusLength)
             return false;
         _modulus = new BigInteger(payload.AsSpan(2, modulusLength), isUnsigned: true, isBigEndian: true);
         _exponent = new BigInteger(payload.AsSpan(2 + modulusLength), isUnsigned: true, isBigEndian: true);

@@ -72,11 +72,16 @@ public sealed class GameServerService : IDevService
         {
             Report($"The connection's script failed: {exception}");
         }
+        finally
+        {
+            connection.MarkEnded();
+        }
     }
 
     /// <summary>
     /// The default service: the handshake, a greeting (type <see cref="GameServerMessages.Greeting"/>), then every
-    /// game message echoed back with its type and payload, one reply message per received message.
+    /// game message echoed back with its type and payload, one reply message per received message. A client may send
+    /// larger payloads than it takes in one frame, so those come back split.
     /// </summary>
     public static async Task EchoAndPush(GameServerConnection connection)
     {
@@ -85,10 +90,16 @@ public sealed class GameServerService : IDevService
         await connection.SendAsync(GameServerMessages.Greeting, GameServerMessages.GreetingText);
         while (await connection.ReceiveFramesAsync() is { } frames)
         {
-            var replies = frames.Where(frame => GameServerMessages.IsGameMessage(frame.Type)).Select(frame => connection.Prepare(frame.Type, frame.Payload)).ToList();
+            var replies = frames.Where(frame => GameServerMessages.IsGameMessage(frame.Type)).SelectMany(frame => Echo(connection, frame)).ToList();
             if (replies.Count > 0)
                 await connection.SendFramesAsync(replies);
         }
+    }
+
+    private static IEnumerable<GameFrame> Echo(GameServerConnection connection, GameFrame frame)
+    {
+        var reply = connection.Prepare(frame.Type, frame.Payload);
+        return reply.Payload.Length > GameServerConnection.MaxFramePayload ? connection.SplitChunks(reply) : [reply];
     }
 
     private static async Task WaitForAbort(CancellationToken ended)

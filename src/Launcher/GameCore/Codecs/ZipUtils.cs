@@ -12,10 +12,15 @@ public static class ZipUtils
 
     public static byte[] DecompressBytes(byte[] bytes) => DecompressBytes(bytes, UNZIP_LENGTH_MAX);
 
-    /// <summary>Inflates <paramref name="bytes"/> to the end of the stream; a malformed stream or more than <paramref name="pMaxLength"/> bytes is an <see cref="InvalidDataException"/>.</summary>
+    /// <summary>
+    /// Inflates <paramref name="bytes"/> to the end of the stream; a malformed or truncated stream, or more than
+    /// <paramref name="pMaxLength"/> bytes, is an <see cref="InvalidDataException"/>. No bytes at all inflate to none.
+    /// </summary>
     public static byte[] DecompressBytes(byte[] bytes, int pMaxLength)
     {
-        using var tInput = new MemoryStream(bytes, writable: false);
+        if (bytes.Length == 0)
+            return [];
+        var tInput = new EndWatchingStream(bytes);
         using var tInflater = new DeflateStream(tInput, CompressionMode.Decompress);
         using var tOutput = new MemoryStream();
         var tChunk = new byte[READ_CHUNK];
@@ -27,6 +32,26 @@ public static class ZipUtils
             tOutput.Write(tChunk, 0, tRead);
         }
 
+        // The inflater stops quietly when its input runs out; only a stream that ended by itself is whole.
+        if (tInput.ReachedEnd)
+            throw new InvalidDataException("A compressed payload ends before its last block.");
         return tOutput.ToArray();
+    }
+
+    /// <summary>The compressed bytes, noting whether the inflater ever asked past their end.</summary>
+    private sealed class EndWatchingStream(byte[] pBytes) : MemoryStream(pBytes, writable: false)
+    {
+        public bool ReachedEnd { get; private set; }
+
+        public override int Read(byte[] buffer, int offset, int count) => Watch(base.Read(buffer, offset, count), count);
+
+        public override int Read(Span<byte> buffer) => Watch(base.Read(buffer), buffer.Length);
+
+        private int Watch(int pRead, int pAsked)
+        {
+            if (pRead == 0 && pAsked > 0)
+                ReachedEnd = true;
+            return pRead;
+        }
     }
 }

@@ -129,11 +129,17 @@ public class NetSession
 
     public bool IsFull() => m_dataLengthInSendQueue > BUFFER_LENGTH_MAX - 1;
 
-    /// <summary>Writes the pending batch, assembling one first when none is pending; false on failure.</summary>
+    /// <summary>
+    /// Writes the pending batch, assembling one first when none is pending; false on failure. While the socket still
+    /// holds the previous batch nothing is written, so a slow or stalled connection leaves its backlog in the queue,
+    /// under the queue's cap, rather than in the socket.
+    /// </summary>
     public bool WriteWriteableSocket()
     {
         if (m_socket is null)
             return false;
+        if (m_socket.BufferedAmount > 0)
+            return true;
         try
         {
             CopySendBuffer();
