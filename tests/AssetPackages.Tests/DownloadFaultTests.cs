@@ -59,6 +59,7 @@ public sealed class DownloadFaultTests : PackageTest
         if (expected == OperationStatus.Failed)
         {
             Assert.Contains("does not match the manifest's hash", downloader.Error);
+            Assert.Contains(PackageErrors(), line => line.Contains("does not match the manifest's hash"));
             Assert.False(File.Exists(cached));
             Assert.False(File.Exists(PartFile));
         }
@@ -80,6 +81,7 @@ public sealed class DownloadFaultTests : PackageTest
         var first = package.CreateResourceDownloader(10, 0);
         first.BeginDownload();
         Assert.Equal(OperationStatus.Failed, Wait(first).Status);
+        Assert.Contains(PackageErrors(), line => line.Contains($"the body ended after {half} of {_bundle.Size} bytes"));
         Assert.False(File.Exists(Path.Combine(BundlesFolder, _bundle.FileName)));
         Assert.Equal(half, new FileInfo(PartFile).Length);
 
@@ -101,6 +103,8 @@ public sealed class DownloadFaultTests : PackageTest
         var downloader = Downloader(_server.ResourceRoot("1"), retries: 0, timeout: 1);
         Assert.Equal(OperationStatus.Failed, Wait(downloader).Status);
         Assert.Contains("no data for 1 s", downloader.Error);
+        Assert.Contains(PackageErrors(), line => line.Contains("no data for 1 s"));
+        Assert.False(File.Exists(Path.Combine(BundlesFolder, _bundle.FileName)));
     }
 
     [Fact]
@@ -136,6 +140,34 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal(2, BundleRequests().Length);
     }
 
+    /// <summary>A folder of the cache that cannot be written stands in for a full disk.</summary>
+    [Theory]
+    [InlineData("Manifests", "")]
+    [InlineData("Downloads", "1")]
+    public void A_cache_that_cannot_be_written_fails_with_a_file_error_and_keeps_nothing(string folder, string activeVersion)
+    {
+        var package = folder == "Manifests" ? HostPackage(Name, _server.ResourceRoot("1")) : ManifestPackage(_server.ResourceRoot("1"));
+        Directory.CreateDirectory(Path.Combine(PackageSystem.CacheRoot, Name));
+        File.WriteAllText(Path.Combine(PackageSystem.CacheRoot, Name, folder), "a file where the folder belongs");
+        PackageOperation operation;
+        if (folder == "Manifests")
+        {
+            operation = package.UpdatePackageManifestAsync("1");
+        }
+        else
+        {
+            var downloader = package.CreateResourceDownloader(10, 1);
+            downloader.BeginDownload();
+            operation = downloader;
+        }
+
+        Assert.Equal(OperationStatus.Failed, Wait(operation).Status);
+        Assert.Contains("file error: ", operation.Error);
+        Assert.Contains(PackageErrors(), line => line.Contains("file error: "));
+        Assert.False(Directory.Exists(BundlesFolder) && Directory.EnumerateFiles(BundlesFolder).Any());
+        Assert.Equal(activeVersion, package.GetPackageVersion());
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("1.2")]
@@ -148,13 +180,14 @@ public sealed class DownloadFaultTests : PackageTest
         var update = package.UpdatePackageManifestAsync(version);
         Assert.Equal(OperationStatus.Failed, update.Status);
         Assert.Contains("is not a package version", update.Error);
+        Assert.Contains(PackageErrors(), line => line.Contains("is not a package version"));
         Assert.Equal("", package.GetPackageVersion());
     }
 
     public static TheoryData<string, string, string> ManifestFaults => new()
     {
         { "DefaultPackage_1.json", "wrong", "does not match its hash" },
-        { "DefaultPackage_1.json", "cut", "/DefaultPackage_1.json: " },
+        { "DefaultPackage_1.json", "cut", "does not match its hash (corrupt or cut off)" },
         { "DefaultPackage_1.hash", "missing", "HTTP 404" },
     };
 
@@ -176,6 +209,7 @@ public sealed class DownloadFaultTests : PackageTest
         var update = Wait(package.UpdatePackageManifestAsync("1"));
         Assert.Equal(OperationStatus.Failed, update.Status);
         Assert.Contains(error, update.Error);
+        Assert.Contains(PackageErrors(), line => line.Contains(error));
         Assert.Equal("", package.GetPackageVersion());
         Assert.False(Directory.Exists(Path.Combine(PackageSystem.CacheRoot, Name, "Manifests")));
     }
@@ -196,26 +230,72 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal(OperationStatus.Failed, update.Status);
         Assert.Contains("refuses bundle file name", update.Error);
         Assert.Contains(problem, update.Error);
+        Assert.Contains(PackageErrors(), line => line.Contains("refuses bundle file name"));
         Assert.False(Directory.Exists(Path.Combine(PackageSystem.CacheRoot, Name)) && Directory.EnumerateFileSystemEntries(Path.Combine(PackageSystem.CacheRoot, Name), "*", SearchOption.AllDirectories).Any());
         Assert.False(File.Exists(Path.Combine(PackageSystem.CacheRoot, "evil.bundle")));
     }
 
-    [Fact]
-    public void A_bundle_that_matches_its_manifest_but_is_no_zip_fails_its_loads_clearly()
+    [Theory]
+    [InlineData("801", "no zip", "is not a zip archive")]
+    [InlineData("802", "cut in half", "is not a zip archive")]
+    [InlineData("803", "central directory", "is corrupt")]
+    [InlineData("804", "entry data", "is corrupt")]
+    public void A_bundle_that_matches_its_manifest_but_is_broken_fails_its_loads_clearly(string version, string damage, string error)
     {
-        var junk = Encoding.UTF8.GetBytes("this is not a zip archive at all");
+        var bytes = BrokenBundle(damage);
         var manifest = new PackageManifest
         {
             PackageName = Name,
-            PackageVersion = "801",
-            Bundles = [new ManifestBundle { FileName = "junk.bundle", Size = junk.Length, Hash = FileHash.Of(junk) }],
-            Assets = [new ManifestAsset { Location = "Junk", Bundle = 0 }],
+            PackageVersion = version,
+            Bundles = [new ManifestBundle { FileName = "broken.bundle", Size = bytes.Length, Hash = FileHash.Of(bytes) }],
+            Assets = [new ManifestAsset { Location = "Texts/Hello", Bundle = 0 }],
         };
-        var package = HostPackage(Name, _server.ServeResourceVersion("801", manifest.ToJsonBytes(), new Dictionary<string, byte[]> { ["junk.bundle"] = junk }));
-        Assert.Equal(OperationStatus.Succeeded, Wait(package.UpdatePackageManifestAsync("801")).Status);
-        var handle = Wait(package.LoadAssetAsync<TextAsset>("Junk"));
+        var package = HostPackage(Name, _server.ServeResourceVersion(version, manifest.ToJsonBytes(), new Dictionary<string, byte[]> { ["broken.bundle"] = bytes }));
+        Assert.Equal(OperationStatus.Succeeded, Wait(package.UpdatePackageManifestAsync(version)).Status);
+        var handle = Wait(package.LoadAssetAsync<TextAsset>("Texts/Hello"));
         Assert.Equal(OperationStatus.Failed, handle.Status);
-        Assert.Contains("'junk.bundle' is not a zip archive", handle.LastError);
+        Assert.Contains("'broken.bundle'", handle.LastError);
+        Assert.Contains(error, handle.LastError);
+        Assert.Contains(PackageErrors(), line => line.Contains(error));
+    }
+
+    [Theory]
+    [InlineData("DefaultPackage.version", "stall")]
+    [InlineData("DefaultPackage_1.hash", "stall")]
+    [InlineData("DefaultPackage_1.json", "trickle")]
+    public void A_host_that_stalls_or_trickles_a_small_file_fails_the_request_within_its_time_out(string file, string fault)
+    {
+        // A fallback that answers at once, so each case waits for one time-out only.
+        var package = HostPackage(Name, _server.ResourceRoot("1"), _server.ResourceRoot("404"));
+        _server.Content.SetFault(file, fault == "stall" ? ContentFault.Stall(afterBytes: 0) : ContentFault.Slow(1, TimeSpan.FromMilliseconds(300)));
+        PackageOperation request = file.EndsWith(".version", StringComparison.Ordinal)
+            ? package.RequestPackageVersionAsync(appendTimeTicks: false, timeout: 1)
+            : package.UpdatePackageManifestAsync("1", timeout: 1);
+        Wait(request);
+        Assert.Equal(OperationStatus.Failed, request.Status);
+        Assert.Contains($"/1/{file}: no answer within 1 s; fallback: ", request.Error);
+        Assert.Contains(PackageErrors(), line => line.Contains("no answer within 1 s"));
+        Assert.Equal("", package.GetPackageVersion());
+        Assert.False(Directory.Exists(Path.Combine(PackageSystem.CacheRoot, Name, "Manifests")));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("abc")]
+    [InlineData("1.5")]
+    [InlineData("../2")]
+    public void A_version_answer_that_is_not_a_version_fails_the_request(string answer)
+    {
+        var root = "answer" + Convert.ToHexStringLower(Encoding.UTF8.GetBytes(answer));
+        var file = _server.ServedResourceFile(root, PackageFiles.VersionFileName(Name));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, answer);
+        var package = HostPackage(Name, _server.ResourceRoot(root));
+        var request = Wait(package.RequestPackageVersionAsync());
+        Assert.Equal(OperationStatus.Failed, request.Status);
+        Assert.Contains($"the host's version '{answer}' is not a version", request.Error);
+        Assert.Contains(PackageErrors(), line => line.Contains("is not a version"));
+        Assert.Equal("", request.PackageVersion);
     }
 
     [Fact]
@@ -236,6 +316,31 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal(SampleContent.HelloV1, hello.GetAssetObject<TextAsset>()!.Text);
         Assert.Single(BundleRequests());
         Assert.Equal(textBundle.Hash, FileHash.Of(File.ReadAllBytes(cached)));
+    }
+
+    /// <summary>A real bundle of the sample content, damaged in one way.</summary>
+    private byte[] BrokenBundle(string damage)
+    {
+        var textBundle = _server.Version1.Resources.Manifest.Bundles[_server.Version1.Resources.Manifest.FindAsset("Texts/Hello")!.Bundle];
+        var bytes = (byte[])_server.Version1.Resources.Bundles[textBundle.FileName].Clone();
+        // The end-of-central-directory record is the last 22 bytes; its last field but one is the directory's offset.
+        var directory = BitConverter.ToInt32(bytes, bytes.Length - 6);
+        switch (damage)
+        {
+            case "no zip":
+                return Encoding.UTF8.GetBytes("this is not a zip archive at all");
+            case "cut in half":
+                return bytes[..(bytes.Length / 2)];
+            case "central directory":
+                bytes[directory] ^= 0xFF;
+                return bytes;
+            default:
+                // The first entry (the index) starts at 0: its data follows the 30-byte header and the name.
+                var nameLength = BitConverter.ToUInt16(bytes, 26) + BitConverter.ToUInt16(bytes, 28);
+                for (var i = 30 + nameLength; i < 30 + nameLength + 16; i++)
+                    bytes[i] ^= 0x5A;
+                return bytes;
+        }
     }
 
     private ResourceDownloaderOperation Downloader(string root, int retries, int timeout = 60, string? mainRoot = null)

@@ -70,6 +70,34 @@ public sealed class PackerTests : PackageTest
     }
 
     [Fact]
+    public void The_PC_build_updates_from_the_local_folders_of_its_layout_with_every_check_of_a_download()
+    {
+        SampleContent.WriteVersion1(Content);
+        var resources = ContentPacker.Pack(new PackOptions(Content, Output, "6", "2", PackPlatforms.PC)).Resources;
+        var root = Path.Combine(Output, "PC", "6");
+        var package = PackageSystem.CreatePackage(resources.Manifest.PackageName);
+        var init = package.InitializeAsync(new HostPlayModeParameters { RemoteServices = new RootRemoteServices(root) });
+        Assert.Equal(OperationStatus.Succeeded, Wait(init).Status);
+
+        Assert.Equal("6", Wait(package.RequestPackageVersionAsync()).PackageVersion);
+        Assert.Equal(OperationStatus.Succeeded, Wait(package.UpdatePackageManifestAsync("6")).Status);
+        var downloader = package.CreateResourceDownloader(10, 0);
+        downloader.BeginDownload();
+        Assert.Equal(OperationStatus.Succeeded, Wait(downloader).Status);
+        Assert.Equal(SampleContent.HelloV1, Wait(package.LoadAssetAsync<TextAsset>("Texts/Hello")).GetAssetObject<TextAsset>()!.Text);
+
+        // A local file that does not match its manifest is refused like a download.
+        var bundle = resources.Manifest.Bundles[resources.Manifest.FindAsset("Images/atlas")!.Bundle];
+        File.WriteAllBytes(Path.Combine(root, bundle.FileName), new byte[bundle.Size]);
+        File.Delete(Path.Combine(PackageSystem.CacheRoot, resources.Manifest.PackageName, "Bundles", bundle.FileName));
+        var refetch = package.CreateResourceDownloader(10, 0);
+        refetch.BeginDownload();
+        Assert.Equal(OperationStatus.Failed, Wait(refetch).Status);
+        Assert.Contains("does not match the manifest's hash", refetch.Error);
+        Assert.False(File.Exists(Path.Combine(PackageSystem.CacheRoot, resources.Manifest.PackageName, "Bundles", bundle.FileName)));
+    }
+
+    [Fact]
     public void The_load_order_file_decides_the_order_of_the_code_images()
     {
         SampleContent.WriteVersion1(Content);

@@ -46,12 +46,19 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
         stall.CancelAfter(limits.StallTimeout);
         try
         {
+            if (uri.IsFile)
+            {
+                await CopyLocalAsync(uri, partPath, have, url, stall).ConfigureAwait(false);
+                return;
+            }
+
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
             if (have > 0)
                 request.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(have, null);
             using var response = await transport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
             have = StartingOffset(response, have, url, partPath);
-            await ReceiveAsync(response, partPath, have, url, stall).ConfigureAwait(false);
+            await using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
+            await ReceiveAsync(body, partPath, have, url, stall).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
@@ -104,7 +111,17 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
         return 0;
     }
 
-    private async Task ReceiveAsync(HttpResponseMessage response, string partPath, long have, string url, CancellationTokenSource stall)
+    /// <summary>A file of a local download root (the PC build's data folder) goes through the same checks as a download.</summary>
+    private async Task CopyLocalAsync(Uri uri, string partPath, long have, string url, CancellationTokenSource stall)
+    {
+        await using var source = HttpTransport.OpenLocal(uri);
+        if (source.Length != bundle.Size)
+            throw new PackageException($"{url}: the file has {source.Length} bytes, the manifest {bundle.Size}");
+        source.Position = have;
+        await ReceiveAsync(source, partPath, have, url, stall).ConfigureAwait(false);
+    }
+
+    private async Task ReceiveAsync(Stream body, string partPath, long have, string url, CancellationTokenSource stall)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var buffer = ArrayPool<byte>.Shared.Rent(HttpTransport.BufferSize);
@@ -116,7 +133,6 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
                     file.SetLength(have);
                 await HashPrefixAsync(file, have, hash, buffer, stall.Token).ConfigureAwait(false);
                 progress.Bytes = have;
-                await using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
                 int read;
                 while ((read = await body.ReadAsync(buffer, stall.Token).ConfigureAwait(false)) > 0)
                 {

@@ -30,7 +30,7 @@ internal sealed class LoadedBundle : IDisposable
         {
             zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
         }
-        catch (InvalidDataException exception)
+        catch (Exception exception) when (exception is InvalidDataException or NotSupportedException)
         {
             throw new PackageException($"The bundle '{fileName}' is not a zip archive: {exception.Message}");
         }
@@ -56,11 +56,12 @@ internal sealed class LoadedBundle : IDisposable
     {
         lock (_gate)
         {
-            var entry = _zip.GetEntry(entryName) ?? throw new PackageException($"The bundle '{FileName}' has no entry '{entryName}'.");
-            if (entry.Length > maxBytes)
-                throw new PackageException($"The entry '{entryName}' of bundle '{FileName}' is larger than {maxBytes} bytes.");
             try
             {
+                // The central directory is read on the first look-up, so a corrupt one shows here.
+                var entry = _zip.GetEntry(entryName) ?? throw new PackageException($"The bundle '{FileName}' has no entry '{entryName}'.");
+                if (entry.Length > maxBytes)
+                    throw new PackageException($"The entry '{entryName}' of bundle '{FileName}' is larger than {maxBytes} bytes.");
                 using var stream = entry.Open();
                 var bytes = new byte[entry.Length];
                 stream.ReadExactly(bytes);

@@ -57,6 +57,7 @@ public sealed class RequestPackageVersionOperation : PackageOperation
     private protected override void OnUpdate() =>
         FinishWith(_work, () => PackageVersion = _work!.Result, $"{_package.PackageName}: the version request failed: ");
 
+    /// <summary>A query defeats caches on the way to a host; a local file has none and no query.</summary>
     private static string WithTicks(string url, string? ticks) =>
-        ticks is null ? url : url + (url.Contains('?') ? "&" : "?") + "t=" + ticks;
+        ticks is null || HttpTransport.IsLocal(url) ? url : url + (url.Contains('?') ? "&" : "?") + "t=" + ticks;
 }

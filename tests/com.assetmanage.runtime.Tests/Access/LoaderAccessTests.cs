@@ -56,10 +56,15 @@ public sealed class LoaderAccessTests
     }
 
     [Fact]
-    public void LoadingForAMissingOwnerFails()
+    public void LoadingForAMissingOrDestroyedOwnerFailsItsTask()
     {
         using var scope = new ProxyScope();
-        Assert.Throws<ArgumentNullException>(() => { _ = AssetLoaderManager.LoadAsset<TextAsset>((GameObject?)null, "a"); });
+        var destroyed = new GameObject("gone");
+        EngineObject.DestroyImmediate(destroyed);
+
+        foreach (var owner in new[] { null, destroyed })
+            Assert.IsType<ArgumentNullException>(AssetLoaderManager.LoadAsset<TextAsset>(owner, "a").Exception!.InnerException);
+        Assert.Empty(scope.Proxy.Requests);
     }
 
     [Fact]

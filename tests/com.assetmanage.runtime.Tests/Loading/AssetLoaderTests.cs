@@ -63,7 +63,10 @@ public sealed class AssetLoaderTests
     {
         using var scope = new ProxyScope();
         scope.Proxy.With("a", ProxyScope.Text("a"));
+        DrainPools();
         IAssetLoader? first = AssetLoaderManager.Create();
+        var recycled = first;
+        var map = ((AssetLoader)first).refCountDic;
         first.LoadAsset<TextAsset>("a").Finished();
 
         AssetLoaderManager.Recycle(ref first);
@@ -71,6 +74,8 @@ public sealed class AssetLoaderTests
         var next = AssetLoaderManager.Create();
         next.ReleaseAll();
 
+        Assert.Same(recycled, next);
+        Assert.Same(map, ((AssetLoader)next).refCountDic);
         Assert.Empty(scope.Proxy.Releases);
         Assert.True(next.isValid);
         next.Dispose();
@@ -206,12 +211,14 @@ public sealed class AssetLoaderTests
     {
         using var scope = new ProxyScope();
         scope.Proxy.With("a", ProxyScope.Text("a")).Hold("a");
+        DrainPools();
         var old = AssetLoaderManager.Create();
         var called = false;
         old.LoadAssetWaitCallback<TextAsset>("a", _ => called = true);
 
         old.Dispose();
         var next = AssetLoaderManager.Create();
+        Assert.Same(old, next);
         scope.Proxy.Answer("a");
         scope.Loop.Step();
         next.ReleaseAll();
@@ -226,18 +233,21 @@ public sealed class AssetLoaderTests
     {
         using var scope = new ProxyScope();
         scope.Proxy.With("a", ProxyScope.Text("a")).Hold("missing");
+        DrainPools();
         var old = AssetLoaderManager.Create();
         var pending = old.LoadAsset<TextAsset>("missing");
         old.Dispose();
 
         var next = (AssetLoader)AssetLoaderManager.Create();
-        next.refCountDic!["missing"] = 0;
+        Assert.Same(old, next);
+        // The new owner holds a reference of its own on the location whose old load now ends with nothing.
+        next.refCountDic!["missing"] = 1;
         scope.Proxy.Answer("missing");
         scope.Loop.Step();
         next.LoadAsset<TextAsset>("a").Finished();
 
         Assert.Null(pending.Finished());
-        Assert.Equal(0, next.refCountDic["missing"]);
+        Assert.Equal(1, next.refCountDic["missing"]);
         Assert.Equal(1, next.refCountDic["a"]);
         next.Dispose();
     }
@@ -299,6 +309,15 @@ public sealed class AssetLoaderTests
         Assert.Equal([("a", 1)], scope.Proxy.Releases);
         Assert.Contains(LogConsole.Recent(), entry => entry.Type == LogType.Exception || entry.Message.Contains("no callback"));
         loader.Dispose();
+    }
+
+    /// <summary>Empties the shared pools, so the next loader handed out is the next one recycled, with its own map.</summary>
+    private static void DrainPools()
+    {
+        while (CacheFactory<AssetLoader>.Count > 0)
+            CacheFactory<AssetLoader>.New();
+        while (CacheFactory<Dictionary<string, int>>.Count > 0)
+            CacheFactory<Dictionary<string, int>>.New();
     }
 
     [Fact]

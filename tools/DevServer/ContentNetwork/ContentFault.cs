@@ -12,7 +12,10 @@ public enum ContentFaultKind
     /// <summary>Sends the body in small pieces with a pause after each.</summary>
     Slow,
 
-    /// <summary>Sends <see cref="ContentFault.Bytes"/> bytes of the body and then drops the connection.</summary>
+    /// <summary>
+    /// Sends <see cref="ContentFault.Bytes"/> bytes of the body and ends the answer there, without announcing its
+    /// length. An aborted connection would do the same to the client, but its reset can overtake the bytes in flight.
+    /// </summary>
     CutOff,
 
     /// <summary>Sends <see cref="ContentFault.Bytes"/> bytes of the body and then nothing, until the client gives up.</summary>

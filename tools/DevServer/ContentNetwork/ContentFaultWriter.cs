@@ -30,15 +30,8 @@ internal static class ContentFaultWriter
         }
 
         await body.FlushAsync(abort);
-        switch (fault.Kind)
-        {
-            case ContentFaultKind.CutOff:
-                context.Abort();
-                break;
-            case ContentFaultKind.Stall:
-                await WaitForAbortAsync(context);
-                break;
-        }
+        if (fault.Kind == ContentFaultKind.Stall)
+            await WaitForAbortAsync(context);
     }
 
     /// <summary>Flips every byte at an offset divisible by 97, so no altered body can pass for the right one.</summary>

@@ -98,7 +98,8 @@ public sealed class ContentNetworkService : IDevService
         if (status == StatusCodes.Status206PartialContent)
             response.Headers.ContentRange = new ContentRangeHeaderValue(start, start + length - 1, file.Length).ToString();
         response.ContentType = "application/octet-stream";
-        response.ContentLength = length;
+        // A cut-off answer does not announce the length it will not reach.
+        response.ContentLength = fault?.Kind == ContentFaultKind.CutOff ? null : length;
         if (fault is null)
         {
             await response.SendFileAsync(file.FullName, start, length, context.RequestAborted);

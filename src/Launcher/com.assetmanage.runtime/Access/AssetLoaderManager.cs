@@ -21,12 +21,11 @@ public static class AssetLoaderManager
     /// <summary>The loader that lives as long as <paramref name="resLoad"/>; null for a missing or destroyed object.</summary>
     public static IAssetLoader? GetOrNewLoader(GameObject? resLoad) => AssetLoaderComponent._GetLoad(resLoad);
 
-    public static Task<T?> LoadAsset<T>(GameObject? owner, string path) where T : EngineObject
-    {
-        var tLoader = AssetLoaderComponent._GetLoad(owner)
-            ?? throw new ArgumentNullException(nameof(owner), "LoadAsset needs a live owner object for '" + path + "'.");
-        return tLoader.LoadAsset<T>(path);
-    }
+    /// <summary>The owner's loader loads <paramref name="path"/>; without a live owner the task fails with a null error.</summary>
+    public static Task<T?> LoadAsset<T>(GameObject? owner, string path) where T : EngineObject =>
+        AssetLoaderComponent._GetLoad(owner) is { } tLoader
+            ? tLoader.LoadAsset<T>(path)
+            : Task.FromException<T?>(new ArgumentNullException(nameof(owner), "LoadAsset needs a live owner object for '" + path + "'."));
 
     public static Task<T?> LoadAsset<T>(IAssetLoader loader, string path) where T : EngineObject => loader.LoadAsset<T>(path);
 }
