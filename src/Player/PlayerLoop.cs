@@ -8,16 +8,20 @@ public static class PlayerLoop
 {
     public static GameLoop Create(PlayerOptions options)
     {
-        IPlatformBackend backend = options.Headless ? new HeadlessBackend() : new DesktopBackend();
+        IPlatformBackend backend = options.Headless
+            ? new HeadlessBackend(options.Width, options.Height)
+            : new DesktopBackend(new DesktopOptions { Width = options.Width, Height = options.Height });
         try
         {
-            return new GameLoop(new GameLoopOptions
+            var loop = new GameLoop(new GameLoopOptions
             {
                 Backend = backend,
                 Platform = options.Platform,
                 PersistentDataPath = options.DataPath,
                 OpenUrlsForReal = !options.Headless,
             });
+            loop.Overlay.Visible = !options.NoConsole;
+            return loop;
         }
         catch
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Player.EmbeddedDefault;
 
 namespace Player;
 
@@ -14,6 +15,15 @@ public sealed record PlayerOptions
           --screenshot FILE        write the last frame to FILE as PNG before quitting (needs a window)
           --platform NAME          the platform the build runs as: android (default), pc, ios or webgl
           --data DIR               the persistent data folder (default: the per-user KestleLauncher folder)
+          --size WIDTHxHEIGHT      the window's size in pixels (default: 1280x720)
+          --server HOST            the version service and content network at HOST (a name or address, with an
+                                   optional :port); without it a dev server runs inside the player on loopback
+          --version-reply FILE     the reply the inside dev server gives every version check, as a JSON file
+          --content-version NAME   the sample content the inside dev server serves: v1 (default), v2 or large
+                                   (over 30 MiB); run v1 and then v2 on one data folder to watch an update
+          --empty-scene            run an empty scene instead of the boot scene (the player's own start-up cost)
+          --restart-pending        start as if the game code had asked for a restart
+          --no-console             start with the log console hidden (F1 still shows it)
           --help                   show this text
 
         Without --frames the player runs until its window is closed or the game quits. In the window, F1 shows and
@@ -28,6 +38,9 @@ public sealed record PlayerOptions
         ["webgl"] = RuntimePlatform.WebGL,
     };
 
+    private const int MinWindowSide = 240;
+    private const int MaxWindowSide = 8192;
+
     public bool Headless { get; init; }
 
     /// <summary>How many frames to run; 0 runs until the application quits.</summary>
@@ -38,6 +51,24 @@ public sealed record PlayerOptions
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
 
     public string DataPath { get; init; } = DefaultDataPath();
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>The version-service and content host; null runs a dev server inside the player.</summary>
+    public string? Server { get; init; }
+
+    public string? VersionReplyPath { get; init; }
+
+    /// <summary>The sample content set the dev server inside the player serves; null for the first one.</summary>
+    public string? ContentVersion { get; init; }
+
+    public bool EmptyScene { get; init; }
+
+    public bool RestartPending { get; init; }
+
+    public bool NoConsole { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -65,6 +96,13 @@ public sealed record PlayerOptions
                 "--screenshot" => options with { ScreenshotPath = FullPath(name, Value(args, ref i, name, inlineValue)) },
                 "--platform" => options with { Platform = ParsePlatform(Value(args, ref i, name, inlineValue)) },
                 "--data" => options with { DataPath = FullPath(name, Value(args, ref i, name, inlineValue)) },
+                "--size" => ParseSize(options, Value(args, ref i, name, inlineValue)),
+                "--server" => options with { Server = ParseServer(Value(args, ref i, name, inlineValue)) },
+                "--version-reply" => options with { VersionReplyPath = FullPath(name, Value(args, ref i, name, inlineValue)) },
+                "--restart-pending" => options with { RestartPending = NoValue(name, inlineValue) },
+                "--content-version" => options with { ContentVersion = ParseContentVersion(Value(args, ref i, name, inlineValue)) },
+                "--empty-scene" => options with { EmptyScene = NoValue(name, inlineValue) },
+                "--no-console" => options with { NoConsole = NoValue(name, inlineValue) },
                 _ when name.StartsWith('-') => throw new PlayerOptionsException($"Unknown option '{name}'."),
                 _ => throw new PlayerOptionsException($"Unexpected argument '{args[i]}'; options start with --."),
             };
@@ -72,6 +110,10 @@ public sealed record PlayerOptions
 
         if (options.Headless && options.ScreenshotPath is not null && !options.ShowHelp)
             throw new PlayerOptionsException("--screenshot needs a window, so it cannot be used with --headless.");
+        if (options.Server is not null && options.VersionReplyPath is not null && !options.ShowHelp)
+            throw new PlayerOptionsException("--version-reply scripts the dev server inside the player, so it cannot be used with --server.");
+        if (options.Server is not null && options.ContentVersion is not null && !options.ShowHelp)
+            throw new PlayerOptionsException("--content-version picks what the dev server inside the player serves, so it cannot be used with --server.");
         return options;
     }
 
@@ -100,6 +142,28 @@ public sealed record PlayerOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new PlayerOptionsException($"--frames needs a whole number of frames above 0, not '{value}'.");
+
+    private static PlayerOptions ParseSize(PlayerOptions options, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= MinWindowSide and <= MaxWindowSide
+            && height is >= MinWindowSide and <= MaxWindowSide)
+            return options with { Width = width, Height = height };
+        throw new PlayerOptionsException($"--size needs WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide}, not '{value}'.");
+    }
+
+    /// <summary>A host name or address with an optional port, as an URL authority takes it; nothing that could carry a path.</summary>
+    private static string ParseServer(string value) =>
+        Uri.TryCreate("https://" + value, UriKind.Absolute, out var uri) && uri.Authority.Equals(value, StringComparison.OrdinalIgnoreCase) && uri.AbsolutePath == "/"
+            ? value
+            : throw new PlayerOptionsException($"--server needs a host with an optional :port, such as 127.0.0.1:5001, not '{value}'.");
+
+    private static string ParseContentVersion(string value) =>
+        SampleContentSet.Named(value)?.Name
+            ?? throw new PlayerOptionsException($"--content-version is one of {string.Join(", ", SampleContentSet.All.Select(set => set.Name))}, not '{value}'.");
 
     private static RuntimePlatform ParsePlatform(string value) =>
         s_platforms.TryGetValue(value, out var platform)

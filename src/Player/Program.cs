@@ -1,6 +1,9 @@
+using Engine;
 using Engine.Desktop;
+using Packer;
 using Player;
 using Player.Boot;
+using Player.EmbeddedDefault;
 
 PlayerOptions options;
 try
@@ -23,11 +26,16 @@ if (options.ShowHelp)
 try
 {
     using var loop = PlayerLoop.Create(options);
-    BootScene.Load();
+    // Without a server the player serves the sample game itself.
+    using var sampleServer = options.Server is null && !options.EmptyScene ? SampleServer.Start(options) : null;
+    if (options.EmptyScene)
+        SceneManager.LoadScene("Empty");
+    else
+        BootScene.Load(sampleServer?.PointAt(options) ?? options);
     PlayerLoop.Run(loop, options);
     return 0;
 }
-catch (Exception exception) when (exception is DisplayUnavailableException or IOException or UnauthorizedAccessException)
+catch (Exception exception) when (exception is DisplayUnavailableException or IOException or UnauthorizedAccessException or PackException)
 {
     Console.Error.WriteLine($"Player: {exception.Message}");
     return 1;

@@ -1,11 +1,40 @@
+using DevServer.VersionService;
 using Engine;
 
 namespace Player.Boot;
 
-/// <summary>The scene the player starts in.</summary>
+/// <summary>
+/// The scene the player starts in: the boot object with the boot component, its build configuration and the update
+/// screen, and the launch marker. The version service and content network are the given server, or a dev server
+/// started inside the player.
+/// </summary>
 public static class BootScene
 {
     public const string Name = "Boot";
 
-    public static Scene Load() => SceneManager.LoadScene(Name, _ => new GameObject(nameof(BootScreen)).AddComponent<BootScreen>());
+    public static Scene Load(PlayerOptions? options = null)
+    {
+        options ??= new PlayerOptions();
+        return SceneManager.LoadScene(Name, _ => Build(options));
+    }
+
+    private static void Build(PlayerOptions options)
+    {
+        var server = options.Server ?? EmbeddedDevServer.Start(VersionReplyFile.Read(options.VersionReplyPath));
+        var config = BuildConfiguration.Load(server);
+        if (options.RestartPending)
+            GameSetting.Instance.NeedRestartGame = true;
+        // The boot does not start the publisher SDK and the vendor services yet, so their switches are off here.
+        GameSetting.Instance.Switches = ServiceSwitches.AllOff;
+
+        var bootObject = new GameObject("GameInit");
+        // Built inactive, so that no component wakes before the whole scene is wired, as a loaded scene does.
+        bootObject.SetActive(false);
+        BootScreen.Build(bootObject.Transform);
+        var boot = bootObject.AddComponent<GameInit.GameInit>();
+        boot.gameConfig = config;
+        new GameObject(nameof(GameLaunch)).AddComponent<GameLaunch>();
+        LogConsole.Info($"播放器已启动：平台 {Application.Platform}，版本 {Application.Version}，服务器 {server}，数据目录 {Application.PersistentDataPath}");
+        bootObject.SetActive(true);
+    }
 }

@@ -94,10 +94,12 @@ public class UIConfirmBoxTests
 
     [Theory]
     [InlineData(90, "00:01:30")]
-    [InlineData(25 * 3600, "01:00:00")]
-    [InlineData(26 * 3600 + 61, "02:01:01")]
+    [InlineData(25 * 3600, "25:00:00")]
+    [InlineData(26 * 3600 + 61, "26:01:01")]
+    [InlineData(100 * 3600, "100:00:00")]
     [InlineData(0, "00:00:00")]
-    public void TimeSpanDropsWholeDays(long secondsAhead, string expected)
+    [InlineData(-30, "00:00:00")]
+    public void TimeSpanShowsTheTotalHours(long secondsAhead, string expected)
     {
         using var loop = new TestLoop();
         var now = loop.WallClock.GetUtcNow().ToUnixTimeSeconds();
@@ -105,16 +107,53 @@ public class UIConfirmBoxTests
         Assert.Equal(expected, UIConfirmBox.GetTimeSpanString(now + secondsAhead));
     }
 
-    [Fact]
-    public void AContentThatIsNotAValidFormatIsShownUnchanged()
+    [Theory]
+    [InlineData("剩余 {1} {", "剩余 {1} {")]
+    [InlineData("剩余 {0} {", "剩余 00:01:00 {")]
+    [InlineData("{0}/{0} {{0}}", "00:01:00/00:01:00 {00:01:00}")]
+    [InlineData("无占位符", "无占位符")]
+    public void OnlyTheZeroPlaceholderIsReplacedAndStrayBracesStay(string content, string shown)
     {
         using var loop = new TestLoop();
         var screen = UpdateScreenFixture.Create();
         var now = loop.WallClock.GetUtcNow().ToUnixTimeSeconds();
 
-        screen.ShowConfirmationBox(new UIConfirmBoxParam { content = "剩余 {1} {", timeStamp = now + 60 });
+        screen.ShowConfirmationBox(new UIConfirmBoxParam { content = content, timeStamp = now + 60 });
+        Assert.Equal(shown, screen.ConfirmationBox.txtContent.Text);
         loop.Step();
 
-        Assert.Equal("剩余 {1} {", screen.ConfirmationBox.txtContent.Text);
+        Assert.Equal(shown, screen.ConfirmationBox.txtContent.Text);
+    }
+
+    [Fact]
+    public void AReplayedPopInStartsAgainFromZero()
+    {
+        using var loop = new TestLoop();
+        var screen = UpdateScreenFixture.Create();
+        loop.Step();
+        screen.ShowConfirmationBox(new UIConfirmBoxParam());
+        loop.Step(1, 0.2);
+
+        screen.ShowConfirmationBox(new UIConfirmBoxParam());
+        loop.Step(1, 0.15);
+
+        var root = screen.ConfirmationBox.aniBoxRoot;
+        Assert.InRange(root.LocalScale.X, 0.1f, 0.99f);
+        loop.Step(1, 0.15);
+        Assert.Equal(System.Numerics.Vector3.One, root.LocalScale);
+    }
+
+    [Fact]
+    public void TextsAreNeverNull()
+    {
+        using var loop = new TestLoop();
+        var screen = UpdateScreenFixture.Create();
+
+        screen.ShowConfirmationBox(new UIConfirmBoxParam { title = null!, content = null!, txtConfirm = null!, txtCancel = null!, timeStamp = 1 });
+        screen.SetDescShow(null!);
+        loop.Step();
+
+        var box = screen.ConfirmationBox;
+        Assert.All(new[] { box.txtConfirmTitle.Text, box.txtContent.Text, box.txtConfirm.Text, box.txtCancel.Text, screen.txtDesc.Text }, Assert.NotNull);
     }
 }

@@ -56,15 +56,18 @@ public class GameSetting : InstanceTemp<GameSetting>
 
     public string AppVersion => "1.0.0";
 
-    public bool UseSDKLogin() => true;
+    /// <summary>The build's service switches; the shipped settings switch all five on.</summary>
+    public ServiceSwitches Switches { get; set; } = ServiceSwitches.AllOn;
 
-    public bool UseThinkingData() => true;
+    public bool UseSDKLogin() => Switches.SDKLogin;
 
-    public bool UseBDC() => true;
+    public bool UseThinkingData() => Switches.ThinkingData;
 
-    public bool UseAiHelp() => true;
+    public bool UseBDC() => Switches.BDC;
 
-    public bool UseMaxSDK() => true;
+    public bool UseAiHelp() => Switches.AiHelp;
+
+    public bool UseMaxSDK() => Switches.MaxSDK;
 
     public void OnEvent(GameEvent gameEvent) => GameEventAction?.Invoke(gameEvent);
 }

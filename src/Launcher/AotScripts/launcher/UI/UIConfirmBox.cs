@@ -19,6 +19,7 @@ public class UIConfirmBox : Component
     private Action? _confirmAction;
     private Action? _cancelAction;
     private UIConfirmBoxParam? pageParam;
+    private Tween? _popIn;
 
     protected override void Awake()
     {
@@ -28,13 +29,15 @@ public class UIConfirmBox : Component
 
     public void ShowConfirmBox(UIConfirmBoxParam param)
     {
+        // A replayed pop-in replaces the running one, so two tweens never fight over the scale.
+        _popIn?.Kill();
         aniBoxRoot.LocalScale = Vector3.Zero;
-        aniBoxRoot.ScaleTo(Vector3.One, POP_IN_SECONDS);
+        _popIn = aniBoxRoot.ScaleTo(Vector3.One, POP_IN_SECONDS);
         pageParam = param;
-        txtConfirmTitle.Text = param.title;
-        txtContent.Text = param.content;
-        txtConfirm.Text = param.txtConfirm;
-        txtCancel.Text = param.txtCancel;
+        txtConfirmTitle.Text = param.title ?? "";
+        txtContent.Text = param.content ?? "";
+        txtConfirm.Text = param.txtConfirm ?? "";
+        txtCancel.Text = param.txtCancel ?? "";
         _confirmAction = param.onConfirm;
         _cancelAction = param.onCancel;
         btnConfirm.GameObject.SetActive(param.onConfirm is not null);
@@ -43,14 +46,19 @@ public class UIConfirmBox : Component
             ShowCountdown(param);
     }
 
-    /// <summary>The time left until <paramref name="timeStamp"/> as hours, minutes and seconds; whole days are dropped.</summary>
+    /// <summary>
+    /// The time left until <paramref name="timeStamp"/> as hours, minutes and seconds. The hours are the total, so a
+    /// wait of more than a day still reads right (26 hours left is 26:00:00); a time already past reads 00:00:00.
+    /// </summary>
     public static string GetTimeSpanString(long timeStamp)
     {
         var tClock = Time.WallClock;
         var tEnd = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeSeconds(timeStamp), tClock.LocalTimeZone).DateTime;
         var tNow = tClock.GetLocalNow().DateTime;
         var tSpan = tEnd - tNow;
-        return string.Format("{0:D2}:{1:D2}:{2:D2}", tSpan.Hours, tSpan.Minutes, tSpan.Seconds);
+        if (tSpan < TimeSpan.Zero)
+            tSpan = TimeSpan.Zero;
+        return string.Format("{0:D2}:{1:D2}:{2:D2}", (long)tSpan.TotalHours, tSpan.Minutes, tSpan.Seconds);
     }
 
     protected override void Update()
@@ -68,17 +76,9 @@ public class UIConfirmBox : Component
 
     private void ShowCountdown(UIConfirmBoxParam pParam) => txtContent.Text = FormatCountdown(pParam);
 
-    private static string FormatCountdown(UIConfirmBoxParam pParam)
-    {
-        try
-        {
-            return string.Format(pParam.content, GetTimeSpanString(pParam.timeStamp));
-        }
-        catch (FormatException)
-        {
-            return pParam.content;
-        }
-    }
+    /// <summary>The content with its "{0}" replaced literally: server texts may hold stray braces, which must not throw.</summary>
+    private static string FormatCountdown(UIConfirmBoxParam pParam) =>
+        (pParam.content ?? "").Replace("{0}", GetTimeSpanString(pParam.timeStamp), StringComparison.Ordinal);
 
     private void OnConfirmClicked()
     {

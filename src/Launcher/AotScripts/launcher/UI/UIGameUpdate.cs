@@ -39,18 +39,18 @@ public class UIGameUpdate : Component
 
     public void SetDescShow(string str, LogType logType = LogType.Info)
     {
-        txtDesc.Text = str;
+        txtDesc.Text = str ?? "";
         if (logType == LogType.Error)
             LogConsole.Error(str);
     }
 
     public void ShowError(string str)
     {
-        txtDesc.Text = str;
+        txtDesc.Text = str ?? "";
         LogConsole.Error(str);
     }
 
-    public void SetTxtVersion(string str) => txtVersion.Text = str;
+    public void SetTxtVersion(string str) => txtVersion.Text = str ?? "";
 
     public void SetActive(bool isShow) => sliderProgress.GameObject.SetActive(isShow);
 

@@ -1,0 +1,107 @@
+using Engine;
+using Engine.Tasks;
+using GameBase;
+
+namespace GameInit;
+
+/// <summary>
+/// The boot component, the entry of the whole launcher. At creation it installs the byte loader and the build
+/// configuration in the settings, applies the logger configuration and starts the services; when it starts it
+/// starts the launcher, unless publisher login is on, in which case the SDK's initialisation callback does.
+/// </summary>
+public class GameInit : Component
+{
+    private const int BYTE_LOAD_TIMEOUT_SECONDS = 60;
+
+    /// <summary>The launcher language.</summary>
+    public enum GameLanguage
+    {
+        English = LauncherLanguage.ENGLISH,
+        Chinese = LauncherLanguage.CHINESE,
+    }
+
+    /// <summary>A boot-time step for the downloaded game code; the launcher itself defines none.</summary>
+    public abstract class IGameInit
+    {
+        public abstract Task<bool> Perform();
+    }
+
+    private static GameInit? _instance;
+
+    /// <summary>The build configuration, assigned to the boot object by the boot scene.</summary>
+    public GameConfig gameConfig = null!;
+
+    public static GameInit? Instance => _instance;
+
+    public static GameConfig? config => GameSetting.Instance.gameConfig;
+
+    /// <summary>The launcher that the last start of the game added to the boot object.</summary>
+    public Launcher? launcherObj { get; set; }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        GameSetting.Instance.LoadFileBytesAsset = LoadFileBytesAsset;
+        GameSetting.Instance.gameConfig = gameConfig;
+        if (gameConfig.IsAlive())
+            gameConfig.IsLocalDebug = false;
+        ApplyLoggerConfig();
+        StartServices();
+    }
+
+    protected override void Start()
+    {
+        if (!GameSetting.Instance.UseSDKLogin())
+            StartGame();
+    }
+
+    /// <summary>Shows (true) or hides (false) the boot object.</summary>
+    public void SetActive(bool b) => GameObject.SetActive(b);
+
+    /// <summary>The network-error popup whose button starts the game again.</summary>
+    public void ShowNETErrorPopup() => LauncherPopups.ShowNetworkError(() => _instance?.StartGame());
+
+    /// <summary>Applies the run-time logger configuration, for the game code's settings panel.</summary>
+    public void ApplyEditorLoggerConfig(ref bool isApply)
+    {
+        isApply = true;
+        DebuggerConfig.runtimeConfig.Refresh();
+    }
+
+    /// <summary>
+    /// Adds a fresh launcher to the boot object and boots it; earlier launchers stay where they are. With publisher
+    /// login on, the publisher SDK's successful initialisation calls this.
+    /// </summary>
+    internal void StartGame() => BootLauncher().Forget();
+
+    private async Task BootLauncher()
+    {
+        launcherObj = AddComponent<Launcher>();
+        await launcherObj.OnBoot();
+    }
+
+    private void ApplyLoggerConfig()
+    {
+        if (!gameConfig.IsAlive() || !gameConfig.logConfig.IsAlive())
+        {
+            LogConsole.Error("日志打印配置错误！！！");
+            return;
+        }
+
+        gameConfig.logConfig.loggerConfig.Refresh();
+    }
+
+    /// <summary>
+    /// The services that the settings switch on start here, then start-up point 1 is reported. The service managers
+    /// are not part of this build yet, so only the start-up point is reported.
+    /// </summary>
+    private static void StartServices() => ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.StartGame);
+
+    /// <summary>Fetches a file below the resource download root; the task fails when the download does.</summary>
+    private static async Task<byte[]> LoadFileBytesAsset(string webURL)
+    {
+        var tUrl = GameSetting.Instance.gameConfig!.BundleURLPath + "/" + webURL;
+        var tRequest = await DefaultLoad.WebLoad(tUrl, BYTE_LOAD_TIMEOUT_SECONDS, (_, _, _) => { });
+        return tRequest?.GetData() ?? throw new InvalidOperationException("Loading '" + tUrl + "' failed.");
+    }
+}

@@ -1,0 +1,25 @@
+using AssetPackages;
+using Engine;
+
+/// <summary>The last launch step: instantiates the game root, whose components are the downloaded game code.</summary>
+public class Launcher_LoadGameRoot : IGameLauncher
+{
+    private const string GAME_ROOT_NAME = "GameRoot";
+
+    public override async Task<bool> Perform()
+    {
+        ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.LoadGameRoot);
+        // The template stays loaded for the life of the process: the game root is never reloaded from it.
+        var tTemplate = await Launcher.GetAsset<ObjectTemplate>(GAME_ROOT_NAME, false);
+        if (tTemplate is null)
+        {
+            LogConsole.Error("Instantiate GameRoot failed");
+            return false;
+        }
+
+        var tRoot = tTemplate.Instantiate();
+        tRoot.Name = GAME_ROOT_NAME;
+        GameSetting.Instance.GameRoot = tRoot;
+        return true;
+    }
+}

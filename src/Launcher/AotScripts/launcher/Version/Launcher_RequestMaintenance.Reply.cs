@@ -1,0 +1,91 @@
+using System.Text.Json;
+
+public partial class Launcher_RequestMaintenance
+{
+    /// <summary>The version service's reply; members are matched by name, absent ones stay 0 or empty.</summary>
+    public class VersionRoot
+    {
+        public int ret;
+        public string message = "";
+        public Data? data;
+    }
+
+    /// <summary>The data part of the reply.</summary>
+    public class Data
+    {
+        /// <summary>The account server: host and port joined by a colon.</summary>
+        public string accountGateUrl = "";
+        public string content = "";
+        public int forReview;
+
+        /// <summary>0 open, 1 maintenance; any other value lets the launch go on.</summary>
+        public int maintenanceMode;
+
+        /// <summary>The end of maintenance, in Unix seconds.</summary>
+        public int maintenanceRemainTime;
+        public List<string> areaList = [];
+
+        /// <summary>JSON text of the launcher texts.</summary>
+        public string lang = "";
+        public int minAppVersion;
+        public int resVersion;
+        public int minResVersion;
+        public int dllVersion;
+
+        /// <summary>The store page.</summary>
+        public string downloadUrl = "";
+    }
+
+    /// <summary>The reply's "ret" when the service did its work.</summary>
+    private const int RET_SUCCESS = 0;
+
+    private static readonly JsonSerializerOptions s_replyJson = new() { IncludeFields = true };
+
+    /// <summary>
+    /// Reads a reply and its launcher texts. A reply that is no usable answer (not JSON, a failed "ret", no data, no
+    /// launcher texts) gives the reason instead, so the player is offered a retry rather than stranded; null when
+    /// the reply is usable.
+    /// </summary>
+    private static string? ReadReply(string pReply, out Data tData, out LanguageContent tTexts)
+    {
+        tData = new Data();
+        tTexts = new LanguageContent();
+        VersionRoot? tRoot;
+        try
+        {
+            tRoot = JsonSerializer.Deserialize<VersionRoot>(pReply, s_replyJson);
+        }
+        catch (JsonException tError)
+        {
+            return "回复不是有效的 JSON: " + tError.Message;
+        }
+
+        if (tRoot is null)
+            return "回复为空";
+        if (tRoot.ret != RET_SUCCESS)
+            return "服务返回失败 ret=" + tRoot.ret + " message=" + tRoot.message;
+        if (tRoot.data is null)
+            return "回复缺少 data";
+        tData = tRoot.data;
+        return ReadTexts(tData.lang, out tTexts);
+    }
+
+    private static string? ReadTexts(string? pLang, out LanguageContent tTexts)
+    {
+        tTexts = new LanguageContent();
+        if (string.IsNullOrWhiteSpace(pLang))
+            return "回复的 lang 为空";
+        try
+        {
+            var tRead = JsonSerializer.Deserialize<LanguageContent>(pLang, s_replyJson);
+            if (tRead is null)
+                return "回复的 lang 不是启动文本对象";
+            tTexts = tRead;
+            return null;
+        }
+        catch (JsonException tError)
+        {
+            return "回复的 lang 不是启动文本对象: " + tError.Message;
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine;
+using Engine.Tasks;
+using Engine.Web;
+
+/// <summary>
+/// The first launch step: one request to the version service, which says whether this build may run, whether the
+/// servers are in maintenance, which resource and code versions to fetch, where the account server is and which
+/// launcher texts to show. It ends the launch with the network-error, store or maintenance popup.
+/// </summary>
+public partial class Launcher_RequestMaintenance : IGameLauncher
+{
+    /// <summary>The launcher language.</summary>
+    public enum GameLanguage
+    {
+        English = LauncherLanguage.ENGLISH,
+        Chinese = LauncherLanguage.CHINESE,
+    }
+
+    private const MarketSdkReportType ALL_MARKET_TARGETS = MarketSdkReportType.AppsFlyer | MarketSdkReportType.Facebook | MarketSdkReportType.Firebase;
+    private const int MAINTENANCE_OPEN = 0;
+    private const int MAINTENANCE_ON = 1;
+    private const long ONE_HOUR_SECONDS = 3600;
+
+    /// <summary>Seconds the whole exchange with the version service may take.</summary>
+    internal static double RequestTimeoutSeconds = 20;
+
+    public override async Task<bool> Perform()
+    {
+        ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.VersionCheck);
+        return await CheckMaintenanceStatus();
+    }
+
+    /// <summary>The network-error popup whose button runs the launch again.</summary>
+    public void ShowNetErrorPopup() => LauncherPopups.ShowNetworkError(RestartLaunch);
+
+    /// <summary>"zh_CN" for Chinese, "en" for every other language.</summary>
+    public string GetInitLanguageString() => GetInitLanguage() == GameLanguage.Chinese ? "zh_CN" : "en";
+
+    /// <summary>The hours of the zone's standard offset from UTC, daylight saving left out, truncated towards zero.</summary>
+    internal static int GetTimezoneHours(TimeZoneInfo pZone) => (int)pZone.BaseUtcOffset.TotalHours;
+
+    private async Task<bool> CheckMaintenanceStatus()
+    {
+        var tUrl = GameSetting.Instance.gameConfig!.versionServerUrl;
+        var tTimezone = GetTimezoneHours(Time.WallClock.LocalTimeZone);
+        ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.ConnectVersionServer);
+        var tReply = await PostRequest(tUrl, tTimezone);
+        ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.GetVersionInfo);
+        LogConsole.Info("HttpVersionResponse:" + tReply);
+        MarketSdkManager.SendMarketSdkReport(ALL_MARKET_TARGETS, "checkversion");
+        if (tReply is null)
+        {
+            ShowNetErrorPopup();
+            return false;
+        }
+
+        if (ReadReply(tReply, out var tData, out var tTexts) is { } tReason)
+        {
+            LogConsole.Error("版本信息无效: " + tReason);
+            ShowNetErrorPopup();
+            return false;
+        }
+
+        StoreReply(tReply, tData, tTexts);
+        return Decide(tData);
+    }
+
+    /// <summary>Keeps the reply, its texts and its versions before any decision, so they hold even when a popup ends the launch.</summary>
+    private static void StoreReply(string pReply, Data pData, LanguageContent pTexts)
+    {
+        var tSetting = GameSetting.Instance;
+        tSetting.VersionCheckJson = pReply;
+        tSetting.languageContent = pTexts;
+        UIGameUpdate.Instance?.SetDescShow(pTexts.CheckVersion);
+        var tConfig = tSetting.gameConfig!;
+        tConfig.ResVersion = pData.resVersion.ToString(CultureInfo.InvariantCulture);
+        tConfig.DllVersion = pData.dllVersion.ToString(CultureInfo.InvariantCulture);
+        tConfig.MinResVersion = pData.minResVersion.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private bool Decide(Data pData)
+    {
+        if (GameSetting.Instance.gameConfig!.AppPackageVersion < pData.minAppVersion)
+        {
+            ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateApk);
+            ShowStorePopup(pData.downloadUrl);
+            return false;
+        }
+
+        switch (pData.maintenanceMode)
+        {
+            case MAINTENANCE_OPEN:
+                return StoreAccountServer(pData.accountGateUrl);
+            case MAINTENANCE_ON:
+                var tNow = Time.WallClock.GetUtcNow().ToUnixTimeSeconds();
+                long tEnd = pData.maintenanceRemainTime;
+                if (tNow >= tEnd)
+                    tEnd = tNow + ONE_HOUR_SECONDS;
+                ShowMaintenancePopup(tEnd);
+                ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.Maintenance);
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>
+    /// Splits the account gate "host:port" into the settings; pieces after the second are ignored. An address that
+    /// cannot be split offers the retry popup instead of failing the launch.
+    /// </summary>
+    private bool StoreAccountServer(string? pGateUrl)
+    {
+        var tPieces = (pGateUrl ?? "").Split(':');
+        if (tPieces.Length < 2 || !int.TryParse(tPieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var tPort))
+        {
+            LogConsole.Error("版本信息无效: 账号服务器地址不是 主机:端口 " + pGateUrl);
+            ShowNetErrorPopup();
+            return false;
+        }
+
+        GameSetting.Instance.AccountServerUrl = tPieces[0];
+        GameSetting.Instance.AccountServerPort = tPort;
+        return true;
+    }
+
+    private async Task<string?> PostRequest(string url, int timezone)
+    {
+        try
+        {
+            using var tRequest = WebRequest.Post(url, BuildRequestBody(timezone), "application/json");
+            tRequest.Timeout = RequestTimeoutSeconds;
+            await tRequest.SendAsync();
+            if (tRequest.Result == WebRequestResult.Success)
+                return tRequest.DownloadedText;
+            LogConsole.Error("加载数据失败: " + tRequest.Error + " 返回信息：" + tRequest.DownloadedText + " code: " + tRequest.ResponseCode.ToString(CultureInfo.InvariantCulture));
+            return null;
+        }
+        catch (Exception tError)
+        {
+            LogConsole.Error("加载数据失败: " + tError.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The request body, compact, with its members in the order the service expects.</summary>
+    private byte[] BuildRequestBody(int pTimezone)
+    {
+        var tConfig = GameSetting.Instance.gameConfig!;
+        using var tBody = new MemoryStream();
+        using (var tWriter = new Utf8JsonWriter(tBody))
+        {
+            tWriter.WriteStartObject();
+            tWriter.WriteNumber("cltTimezone", pTimezone);
+            tWriter.WriteString("lang", GetInitLanguageString());
+            tWriter.WriteString("platform", tConfig.GetPlatformType().ToString());
+            tWriter.WriteString("version", tConfig.LocalAppVersion);
+            tWriter.WriteEndObject();
+        }
+
+        return tBody.ToArray();
+    }
+
+    private static void ShowStorePopup(string? pDownloadUrl)
+    {
+        var tTexts = GameSetting.Instance.languageContent!;
+        UIGameUpdate.Instance?.ShowConfirmationBox(new UIConfirmBoxParam
+        {
+            title = tTexts.GoToStoreTitle,
+            content = tTexts.GoToStoreContent,
+            txtConfirm = tTexts.GoToStoreButtonName,
+            onConfirm = () =>
+            {
+                Application.OpenUrl(pDownloadUrl ?? "");
+                Application.Quit();
+            },
+        });
+    }
+
+    private void ShowMaintenancePopup(long remainTimeStamp)
+    {
+        var tTexts = GameSetting.Instance.languageContent!;
+        UIGameUpdate.Instance?.ShowConfirmationBox(new UIConfirmBoxParam
+        {
+            title = tTexts.MaintenanceTitle,
+            content = tTexts.MaintenanceContent,
+            txtConfirm = tTexts.MaintenanceButtonName,
+            timeStamp = remainTimeStamp,
+            onConfirm = RestartLaunch,
+        });
+    }
+
+    /// <summary>Runs the boot launcher's step list again from this step, without waiting for it.</summary>
+    private void RestartLaunch() => GameInit.GameInit.Instance?.launcherObj?.StartLauncherSteps().Forget();
+
+    private GameLanguage GetInitLanguage() => (GameLanguage)LauncherLanguage.Current();
+}

@@ -1,0 +1,26 @@
+/// <summary>The points of the start-up funnel; the launcher reports 1 to 14, the downloaded game code the rest.</summary>
+public enum GameStartUpEvent
+{
+    StartGame = 1,
+    VersionCheck = 2,
+    ConnectVersionServer = 3,
+    GetVersionInfo = 4,
+    Maintenance = 5,
+    UpdateApk = 6,
+    InitPackages = 7,
+    UpdateManifest = 8,
+    UpdateVersionResourceStart = 9,
+    UpdateVersionResource_NoResource = 10,
+    UpdateVersionResourceEnd = 11,
+    LoadAssembliesStart = 12,
+    LoadAssembliesEnd = 13,
+    LoadGameRoot = 14,
+    LoginUI = 15,
+    ClickLogin = 16,
+    ValoSDKLogin = 17,
+    ConnectAccountServer = 18,
+    LoginAccount = 19,
+    GetServerList = 20,
+    EnterServer = 21,
+    PlayerEnterGame = 22,
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Player.Boot;
+
+/// <summary>Small steps for laying out the boot scene's UI elements in canvas units (y up, from the parent's lower-left corner).</summary>
+internal static class UiBuilder
+{
+    public static RectTransform Element(string name, Transform parent)
+    {
+        var element = GameObject.WithTransform<RectTransform>(name);
+        element.Transform.SetParent(parent);
+        return (RectTransform)element.Transform;
+    }
+
+    /// <summary>An element stretched over its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public static RectTransform Stretched(string name, Transform parent, float inset = 0)
+    {
+        var element = Element(name, parent);
+        element.AnchorMin = Vector2.Zero;
+        element.AnchorMax = Vector2.One;
+        element.OffsetMin = new Vector2(inset, inset);
+        element.OffsetMax = new Vector2(-inset, -inset);
+        return element;
+    }
+
+    /// <summary>An element of a fixed size whose pivot sits at <paramref name="anchor"/> of the parent, moved by <paramref name="position"/>.</summary>
+    public static RectTransform Placed(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var element = Element(name, parent);
+        element.AnchorMin = element.AnchorMax = element.Pivot = anchor;
+        element.AnchoredPosition = position;
+        element.SizeDelta = size;
+        return element;
+    }
+
+    /// <summary>A band across the parent's width between <paramref name="bottom"/> and <paramref name="bottom"/> + <paramref name="height"/>, inset at the sides.</summary>
+    public static RectTransform Band(string name, Transform parent, float bottom, float height, float sideInset = 0)
+    {
+        var element = Element(name, parent);
+        element.AnchorMin = Vector2.Zero;
+        element.AnchorMax = new Vector2(1, 0);
+        element.Pivot = new Vector2(0.5f, 0);
+        element.OffsetMin = new Vector2(sideInset, bottom);
+        element.OffsetMax = new Vector2(-sideInset, bottom + height);
+        return element;
+    }
+
+    public static Image Fill(RectTransform element, Color color, bool catchesPointer = false)
+    {
+        var image = element.GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = catchesPointer;
+        return image;
+    }
+
+    public static Label Text(RectTransform element, string text, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = element.GameObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = alignment;
+        return label;
+    }
+}

@@ -1,0 +1,82 @@
+using AotScripts.Tests.launcher;
+using Engine;
+using GameBase;
+using TestSupport;
+
+namespace AotScripts.Tests.Support;
+
+/// <summary>
+/// A boot scene for one test: a headless loop, the update screen and the boot object with its build configuration
+/// pointed at a version-service host. The process-wide settings are put back to their first state.
+/// </summary>
+internal sealed class BootHarness : IDisposable
+{
+    /// <summary>Real I/O on loopback lands between frames; frames are cheap, so the cap is generous.</summary>
+    public const int IoFrameCap = 5_000_000;
+
+    public BootHarness(string versionHost, SystemLanguage language = SystemLanguage.ChineseSimplified, int languageType = 0)
+    {
+        LauncherSettings.Reset();
+        Loop = new TestLoop(language: language);
+        if (languageType != 0)
+            Preferences.SetInt("LanguageType", languageType);
+        Config = new GameConfig { versionServiceHost = versionHost, cdnHost = versionHost, logConfig = new DebuggerConfig() };
+        Screen = UpdateScreenFixture.Create();
+        var bootObject = new GameObject("GameInit");
+        bootObject.SetActive(false);
+        Boot = bootObject.AddComponent<GameInit.GameInit>();
+        Boot.gameConfig = Config;
+        bootObject.SetActive(true);
+    }
+
+    public TestLoop Loop { get; }
+
+    public GameConfig Config { get; }
+
+    public UIGameUpdate Screen { get; }
+
+    public GameInit.GameInit Boot { get; }
+
+    public UIConfirmBox Box => Screen.ConfirmationBox;
+
+    public bool PopupShown => Box.GameObject.ActiveSelf;
+
+    public string PopupTexts => string.Join(" | ", Box.txtConfirmTitle.Text, Box.txtContent.Text, Box.txtConfirm.Text);
+
+    /// <summary>
+    /// Starts the game as the boot component does once publisher login is out of the way: a fresh launcher on the
+    /// boot object, booted without waiting.
+    /// </summary>
+    public Launcher StartGame()
+    {
+        Boot.StartGame();
+        return Boot.launcherObj!;
+    }
+
+    /// <summary>
+    /// Makes the reruns of the boot launcher run the version check it began with and then <paramref name="probe"/>
+    /// in place of the update steps, so a test sees where a rerun goes without running them.
+    /// </summary>
+    public ProbeStep ProbeReruns(ProbeStep? probe = null)
+    {
+        probe ??= new ProbeStep();
+        var launcher = Boot.launcherObj!;
+        launcher.LauncherSteps = [launcher.LauncherSteps[0], probe];
+        return probe;
+    }
+
+    /// <summary>Runs the task to its end, frame by frame, with its I/O landing between frames.</summary>
+    public T Await<T>(Task<T> task)
+    {
+        Loop.StepUntil(() => task.IsCompleted, IoFrameCap, 0);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void StepUntil(Func<bool> condition) => Loop.StepUntil(condition, IoFrameCap, 0);
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        LauncherSettings.Reset();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using AssetPackages;
+using AssetPackages.Tests.Support;
+using Engine;
+using TestSupport;
+
+namespace AotScripts.Tests.Support;
+
+/// <summary>
+/// A test with its own loop and data folder, and both packages started against the fixture's server, their
+/// manifests at the served version and every file downloaded; the launcher's loader proxy is installed.
+/// Real I/O is waited for frame by frame, up to a generous real-time limit.
+/// </summary>
+public abstract class PackagesTest : IDisposable
+{
+    private static readonly TimeSpan s_ioLimit = TimeSpan.FromSeconds(60);
+
+    protected PackagesTest(GameServerFixture server)
+    {
+        Server = server;
+        Loop = new TestLoop();
+        LogConsole.ClearRecent();
+        StartPackages();
+        AssetLoaderManager.SetLoaderProxy(new PackageAssetLoader());
+    }
+
+    protected GameServerFixture Server { get; }
+
+    protected TestLoop Loop { get; }
+
+    public virtual void Dispose()
+    {
+        PackageSystem.Destroy();
+        PackageAssetLoader.mAssetHandles.Clear();
+        Loop.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Destroys and starts the package system again, as a relaunch does; the files are cached by now.</summary>
+    protected void StartPackages()
+    {
+        if (PackageSystem.IsInitialized)
+            PackageSystem.Destroy();
+        PackageSystem.Initialize();
+        Start(PackageConfigs.DLL_PACKAGE_NAME, Server.CodeRoot);
+        Start(PackageConfigs.RES_PACKAGE_NAME, Server.ResourceRoot);
+    }
+
+    protected void StepUntil(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > s_ioLimit)
+                throw new TimeoutException($"The condition did not hold within {s_ioLimit.TotalSeconds} s of frames.");
+            Loop.Step(1, 0.016);
+            Thread.Yield();
+        }
+    }
+
+    protected T Await<T>(Task<T> task)
+    {
+        StepUntil(() => task.IsCompleted);
+        return TaskResult.Of(task);
+    }
+
+    protected void Await(Task task)
+    {
+        StepUntil(() => task.IsCompleted);
+        Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
+    }
+
+    protected static string[] ErrorLines() =>
+        LogConsole.Recent().Where(entry => entry.Type == LogType.Error).Select(entry => entry.PlainText).ToArray();
+
+    private void Start(string packageName, string root)
+    {
+        var package = PackageSystem.CreatePackage(packageName);
+        if (packageName == PackageConfigs.RES_PACKAGE_NAME)
+            PackageSystem.SetDefaultPackage(package);
+        Expect(package.InitializeAsync(new HostPlayModeParameters
+        {
+            BuiltinQueryServices = new BuiltinFileQuery(),
+            RemoteServices = new RootRemoteServices(root),
+        }));
+        Expect(package.UpdatePackageManifestAsync(GameServerFixture.Version));
+        var downloader = package.CreateResourceDownloader(PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES);
+        downloader.BeginDownload();
+        Expect(downloader);
+    }
+
+    private void Expect(PackageOperation operation)
+    {
+        StepUntil(() => operation.IsDone);
+        Assert.Equal(OperationStatus.Succeeded, operation.Status);
+    }
+}

@@ -1,0 +1,119 @@
+using AotScripts.Tests.Support;
+using Engine;
+using TestSupport;
+
+namespace AotScripts.Tests.launcher;
+
+[Collection(VersionServerCollection.Name)]
+public class BootTests(VersionServerFixture server)
+{
+    [Fact]
+    public void CreationPublishesTheBootAndInstallsTheLoaderAndTheConfiguration()
+    {
+        var log = new LogCapture();
+        using var boot = new BootHarness(server.Authority);
+
+        Assert.Same(boot.Boot, GameInit.GameInit.Instance);
+        Assert.Same(boot.Config, GameSetting.Instance.gameConfig);
+        Assert.Same(boot.Config, GameInit.GameInit.config);
+        Assert.NotNull(GameSetting.Instance.LoadFileBytesAsset);
+        Assert.False(boot.Config.IsLocalDebug);
+        Assert.False(log.HasError("日志打印配置错误！！！"));
+    }
+
+    [Fact]
+    public void AMissingLoggerConfigurationIsLoggedAndTheBootGoesOn()
+    {
+        using var loop = new TestLoop();
+        var log = new LogCapture();
+        var bootObject = new GameObject("GameInit");
+        bootObject.SetActive(false);
+        var boot = bootObject.AddComponent<GameInit.GameInit>();
+        boot.gameConfig = new GameConfig();
+        bootObject.SetActive(true);
+        loop.Step();
+
+        Assert.Equal(1, log.Count("日志打印配置错误！！！"));
+        Assert.Same(boot, GameInit.GameInit.Instance);
+    }
+
+    [Fact]
+    public void TheByteLoaderFailsItsTaskWhenTheDownloadFails()
+    {
+        using var boot = new BootHarness(VersionServerFixture.RefusingAuthority());
+
+        var load = GameSetting.Instance.LoadFileBytesAsset!("AssetsLocations_Basic");
+        boot.StepUntil(() => load.IsCompleted);
+
+        Assert.True(load.IsFaulted);
+    }
+
+    [Fact]
+    public void TheBootsOwnReconnectPopupStartsTheGameAgainOnAFreshLauncher()
+    {
+        using var boot = new BootHarness(VersionServerFixture.RefusingAuthority());
+        var first = boot.StartGame();
+        boot.StepUntil(() => boot.PopupShown);
+        boot.Loop.Step();
+
+        boot.Boot.ShowNETErrorPopup();
+        boot.Box.btnConfirm.Click();
+
+        var launchers = boot.Boot.GameObject.GetComponents<Launcher>();
+        Assert.Equal(2, launchers.Length);
+        Assert.Same(first, launchers[0]);
+        Assert.Same(launchers[1], boot.Boot.launcherObj);
+    }
+
+    [Fact]
+    public void TheBootsReconnectPopupKeepsTheTextsOfAnEarlierReply()
+    {
+        using var boot = new BootHarness(server.Authority);
+        var texts = new LanguageContent { ReconnectsTitle = "重连", ReconnectsContent = "请重试", ReconnectsButtonName = "好" };
+        GameSetting.Instance.languageContent = texts;
+
+        boot.Boot.ShowNETErrorPopup();
+
+        Assert.Equal("重连 | 请重试 | 好", boot.PopupTexts);
+        Assert.Same(texts, GameSetting.Instance.languageContent);
+    }
+
+    [Fact]
+    public void TheBootShowsAndHidesItsObject()
+    {
+        using var boot = new BootHarness(server.Authority);
+
+        boot.Boot.SetActive(false);
+        Assert.False(boot.Boot.GameObject.ActiveSelf);
+        boot.Boot.SetActive(true);
+        Assert.True(boot.Boot.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMarkerPublishesItself()
+    {
+        using var loop = new TestLoop();
+        var marker = new GameObject("GameLaunch").AddComponent<GameLaunch>();
+
+        Assert.Same(marker, GameLaunch.Instance);
+    }
+
+    [Fact]
+    public void ASingletonIsMadeOnFirstReadAndForgottenByClear()
+    {
+        Assert.False(Counter.IsValid);
+        var first = Counter.Instance;
+        Assert.True(Counter.IsValid);
+        Assert.Same(first, Counter.Instance);
+
+        first.Clear();
+
+        Assert.False(Counter.IsValid);
+        Assert.NotSame(first, Counter.Instance);
+        Counter.Instance.Clear();
+    }
+
+    private sealed class Counter : Singleton<Counter>
+    {
+    }
+}

@@ -1,0 +1,78 @@
+using AotScripts.Tests.Support;
+using Engine;
+using Player;
+using Player.Boot;
+
+namespace AotScripts.Tests.player;
+
+/// <summary>The player's boot scene, built as the player builds it, on a headless loop with the real clock.</summary>
+public sealed class BootSceneTests : IDisposable
+{
+    private const int FrameCap = 5_000_000;
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "kestle-boot-" + Guid.NewGuid().ToString("N"));
+
+    public BootSceneTests() => LauncherSettings.Reset();
+
+    public void Dispose()
+    {
+        LauncherSettings.Reset();
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void WithItsOwnDevServerThePlayerPassesTheVersionCheckAndGoesOn()
+    {
+        var log = new LogCapture();
+        var options = PlayerOptions.Parse(["--headless", "--data", _data]);
+        using (var loop = PlayerLoop.Create(options))
+        {
+            BootScene.Load(options);
+            // The account server is set as the last act of a version check that lets the launch go on.
+            RunUntil(loop, () => GameSetting.Instance.AccountServerUrl is not null);
+
+            var config = GameSetting.Instance.gameConfig!;
+            Assert.StartsWith("127.0.0.1:", config.versionServiceHost);
+            Assert.Equal(config.versionServiceHost, config.cdnHost);
+            Assert.Contains("\"maintenanceMode\":0", GameSetting.Instance.VersionCheckJson);
+            Assert.Equal("127.0.0.1", GameSetting.Instance.AccountServerUrl);
+            Assert.Equal(("1", "1"), (config.ResVersion, config.DllVersion));
+            Assert.Single(log.Entries, e => e.Message.StartsWith("HttpVersionResponse:{", StringComparison.Ordinal));
+            Assert.False(log.HasError("加载数据失败") || log.HasError("版本信息无效"));
+        }
+
+        Assert.True(log.Has("播放器已启动"));
+    }
+
+    [Fact]
+    public void TheBootObjectCarriesTheBootTheUpdateScreenAndItsWiredPopupBox()
+    {
+        var options = PlayerOptions.Parse(["--headless", "--data", _data, "--server", VersionServerFixture.RefusingAuthority()]);
+        using var loop = PlayerLoop.Create(options);
+        BootScene.Load(options);
+        loop.RunOneFrame();
+
+        var boot = GameInit.GameInit.Instance!;
+        Assert.Equal("GameInit", boot.GameObject.Name);
+        Assert.NotNull(GameLaunch.Instance);
+        var screen = UIGameUpdate.Instance!;
+        Assert.Same(boot.Transform, screen.Transform.Parent);
+        Assert.NotNull(screen.GetComponent<AdaptiveCanvas>());
+        Assert.All(new object?[] { screen.sliderProgress, screen.txtDesc, screen.txtVersion }, Assert.NotNull);
+        var box = screen.ConfirmationBox;
+        Assert.All(new object?[] { box.txtConfirmTitle, box.txtContent, box.btnConfirm, box.btnCancel, box.txtConfirm, box.txtCancel, box.aniBoxRoot }, Assert.NotNull);
+        Assert.Equal(BootScreen.Message, screen.txtDesc.Text);
+
+        RunUntil(loop, () => box.GameObject.ActiveSelf);
+        Assert.Equal("Disconnected And Reconnected", box.txtConfirmTitle.Text);
+        boot.SetActive(false);
+        Assert.False(screen.GameObject.ActiveInHierarchy);
+    }
+
+    private static void RunUntil(GameLoop loop, Func<bool> condition)
+    {
+        for (var i = 0; i < FrameCap && !condition(); i++)
+            loop.RunOneFrame();
+        Assert.True(condition(), "The condition did not hold within the frame cap.");
+    }
+}

@@ -1,0 +1,71 @@
+using AotScripts.Tests.Support;
+using Engine;
+using PlatformSdks.Java;
+using TestSupport;
+
+namespace AotScripts.Tests.service_integrations;
+
+public class MarketSdkManagerTests
+{
+    /// <summary>The mask; the calls that reach the marketing SDK, as "method name json".</summary>
+    [Theory]
+    [InlineData(7, new[] { "sendAppsflyerEvent af_checkversion {}", "sendFacebookEvent checkversion {}" })]
+    [InlineData(1, new[] { "sendAppsflyerEvent af_checkversion {}" })]
+    [InlineData(2, new[] { "sendFacebookEvent checkversion {}" })]
+    [InlineData(4, new string[0])]
+    [InlineData(0, new string[0])]
+    public void AReportGoesToAppsFlyerWithThePrefixAndToFacebookWithTheBareName(int mask, string[] calls)
+    {
+        using var loop = new TestLoop();
+        JavaVm.Current.Reset();
+
+        MarketSdkManager.SendMarketSdkReport((MarketSdkReportType)mask, "checkversion");
+
+        Assert.Equal(calls, SdkCalls());
+    }
+
+    [Fact]
+    public void ParametersTravelAsOneJsonObjectInTheirOrder()
+    {
+        using var loop = new TestLoop();
+        JavaVm.Current.Reset();
+        var log = new LogCapture();
+
+        MarketSdkManager.SendMarketSdkReport(MarketSdkReportType.Facebook, "hotupdate", new Dictionary<string, string> { ["b"] = "2", ["a"] = "1" });
+
+        Assert.Equal(["sendFacebookEvent hotupdate {\"b\":\"2\",\"a\":\"1\"}"], SdkCalls());
+        Assert.True(log.Has("market_sendFacebookEvent json: {\"b\":\"2\",\"a\":\"1\"}"));
+    }
+
+    [Fact]
+    public void ADirectSendWithoutParametersIsRefused()
+    {
+        using var loop = new TestLoop();
+        JavaVm.Current.Reset();
+        var log = new LogCapture();
+
+        MarketSdkManager.SendAppsflyerEvent("af_x", null);
+        MarketSdkManager.SendFacebookEvent("x", null);
+
+        Assert.Empty(SdkCalls());
+        Assert.True(log.HasError("market_SendAppsflyerEvent parameters is null"));
+        Assert.True(log.HasError("market_SendFacebookEvent parameters is null"));
+    }
+
+    [Fact]
+    public void TheVersionCheckReportsCheckversion()
+    {
+        JavaVm.Current.Reset();
+        using var boot = new BootHarness(VersionServerFixture.RefusingAuthority());
+
+        boot.Await(new Launcher_RequestMaintenance().Perform());
+
+        Assert.Equal(["sendAppsflyerEvent af_checkversion {}", "sendFacebookEvent checkversion {}"], SdkCalls());
+    }
+
+    private static string[] SdkCalls() =>
+        JavaVm.Current.Calls
+            .Where(c => c.Kind == JavaCallKind.Static && c.ClassName == MarketSupportPeer.ClassName)
+            .Select(c => string.Join(" ", c.Member, c.Arguments[0], c.Arguments[1]))
+            .ToArray();
+}
