@@ -9,8 +9,8 @@ public static class PlayerLoop
     public static GameLoop Create(PlayerOptions options)
     {
         IPlatformBackend backend = options.Headless
-            ? new HeadlessBackend(options.Width, options.Height)
-            : new DesktopBackend(new DesktopOptions { Width = options.Width, Height = options.Height });
+            ? new HeadlessBackend(options.Width, options.Height) { TargetFrameRate = options.Fps }
+            : new DesktopBackend(new DesktopOptions { Width = options.Width, Height = options.Height, TargetFps = options.Fps });
         try
         {
             var loop = new GameLoop(new GameLoopOptions

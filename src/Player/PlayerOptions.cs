@@ -12,6 +12,7 @@ public sealed record PlayerOptions
 
           --headless               run the main loop without a window
           --frames N               quit after N frames (with or without a window)
+          --fps N                  frames a second, with or without a window (default 60; 0 runs as fast as it can)
           --screenshot FILE        write the last frame to FILE as PNG before quitting (needs a window)
           --platform NAME          the platform the build runs as: android (default), pc, ios or webgl
           --data DIR               the persistent data folder (default: the per-user KestleLauncher folder)
@@ -40,11 +41,15 @@ public sealed record PlayerOptions
 
     private const int MinWindowSide = 240;
     private const int MaxWindowSide = 8192;
+    private const int MaxFps = 1000;
 
     public bool Headless { get; init; }
 
     /// <summary>How many frames to run; 0 runs until the application quits.</summary>
     public int Frames { get; init; }
+
+    /// <summary>The frame rate cap; 0 runs frames back to back.</summary>
+    public int Fps { get; init; } = 60;
 
     public string? ScreenshotPath { get; init; }
 
@@ -93,6 +98,7 @@ public sealed record PlayerOptions
                 "--help" or "-h" => options with { ShowHelp = NoValue(name, inlineValue) },
                 "--headless" => options with { Headless = NoValue(name, inlineValue) },
                 "--frames" => options with { Frames = ParseFrames(Value(args, ref i, name, inlineValue)) },
+                "--fps" => options with { Fps = ParseFps(Value(args, ref i, name, inlineValue)) },
                 "--screenshot" => options with { ScreenshotPath = FullPath(name, Value(args, ref i, name, inlineValue)) },
                 "--platform" => options with { Platform = ParsePlatform(Value(args, ref i, name, inlineValue)) },
                 "--data" => options with { DataPath = FullPath(name, Value(args, ref i, name, inlineValue)) },
@@ -142,6 +148,11 @@ public sealed record PlayerOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new PlayerOptionsException($"--frames needs a whole number of frames above 0, not '{value}'.");
+
+    private static int ParseFps(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) && fps <= MaxFps
+            ? fps
+            : throw new PlayerOptionsException($"--fps needs a whole number from 0 to {MaxFps}, not '{value}'.");
 
     private static PlayerOptions ParseSize(PlayerOptions options, string value)
     {

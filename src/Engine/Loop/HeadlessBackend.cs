@@ -7,6 +7,7 @@ namespace Engine;
 public sealed class HeadlessBackend : IPlatformBackend, IRenderer
 {
     private readonly Queue<Action<InputState>> _pendingInput = new();
+    private readonly System.Diagnostics.Stopwatch _sinceLastFrame = System.Diagnostics.Stopwatch.StartNew();
 
     public HeadlessBackend(int width = 1280, int height = 720)
     {
@@ -36,8 +37,18 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
 
     public void BeginDraw() => DrawnText.Clear();
 
+    /// <summary>Frames a second when above 0: each frame ends no earlier than its share of a second after the last.</summary>
+    public int TargetFrameRate { get; init; }
+
     public void EndDraw()
     {
+        if (TargetFrameRate <= 0)
+            return;
+        var frame = TimeSpan.FromSeconds(1.0 / TargetFrameRate);
+        var wait = frame - _sinceLastFrame.Elapsed;
+        if (wait > TimeSpan.Zero)
+            Thread.Sleep(wait);
+        _sinceLastFrame.Restart();
     }
 
     public void SaveScreenshot(string path) =>

@@ -36,13 +36,14 @@ public sealed class SampleServer : IDisposable
     {
         var set = SampleContentSet.Named(options.ContentVersion ?? SampleContentSet.V1.Name)
             ?? throw new ArgumentException($"No sample content set is called '{options.ContentVersion}'.", nameof(options));
+        var reply = VersionReplyFile.Read(options.VersionReplyPath) ?? VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion };
         var network = Path.Combine(options.DataPath, NetworkFolderName);
         // The server starts off the main loop's context, which only runs work between frames, and while the content
         // is checked: nothing asks for a file before the boot scene loads.
         var starting = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = network }));
         try
         {
-            PackFor(options.Platform, set, sampleFolder ?? SamplePacker.DefaultSampleFolder, network);
+            Pack(options.Platform, set, sampleFolder ?? SamplePacker.DefaultSampleFolder, network);
         }
         catch
         {
@@ -52,8 +53,7 @@ public sealed class SampleServer : IDisposable
 
         var host = starting.GetAwaiter().GetResult();
         WebRequest.TrustCertificate(host.Certificate!);
-        host.Service<VersionSvc>().DefaultReply = VersionReplyFile.Read(options.VersionReplyPath)
-            ?? VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion };
+        host.Service<VersionSvc>().DefaultReply = reply;
         LogConsole.Info($"内置开发服务器已启动: {host.BaseAddress}，示例内容 {set.Name}（资源 v{set.ResVersion}，代码 v{set.DllVersion}）");
         return new SampleServer(host, set);
     }
@@ -63,24 +63,20 @@ public sealed class SampleServer : IDisposable
 
     public void Dispose() => Task.Run(async () => await _host.DisposeAsync()).GetAwaiter().GetResult();
 
-    private static void PackFor(RuntimePlatform platform, SampleContentSet set, string sampleFolder, string network)
+    /// <summary>
+    /// Into the content network's folder, in the platform's layout; the PC build reads its packages from its
+    /// read-only data folder instead, so for it the set is packed there, as an installer would put it.
+    /// </summary>
+    private static void Pack(RuntimePlatform platform, SampleContentSet set, string sampleFolder, string network)
     {
-        if (PlatformsOf(platform) is not { } platforms)
+        var (folder, platforms) = platform switch
         {
-            LogConsole.Warning("PC 版从只读数据目录读取资源包，内置开发服务器只提供版本服务");
-            return;
-        }
-
-        var packed = SamplePacker.Pack(set, sampleFolder, network, platforms);
-        LogConsole.Info(packed ? $"示例内容 {set.Name} 已打包到 {network}" : $"示例内容 {set.Name} 未改变，沿用已打包的文件");
+            RuntimePlatform.IOS => (network, PackPlatforms.IPhone),
+            RuntimePlatform.WebGL => (network, PackPlatforms.WebGL),
+            RuntimePlatform.PC => (Application.StreamingAssetsPath, PackPlatforms.PC),
+            _ => (network, PackPlatforms.Android),
+        };
+        var packed = SamplePacker.Pack(set, sampleFolder, folder, platforms);
+        LogConsole.Info(packed ? $"示例内容 {set.Name} 已打包到 {folder}" : $"示例内容 {set.Name} 未改变，沿用已打包的文件");
     }
-
-    /// <summary>The content-network layout of a platform; none for the PC build, whose packages sit in its read-only data folder.</summary>
-    private static PackPlatforms? PlatformsOf(RuntimePlatform platform) => platform switch
-    {
-        RuntimePlatform.Android => PackPlatforms.Android,
-        RuntimePlatform.IOS => PackPlatforms.IPhone,
-        RuntimePlatform.WebGL => PackPlatforms.WebGL,
-        _ => null,
-    };
 }

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Packer;
+using Player;
+using Player.EmbeddedDefault;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The player's embedded default: its options, its packing cache, and the player process that uses it.</summary>
+public sealed class EmbeddedDefaultTests : IDisposable
+{
+    private readonly string m_root = Path.Combine(Path.GetTempPath(), "kestle-e2e-default-" + Guid.NewGuid().ToString("N"));
+
+    public enum Change
+    {
+        Nothing,
+        OverlayFile,
+        CodeImage,
+        PackedVersionFile,
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_root))
+            Directory.Delete(m_root, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--content-version", "v2" }, "v2")]
+    [InlineData(new[] { "--content-version=LARGE" }, "large")]
+    public void TheContentVersionNamesASampleSet(string[] args, string? expected) =>
+        Assert.Equal(expected, PlayerOptions.Parse(args).ContentVersion);
+
+    [Theory]
+    [InlineData(new[] { "--content-version", "v3" }, "--content-version is one of v1, v2, large, not 'v3'.")]
+    [InlineData(new[] { "--content-version", "v2", "--server", "example.com" }, "--content-version picks what the dev server inside the player serves, so it cannot be used with --server.")]
+    public void AContentVersionThatCannotBeServedIsRefused(string[] args, string message) =>
+        Assert.Equal(message, Assert.Throws<PlayerOptionsException>(() => PlayerOptions.Parse(args)).Message);
+
+    /// <summary>What changed since the last pack, and whether the set is packed again.</summary>
+    [Theory]
+    [InlineData(Change.Nothing, false)]
+    [InlineData(Change.OverlayFile, true)]
+    [InlineData(Change.CodeImage, true)]
+    [InlineData(Change.PackedVersionFile, true)]
+    public void ASetIsPackedAgainOnlyWhenWhatGoesIntoItChanged(Change change, bool packedAgain)
+    {
+        var sample = CopyOfTheSampleFolder();
+        var network = Path.Combine(m_root, "network");
+        Assert.True(SamplePacker.Pack(SampleContentSet.V1, sample, network, PackPlatforms.Android));
+
+        switch (change)
+        {
+            case Change.OverlayFile:
+                File.AppendAllText(Path.Combine(sample, "Content/v1/Resources/Texts/News.txt"), "· 新的一行。\n");
+                break;
+            case Change.CodeImage:
+                File.AppendAllBytes(Path.Combine(sample, SamplePacker.CodeImageName), [0]);
+                break;
+            case Change.PackedVersionFile:
+                File.Delete(Path.Combine(network, "Kestle/Release/Android/Dll/1", ContentPacker.CodePackageName + ".version"));
+                break;
+        }
+
+        Assert.Equal(packedAgain, SamplePacker.Pack(SampleContentSet.V1, sample, network, PackPlatforms.Android));
+        Assert.Empty(Directory.GetDirectories(network, ".staging-*"));
+    }
+
+    [Fact]
+    public async Task WithoutAServerThePlayerProcessReachesTheCampOnAFreshDataFolderAndExitsWith0()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Player.dll"), "--headless", "--fps", "0", "--frames", "60000", "--no-console", "--data", Path.Combine(m_root, "data") })
+            start.ArgumentList.Add(argument);
+        using var player = Process.Start(start)!;
+        var output = player.StandardOutput.ReadToEndAsync();
+        var error = player.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try
+        {
+            await player.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            player.Kill(entireProcessTree: true);
+            Assert.Fail("The player did not exit.");
+        }
+
+        Assert.True(player.ExitCode == 0, await error);
+        var lines = await output;
+        Assert.Contains("示例内容 v1 已打包", lines);
+        Assert.Contains("营地已就绪：本地版本 1.1.1", lines);
+    }
+
+    private string CopyOfTheSampleFolder()
+    {
+        var copy = Path.Combine(m_root, "sample");
+        foreach (var file in Directory.EnumerateFiles(SamplePacker.DefaultSampleFolder, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(SamplePacker.DefaultSampleFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return copy;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Runtime.Loader;
+using AotScripts.Tests.Support;
+using DevServer.ContentNetwork;
+using EndToEnd.Tests.Support;
+using Engine;
+using Engine.UI;
+using Packer;
+using Player.EmbeddedDefault;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The player from its boot scene to the sample game's camp, against the sample content on the dev server on
+/// loopback: fresh, warm, moved to v2, large, and with a content network that fails.
+/// </summary>
+[Collection(SampleNetworkCollection.Name)]
+public sealed class SampleGameLaunchTests : IDisposable
+{
+    private const string Resources = ContentPacker.ResourcePackageName;
+    private const string Code = ContentPacker.CodePackageName;
+
+    private readonly SampleNetworkFixture m_network;
+    private readonly string m_data = Path.Combine(Path.GetTempPath(), "kestle-e2e-data-" + Guid.NewGuid().ToString("N"));
+    private PlayerSession? m_session;
+
+    public SampleGameLaunchTests(SampleNetworkFixture network)
+    {
+        m_network = network;
+        network.Reset();
+    }
+
+    public void Dispose()
+    {
+        m_session?.Dispose();
+        if (Directory.Exists(m_data))
+            Directory.Delete(m_data, recursive: true);
+    }
+
+    [Fact]
+    public void AFreshDataFolderUpdatesToV1AndTheCampIsTheDownloadedCodesScreen()
+    {
+        var log = new LogCapture();
+
+        Assert.True(Launch().RunLaunch());
+
+        var root = m_session!.GameRoot!;
+        Assert.Equal("GameRoot", root.Name);
+        var camp = root.Components.Single(c => c.GetType().FullName == "SampleGame.CampScreen");
+        Assert.NotSame(AssemblyLoadContext.Default, AssemblyLoadContext.GetLoadContext(camp.GetType().Assembly));
+        Assert.False(GameInit.GameInit.Instance!.GameObject.ActiveSelf);
+        var screen = m_session.Screen;
+        foreach (var text in new[] { "KESTLE", "【春日祭】樱花开满营地，庆典将持续七天。", "本地版本 1.1.1", "资源 v1 · 代码 v1", "开始冒险", "画册资源已就绪：3 幅", "樱祭", "营地时间 00:00" })
+            Assert.Contains(text, screen);
+        Assert.Equal("Banner", m_session.Element<Image>("Banner").Sprite?.Texture.Name);
+        Assert.Equal("sword", m_session.Element<Image>("Icon0").Sprite?.Name);
+        Assert.Equal(m_network.BundleNames(SampleContentSet.V1, Resources), PlayerSession.CachedFiles(Resources, "Bundles"));
+        Assert.Equal(m_network.BundleNames(SampleContentSet.V1, Code), PlayerSession.CachedFiles(Code, "Bundles"));
+        Assert.Empty(log.Errors);
+        Assert.True(log.Has("营地已就绪：本地版本 1.1.1"));
+    }
+
+    [Fact]
+    public void TheStartButtonCountsDownOnTheTimerServiceAndTheCampClockTicks()
+    {
+        Assert.True(Launch().RunLaunch());
+        var button = m_session!.Element<Button>("Start");
+
+        button.Click();
+        m_session.Step(1);
+        Assert.Contains("队伍集结中…… 3", m_session.Screen);
+        Assert.False(button.Interactable);
+        m_session.Step(2, 1);
+        Assert.Contains("队伍集结中…… 1", m_session.Screen);
+        m_session.Step(1, 1);
+
+        Assert.Contains("出发！队伍已踏上旅程", m_session.Screen);
+        Assert.Contains("再次出征", m_session.Screen);
+        Assert.Contains("营地时间 00:03", m_session.Screen);
+        Assert.True(button.Interactable);
+    }
+
+    [Fact]
+    public void ASecondLaunchWithAWarmCacheDownloadsNothing()
+    {
+        Assert.True(Launch().RunLaunch());
+        m_network.Content.ClearRequests();
+
+        Assert.True(Relaunch().RunLaunch());
+
+        Assert.Empty(m_network.RequestedBundles());
+        Assert.Contains("本地版本 1.1.1", m_session!.Screen);
+        Assert.Equal(2, m_network.Version.Requests.Count);
+    }
+
+    [Fact]
+    public void AMoveToV2DownloadsOnlyWhatChangedAndDeletesWhatV2NoLongerLists()
+    {
+        Assert.True(Launch().RunLaunch());
+        m_network.Content.ClearRequests();
+        m_network.Serve(SampleContentSet.V2);
+
+        Assert.True(Relaunch().RunLaunch());
+
+        var (v1, v2) = (SampleContentSet.V1, SampleContentSet.V2);
+        var changed = m_network.BundleNames(v2, Resources).Except(m_network.BundleNames(v1, Resources))
+            .Concat(m_network.BundleNames(v2, Code).Except(m_network.BundleNames(v1, Code)));
+        Assert.Equal(changed.Order(StringComparer.Ordinal), m_network.RequestedBundles());
+        Assert.Contains(m_network.BundleOf(v1, Resources, "Icons/Icons"), m_network.BundleNames(v2, Resources));
+        var dropped = m_network.BundleOf(v1, Resources, "Festival/Blossom");
+        Assert.DoesNotContain(dropped, m_network.BundleNames(v2, Resources));
+        Assert.Equal(m_network.BundleNames(v2, Resources), PlayerSession.CachedFiles(Resources, "Bundles"));
+        Assert.Equal(m_network.BundleNames(v2, Code), PlayerSession.CachedFiles(Code, "Bundles"));
+        var screen = m_session!.Screen;
+        foreach (var text in new[] { "【夏日远航】港口船队整装待发，即刻起航！", "本地版本 1.2.2", "远港" })
+            Assert.Contains(text, screen);
+        Assert.DoesNotContain("樱祭", screen);
+    }
+
+    [Fact]
+    public void TheSizeNoticeOfTheLargeSetHoldsTheDownloadUntilItsOnlyButtonIsPressed()
+    {
+        m_network.Serve(SampleContentSet.Large);
+        Launch().StepUntil(() => m_session!.PopupShown);
+        m_session!.Step(200);
+
+        Assert.Matches(@"^发现新的资源，共 3\dMB，是否立即下载？$", m_session.Popup.txtContent.Text);
+        Assert.False(m_session.Popup.btnCancel.GameObject.ActiveSelf);
+        Assert.Empty(m_network.RequestedBundles());
+        Assert.Null(m_session.GameRoot);
+
+        m_session.Popup.btnConfirm.Click();
+
+        Assert.True(m_session.RunLaunch());
+        Assert.Contains(m_network.BundleOf(SampleContentSet.Large, Resources, "Soundtrack/Overture"), PlayerSession.CachedFiles(Resources, "Bundles"));
+        Assert.Contains("本地版本 1.3.3", m_session.Screen);
+    }
+
+    [Fact]
+    public void AFileThatFailsAFewTimesIsFetchedAgainWithinTheSameLaunch()
+    {
+        var image = m_network.BundleOf(SampleContentSet.V1, Code, SamplePacker.CodeImageName);
+        m_network.Content.SetFault(image, ContentFault.NotFound(times: 2));
+
+        Assert.True(Launch().RunLaunch());
+
+        Assert.Equal([404, 404, 200], m_network.Content.Requests.Where(r => r.Path.EndsWith(image, StringComparison.Ordinal)).Select(r => r.StatusCode));
+    }
+
+    [Fact]
+    public void AServerThatFailsAFileOffersARetryThatCompletesTheLaunchOnceTheServerRecovers()
+    {
+        var banner = m_network.BundleOf(SampleContentSet.V1, Resources, "Banner/Banner");
+        m_network.Content.SetFault(banner, ContentFault.NotFound());
+
+        Assert.False(Launch().RunLaunch());
+        Assert.Equal("断线重连", m_session!.Popup.txtConfirmTitle.Text);
+        Assert.Null(m_session.GameRoot);
+
+        m_network.Content.ClearFaults();
+        m_session.Popup.btnConfirm.Click();
+
+        Assert.True(m_session.RunLaunch());
+        Assert.Equal(m_network.BundleBytes(SampleContentSet.V1, Resources, banner), File.ReadAllBytes(Path.Combine(AssetPackages.PackageSystem.CacheRoot, Resources, "Bundles", banner)));
+    }
+
+    [Fact]
+    public void ACutConnectionMidDownloadIsFinishedByTheNextLaunchWithoutAHalfWrittenFileBeingLoaded()
+    {
+        var banner = m_network.BundleOf(SampleContentSet.V1, Resources, "Banner/Banner");
+        var bytes = m_network.BundleBytes(SampleContentSet.V1, Resources, banner);
+        m_network.Content.SetFault(banner, ContentFault.CutOff(4_000));
+
+        Assert.False(Launch().RunLaunch());
+
+        Assert.DoesNotContain(banner, PlayerSession.CachedFiles(Resources, "Bundles"));
+        var part = new FileInfo(Path.Combine(AssetPackages.PackageSystem.CacheRoot, Resources, "Downloads", banner + ".part"));
+        Assert.InRange(part.Length, 1, bytes.Length - 1);
+
+        m_network.Content.ClearFaults();
+        Assert.True(Relaunch().RunLaunch());
+
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(AssetPackages.PackageSystem.CacheRoot, Resources, "Bundles", banner)));
+        Assert.False(File.Exists(part.FullName));
+        Assert.Equal("Banner", m_session!.Element<Image>("Banner").Sprite?.Texture.Name);
+    }
+
+    private PlayerSession Launch()
+    {
+        m_session = new PlayerSession(m_data, m_network.Authority);
+        return m_session;
+    }
+
+    /// <summary>The player started again on the same data folder, as a new process.</summary>
+    private PlayerSession Relaunch()
+    {
+        m_session?.Dispose();
+        return Launch();
+    }
+}

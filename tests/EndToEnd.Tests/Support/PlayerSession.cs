@@ -1,0 +1,112 @@
+using AotScripts.Tests.Support;
+using AssetPackages;
+using Engine;
+using Engine.UI;
+using Player;
+using Player.Boot;
+using PlatformSdks.Android;
+
+namespace EndToEnd.Tests.Support;
+
+/// <summary>
+/// One run of the player on a data folder, as a process would run it: a headless loop on a manual clock, the
+/// player's boot scene pointed at the sample network, and the launch driven frame by frame. What a real process
+/// leaves behind only in memory (the package system, the cached code bytes, the launcher settings, the simulated
+/// SDKs) is cleared when the run ends, so the next run on the same folder starts as a fresh process would.
+/// </summary>
+internal sealed class PlayerSession : IDisposable
+{
+    /// <summary>Real I/O on loopback lands between frames; frames are cheap, so the cap is generous.</summary>
+    private const int IoFrameCap = 5_000_000;
+
+    private readonly HeadlessBackend m_backend = new(1280, 720);
+
+    public PlayerSession(string dataFolder, string serverAuthority)
+    {
+        ClearProcessState();
+        Loop = new GameLoop(new GameLoopOptions
+        {
+            Clock = Clock,
+            Backend = m_backend,
+            Language = SystemLanguage.ChineseSimplified,
+            PersistentDataPath = dataFolder,
+            ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
+        });
+        Loop.Overlay.Visible = false;
+        BootScene.Load(new PlayerOptions { Headless = true, DataPath = dataFolder, Server = serverAuthority });
+    }
+
+    public GameLoop Loop { get; }
+
+    public ManualClock Clock { get; } = new();
+
+    public GameObject? GameRoot => GameSetting.Instance.GameRoot;
+
+    public UIConfirmBox Popup => UIGameUpdate.Instance!.ConfirmationBox;
+
+    public bool PopupShown => Popup.GameObject.ActiveSelf;
+
+    /// <summary>The texts drawn in the last frame, joined by line breaks.</summary>
+    public string Screen => string.Join("\n", m_backend.DrawnText);
+
+    /// <summary>
+    /// Whether the camp is up with its loads done: the gallery has settled and the party's last stat, the camp's last
+    /// load, is shown.
+    /// </summary>
+    public bool CampReady =>
+        GameRoot.IsAlive()
+        && (Screen.Contains("画册资源已就绪", StringComparison.Ordinal) || Screen.Contains("画册资源下载失败", StringComparison.Ordinal))
+        && Element<Label>("Stat2").Text.Length > 0;
+
+    /// <summary>Runs frames, with no time passing, until <paramref name="condition"/> holds.</summary>
+    public void StepUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < IoFrameCap && !condition(); i++)
+            Loop.RunOneFrame();
+        Assert.True(condition(), "The condition did not hold within the frame cap.");
+    }
+
+    /// <summary>Runs the launch until the camp is ready or a popup stops it; true for the camp.</summary>
+    public bool RunLaunch()
+    {
+        StepUntil(() => CampReady || PopupShown);
+        return CampReady;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames, each <paramref name="secondsPerFrame"/> later than the one before.</summary>
+    public void Step(int frames, double secondsPerFrame = 0)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(secondsPerFrame);
+            Loop.RunOneFrame();
+        }
+    }
+
+    /// <summary>The scene object of the camp named <paramref name="name"/>, searched below the game root.</summary>
+    public T Element<T>(string name) where T : Component =>
+        Below(GameRoot!.Transform).FirstOrDefault(t => t.GameObject.Name == name)?.GameObject.GetComponent<T>()
+            ?? throw new InvalidOperationException($"The camp has no '{name}' with a {typeof(T).Name}.");
+
+    public static string[] CachedFiles(string packageName, string folder)
+    {
+        var path = Path.Combine(PackageSystem.CacheRoot, packageName, folder);
+        return Directory.Exists(path) ? Directory.GetFiles(path).Select(file => Path.GetFileName(file)).Order(StringComparer.Ordinal).ToArray() : [];
+    }
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        ClearProcessState();
+    }
+
+    private static IEnumerable<Transform> Below(Transform root) => root.Children.SelectMany(child => Below(child).Prepend(child));
+
+    private static void ClearProcessState()
+    {
+        PackageSystem.Destroy();
+        AssemblyUtils.Clear();
+        SimulatedAndroid.Vm.Reset();
+        LauncherSettings.Reset();
+    }
+}

@@ -1,0 +1,106 @@
+using AssetPackages;
+using DevServer;
+using DevServer.ContentNetwork;
+using DevServer.VersionService;
+using Packer;
+using Player.EmbeddedDefault;
+
+namespace EndToEnd.Tests.Support;
+
+/// <summary>
+/// The dev server on loopback serving the sample game's content, packed by the player's own packer step: v1 and v2
+/// at once, the large set on first use (only the notice test needs it). The version service names v1 until a test
+/// serves another set.
+/// </summary>
+public sealed class SampleNetworkFixture : IDisposable
+{
+    private bool m_largePacked;
+
+    public SampleNetworkFixture()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "kestle-e2e-" + Guid.NewGuid().ToString("N"));
+        Network = Path.Combine(Root, "network");
+        SamplePacker.Pack(SampleContentSet.V1, SamplePacker.DefaultSampleFolder, Network, PackPlatforms.Android);
+        SamplePacker.Pack(SampleContentSet.V2, SamplePacker.DefaultSampleFolder, Network, PackPlatforms.Android);
+        Host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = Network })).GetAwaiter().GetResult();
+        PackageSystem.TrustCertificate(Host.Certificate!);
+    }
+
+    public string Root { get; }
+
+    public string Network { get; }
+
+    public DevServerHost Host { get; }
+
+    public ContentNetworkService Content => Host.Service<ContentNetworkService>();
+
+    public VersionSvc Version => Host.Service<VersionSvc>();
+
+    public string Authority => Host.BaseAddress.Authority;
+
+    /// <summary>Has the version service name the versions of <paramref name="set"/> from now on, packing it first if needed.</summary>
+    public void Serve(SampleContentSet set)
+    {
+        if (set == SampleContentSet.Large && !m_largePacked)
+        {
+            SamplePacker.Pack(set, SamplePacker.DefaultSampleFolder, Network, PackPlatforms.Android);
+            m_largePacked = true;
+        }
+
+        Version.DefaultReply = VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion };
+    }
+
+    /// <summary>V1 served, no faults, nothing recorded.</summary>
+    public void Reset()
+    {
+        Version.Reset();
+        Serve(SampleContentSet.V1);
+        Content.ClearFaults();
+        Content.ClearRequests();
+    }
+
+    /// <summary>The manifest of one of a set's packages, as the content network serves it.</summary>
+    public PackageManifest Manifest(SampleContentSet set, string packageName)
+    {
+        var (folder, version) = PackageFolder(set, packageName);
+        return PackageManifest.Parse(File.ReadAllBytes(Path.Combine(folder, PackageFiles.ManifestFileName(packageName, version))), packageName, version);
+    }
+
+    /// <summary>The bytes of a bundle of a set's package, as packed.</summary>
+    public byte[] BundleBytes(SampleContentSet set, string packageName, string fileName) =>
+        File.ReadAllBytes(Path.Combine(PackageFolder(set, packageName).Folder, fileName));
+
+    /// <summary>The bundle file names of a set's package, in name order.</summary>
+    public string[] BundleNames(SampleContentSet set, string packageName) =>
+        Manifest(set, packageName).Bundles.Select(bundle => bundle.FileName).Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>The file name of the bundle that holds the asset at <paramref name="location"/>.</summary>
+    public string BundleOf(SampleContentSet set, string packageName, string location)
+    {
+        var manifest = Manifest(set, packageName);
+        return manifest.Bundles[manifest.FindAsset(location)!.Bundle].FileName;
+    }
+
+    /// <summary>The bundle file names requested since the last reset, once each.</summary>
+    public string[] RequestedBundles() =>
+        Content.Requests.Select(request => request.Path).Where(path => path.EndsWith(".bundle", StringComparison.Ordinal))
+            .Select(path => Path.GetFileName(path)).Distinct().Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>Where the content network keeps a set's package, and the package's version.</summary>
+    private (string Folder, string Version) PackageFolder(SampleContentSet set, string packageName) =>
+        packageName == ContentPacker.ResourcePackageName
+            ? (Path.Combine(Network, $"Kestle/Release/Android/Bundle/{set.ResVersion}"), set.ResVersion.ToString())
+            : (Path.Combine(Network, $"Kestle/Release/Android/Dll/{set.DllVersion}"), set.DllVersion.ToString());
+
+    public void Dispose()
+    {
+        Task.Run(() => Host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Directory.Delete(Root, recursive: true);
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class SampleNetworkCollection : ICollectionFixture<SampleNetworkFixture>
+{
+    public const string Name = "sample content network";
+}
