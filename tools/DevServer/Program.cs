@@ -33,6 +33,10 @@ internal static class Program
                 case "--verbose":
                     verbose = true;
                     break;
+                case "--help" or "-h":
+                    Console.WriteLine("Usage: DevServer [--port N] [--address IP] [--content DIR] [--http] [--verbose]");
+                    Console.WriteLine("Serves the version service, the content network (a folder packed by tools/Packer) and the game server.");
+                    return 0;
                 default:
                     Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'. Options: --port N, --address IP, --content DIR, --http, --verbose.");
                     return 2;

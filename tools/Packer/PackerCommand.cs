@@ -7,6 +7,13 @@ public static class PackerCommand
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        if (args is ["--help"] or ["-h"])
+        {
+            output.WriteLine(Usage);
+            output.WriteLine("Builds CONTENT (Resources/ and Code/, see tools/Packer/README.md) into both packages and writes the content network's layout under OUTPUT.");
+            return 0;
+        }
+
         if (Parse(args, out var options, out var problem) is false)
         {
             error.WriteLine(problem);
