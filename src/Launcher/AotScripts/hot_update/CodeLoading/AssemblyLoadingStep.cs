@@ -1,0 +1,61 @@
+using System.Text.Json;
+using AssetPackages;
+using Engine;
+
+/// <summary>
+/// The code step of the launch: reads the code-package manifest, restores every listed image into the byte cache
+/// at once, registers the metadata images and then loads the code packages one by one in list order.
+/// </summary>
+public static class AssemblyLoadingStep
+{
+    public static async Task<bool> Perform()
+    {
+        ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.LoadAssembliesStart, 0);
+        if (!GameSetting.Instance.gameConfig!.UseHotDll)
+            return true;
+        var tHandle = PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).LoadAssetAsync<TextAsset>(HotUpdateManifest.Name, 0);
+        await tHandle;
+        if (ReadManifest(tHandle.GetAssetObject<TextAsset>(), tHandle.LastError) is not { } tManifest)
+            return false;
+        var tFetches = new List<Task>(tManifest.aotDll.Count + tManifest.hotDll.Count);
+        foreach (var tName in tManifest.aotDll)
+            tFetches.Add(AssemblyUtils.LoadAssemblyBytesToCache(tName));
+        foreach (var tName in tManifest.hotDll)
+            tFetches.Add(AssemblyUtils.LoadAssemblyBytesToCache(tName));
+        await Task.WhenAll(tFetches);
+        foreach (var tName in tManifest.aotDll)
+            AssemblyUtils.LoadMetadataFromCache(tName);
+        foreach (var tName in tManifest.hotDll)
+        {
+            if (AssemblyUtils.LoadAssemblyFromCache(tName) is null)
+                return false;
+        }
+
+        ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.LoadAssembliesEnd, 0);
+        return true;
+    }
+
+    /// <summary>
+    /// The manifest in a text asset of the code package. A package without it, or with a text that is not one, ends
+    /// the code step with a line naming what is wrong instead of an error from deep inside it; a list the manifest
+    /// leaves out is empty.
+    /// </summary>
+    internal static HotUpdateManifest? ReadManifest(TextAsset? pAsset, string pLoadError)
+    {
+        if (pAsset is null)
+        {
+            DBG.Error(LogChannel.Core, "LoadAssemblies: the code package has no " + HotUpdateManifest.Name + ": " + pLoadError);
+            return null;
+        }
+
+        try
+        {
+            return HotUpdateManifest.FromJson(pAsset.Text);
+        }
+        catch (JsonException tError)
+        {
+            DBG.Error(LogChannel.Core, "LoadAssemblies: " + HotUpdateManifest.Name + " is not a code-package manifest: " + tError.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Engine;
+
+/// <summary>The update screen as the update steps drive it: the bar, the description line and the two update popups.</summary>
+public static class ProgressProcess
+{
+    private const string NOTICE_LOG_SEPARATOR = "     ";
+
+    /// <summary>Moves the bar's target to a percent; nothing when there is no update screen.</summary>
+    public static void UpdateProgress(int progressEnum) => UIGameUpdate.SetProgressSync(progressEnum);
+
+    /// <summary>Sets the description line; the update screen must exist.</summary>
+    public static void SetUpdateDesc(string msg) => UIGameUpdate.Instance!.SetDescShow(msg, LogType.Info);
+
+    /// <summary>The download-size notice: one button, which runs <paramref name="onConfirm"/>, and no countdown.</summary>
+    public static void ShowUpdateConfirmationBox(string size, Action onConfirm)
+    {
+        var tTexts = Texts;
+        DBG.Error(LogChannel.Update, tTexts.UpdateContent + NOTICE_LOG_SEPARATOR + size);
+        UIGameUpdate.Instance!.ShowConfirmationBox(new UIConfirmBoxParam
+        {
+            title = tTexts.UpdateTitle,
+            content = Fill(tTexts.UpdateContent, size),
+            txtConfirm = tTexts.UpdateButtonName1,
+            onConfirm = onConfirm,
+        });
+    }
+
+    /// <summary>The update-error box: the reconnect texts and one button, which runs <paramref name="onConfirm"/>.</summary>
+    public static void ShowUpdataErrorBox(Action onConfirm)
+    {
+        var tTexts = Texts;
+        UIGameUpdate.Instance!.ShowConfirmationBox(new UIConfirmBoxParam
+        {
+            title = tTexts.ReconnectsTitle,
+            content = tTexts.ReconnectsContent,
+            txtConfirm = tTexts.ReconnectsButtonName,
+            onConfirm = onConfirm,
+        });
+    }
+
+    /// <summary>
+    /// A launcher text with "{0}", "{1}", ... replaced by the values in turn. The texts come from the version
+    /// service, so a stray or unknown brace is shown as it stands instead of failing the update.
+    /// </summary>
+    internal static string Fill(string? pFormat, params string[] pValues)
+    {
+        var tText = pFormat ?? "";
+        for (var i = 0; i < pValues.Length; i++)
+            tText = tText.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", pValues[i], StringComparison.Ordinal);
+        return tText;
+    }
+
+    private static LanguageContent Texts => GameSetting.Instance.languageContent ?? new LanguageContent();
+}

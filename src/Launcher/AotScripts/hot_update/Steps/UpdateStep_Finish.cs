@@ -1,0 +1,45 @@
+using System.Globalization;
+using AssetPackages;
+using Engine;
+
+/// <summary>
+/// Ends an update: warms the shader variants up, unloads what nothing references, starts a last clean-up of the
+/// cache, records the local version and reports the end. Completes with false when the game code asked for a
+/// restart, which the launcher then offers.
+/// </summary>
+public class UpdateStep_Finish : UpdateStep
+{
+    /// <summary>The collection ships as a text asset listing the variants.</summary>
+    internal const string SHADER_VARIANTS_LOCATION = "Assets/RAW/Shaders/colllect.shadervariants";
+
+    public override async Task<bool> Perform()
+    {
+        await WarmUpShaders();
+        await PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME).UnloadUnusedAssetsAsync();
+        await PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).UnloadUnusedAssetsAsync();
+        // The same clean-up already ran, awaited, in the step before; these run on while the code step goes ahead.
+        _ = PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).ClearUnusedCacheFilesAsync();
+        _ = PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME).ClearUnusedCacheFilesAsync();
+        var tConfig = GameSetting.Instance.gameConfig!;
+        if (tConfig.GetPlayMode() == PackagePlayMode.HostPlayMode)
+            tConfig.LocalAppVersion = string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}", tConfig.AppPackageVersion, tConfig.ResVersion, tConfig.DllVersion);
+        ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateVersionResourceEnd, 0);
+        MarketSdkManager.SendMarketSdkReport(ALL_MARKET_TARGETS, "hotupdate");
+        GC.Collect();
+        ReportBDC();
+        return !GameSetting.Instance.NeedRestartGame;
+    }
+
+    /// <summary>
+    /// Loads the shader-variant collection through a pooled loader and gives it back. The desktop renderer's shaders
+    /// are built in, so there is nothing to compile: the load only makes a package without the collection show up
+    /// in the log, and a missing collection does not stop the update.
+    /// </summary>
+    private static async Task WarmUpShaders()
+    {
+        using var tLoader = AssetLoaderManager.Create();
+        await tLoader.LoadAsset<TextAsset>(SHADER_VARIANTS_LOCATION);
+    }
+
+    private void ReportBDC() => ReportUpdate("299", "1");
+}

@@ -1,0 +1,94 @@
+using AssetPackages;
+
+/// <summary>
+/// Starts the asset-package system afresh with the launcher's loader proxy, then creates and initialises the code
+/// package and the resource package, each pointed at its download root. Every later step and all asset loading
+/// work on the packages this step leaves initialised.
+/// </summary>
+public class UpdateStep_InitPackages : UpdateStep
+{
+    public PackagePlayMode PlayMode;
+
+    public override async Task<bool> Perform()
+    {
+        ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.InitPackages, 0);
+        return await InitPackages();
+    }
+
+    private async Task<bool> InitPackages()
+    {
+        var tConfig = GameSetting.Instance.gameConfig!;
+        PackageConfigs.cdnURL = tConfig.BundleURLPath;
+        // A rerun of the launch replaces every package, handle and the proxy of the run before.
+        if (PackageSystem.IsInitialized)
+            PackageSystem.Destroy();
+        PackageSystem.Initialize();
+        PackageSystem.SetOperationSystemMaxTimeSlice(PackageConfigs.OPERATION_SYSTEM_MAX_TIME_SLICE);
+        AssetLoaderManager.SetLoaderProxy(new PackageAssetLoader());
+        PlayMode = tConfig.GetPlayMode();
+        PackageSystem.PlayMode = PlayMode;
+        MarketSdkManager.SendMarketSdkReport(ALL_MARKET_TARGETS, "initializing");
+        if (!await InitPackage(PlayMode, PackageConfigs.DLL_PACKAGE_NAME))
+            return false;
+        return await InitPackage(PlayMode, PackageConfigs.RES_PACKAGE_NAME);
+    }
+
+    /// <summary>Creates one package and initialises it in <paramref name="pPlayMode"/>; true when that succeeded.</summary>
+    internal static async Task<bool> InitPackage(PackagePlayMode pPlayMode, string packageName)
+    {
+        var tPackage = PackageSystem.CreatePackage(packageName);
+        // The resource package is the default one from the start, so package-less loads find it while it initialises.
+        if (packageName == PackageConfigs.RES_PACKAGE_NAME)
+            PackageSystem.SetDefaultPackage(tPackage);
+        var tOperation = tPackage.InitializeAsync(CreateParameters(pPlayMode, packageName));
+        await tOperation;
+        return tOperation.Status == OperationStatus.Succeeded;
+    }
+
+    /// <summary>The parameters of a play mode; the editor's simulation is initialised without any.</summary>
+    private static InitializeParameters? CreateParameters(PackagePlayMode pPlayMode, string packageName) => pPlayMode switch
+    {
+        PackagePlayMode.EditorSimulateMode => null,
+        PackagePlayMode.HostPlayMode => new HostPlayModeParameters
+        {
+            BuiltinQueryServices = new BuiltinFileQuery(),
+            RemoteServices = CreateRemoteServices(packageName),
+        },
+        PackagePlayMode.WebPlayMode => new WebPlayModeParameters
+        {
+            BuiltinQueryServices = new BuiltinFileQuery(),
+            RemoteServices = CreateRemoteServices(packageName),
+        },
+        _ => new OfflinePlayModeParameters(),
+    };
+
+    private static RemoteServices CreateRemoteServices(string packageName) => new(GetServerURL(packageName), GetBKServerURL(packageName));
+
+    private static string GetServerURL(string packageName) => DownloadRoot(packageName);
+
+    private static string GetBKServerURL(string packageName) => DownloadRoot(packageName);
+
+    /// <summary>The resource package downloads below the resource root, every other package below the code root.</summary>
+    private static string DownloadRoot(string packageName)
+    {
+        var tConfig = GameSetting.Instance.gameConfig!;
+        return packageName == PackageConfigs.RES_PACKAGE_NAME ? tConfig.BundleURLPath : tConfig.DllPackageURLPath;
+    }
+
+    /// <summary>The file addresses of one package: its download root, a slash and the file name.</summary>
+    private sealed class RemoteServices : IRemoteServices
+    {
+        private readonly string DefaultHostServerURL;
+        private readonly string FallbackHostServerURL;
+
+        public RemoteServices(string pDefaultHostServerURL, string pFallbackHostServerURL)
+        {
+            DefaultHostServerURL = pDefaultHostServerURL;
+            FallbackHostServerURL = pFallbackHostServerURL;
+        }
+
+        public string GetRemoteMainURL(string pFileName) => DefaultHostServerURL + "/" + pFileName;
+
+        public string GetRemoteFallbackURL(string pFileName) => FallbackHostServerURL + "/" + pFileName;
+    }
+}

@@ -1,0 +1,30 @@
+/// <summary>
+/// One step of the update pipeline: completes with true to let the pipeline go on, false to stop it and with it
+/// the launch.
+/// </summary>
+public abstract class UpdateStep
+{
+    private const string UPDATE_EVENT_ID = "20002";
+    private const string UPDATE_EVENT_NAME = "update_game";
+
+    /// <summary>The targets of the launcher's own marketing events: AppsFlyer, Facebook and Firebase.</summary>
+    protected const MarketSdkReportType ALL_MARKET_TARGETS = MarketSdkReportType.AppsFlyer | MarketSdkReportType.Facebook | MarketSdkReportType.Firebase;
+
+    /// <summary>The step's scratch map for its data-collection reports, cleared and refilled for each report.</summary>
+    protected readonly Dictionary<string, string> ReportDict;
+
+    protected UpdateStep() => ReportDict = new Dictionary<string, string>(5);
+
+    public abstract Task<bool> Perform();
+
+    /// <summary>Sends one "20002" "update_game" report with its keys in this order; no duration leaves that key out.</summary>
+    protected void ReportUpdate(string pUpdateId, string pUpdateState, string? pDurationTime = null)
+    {
+        ReportDict.Clear();
+        ReportDict["update_id"] = pUpdateId;
+        ReportDict["update_state"] = pUpdateState;
+        if (pDurationTime is not null)
+            ReportDict["duration_time"] = pDurationTime;
+        BDCManager.BDCReport(UPDATE_EVENT_ID, UPDATE_EVENT_NAME, ReportDict);
+    }
+}

@@ -1,0 +1,48 @@
+using Engine.Tasks;
+
+/// <summary>
+/// The update pipeline of the hot-update launch step: its steps in their fixed order, and the run that stops at
+/// the first step that completes with false.
+/// </summary>
+public static class UpdateStepRunner
+{
+    /// <summary>A fresh list of the update steps, in the order they run.</summary>
+    public static List<UpdateStep> CreateSteps() =>
+    [
+        new UpdateStep_InitPackages(),
+        new UpdateStep_Start(),
+        new UpdateStep_UpdateManifest(),
+        new UpdateStep_DownloadBasicAssets(),
+        new UpdateStep_ClearUnusedCachedFiles(),
+        new UpdateStep_Finish(),
+    ];
+
+    /// <summary>
+    /// Runs the steps in order until one completes with false. A failed start, manifest update or download would
+    /// leave the player on a silent screen, so it shows the update-error box, whose button runs the launch again
+    /// from the version check. While a restart is pending (the finish step's false) the launcher asks for the restart
+    /// itself, so no box is offered then.
+    /// </summary>
+    public static async Task<bool> Run(IReadOnlyList<UpdateStep> pSteps)
+    {
+        foreach (var tStep in pSteps)
+        {
+            if (await tStep.Perform())
+                continue;
+            if (!GameSetting.Instance.NeedRestartGame)
+                OfferRetry(tStep);
+            return false;
+        }
+
+        return true;
+    }
+
+    private static void OfferRetry(UpdateStep pFailedStep)
+    {
+        DBG.Error(LogChannel.Update, "Launcher_HotUpdate: " + pFailedStep.GetType().Name + " failed; the update-error box offers a retry");
+        ProgressProcess.ShowUpdataErrorBox(RestartLaunch);
+    }
+
+    /// <summary>Runs the boot launcher's step list again from its first step, without waiting for it.</summary>
+    private static void RestartLaunch() => GameInit.GameInit.Instance?.launcherObj?.StartLauncherSteps().Forget();
+}

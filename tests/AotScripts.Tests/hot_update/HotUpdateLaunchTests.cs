@@ -1,0 +1,296 @@
+using AotScripts.Tests.Support;
+using DevServer.ContentNetwork;
+using DevServer.VersionService;
+using Engine;
+using PlatformSdks.Java;
+
+namespace AotScripts.Tests.hot_update;
+
+/// <summary>Whole launches against the dev server on loopback: version check, update, code step and game root.</summary>
+[Collection(HotUpdateServerCollection.Name)]
+public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDisposable
+{
+    private readonly LaunchHarness m_launch = new(server);
+
+    public void Dispose() => m_launch.Dispose();
+
+    [Fact]
+    public void AFreshDataFolderUpdatesToV1AndTheGameRootRunsTheDownloadedCode()
+    {
+        Assert.True(m_launch.LaunchToEnd());
+
+        var root = GameSetting.Instance.GameRoot!;
+        var spinner = root.Components.Single(c => c.GetType().FullName == GameContent.SpinnerType);
+        Assert.Equal("GameRoot", root.Name);
+        Assert.Equal(GameContent.AssemblyName, spinner.GetType().Assembly.GetName().Name);
+        Assert.NotSame(typeof(Component).Assembly, spinner.GetType().Assembly);
+        Assert.Equal("1.1.1", m_launch.Config.LocalAppVersion);
+        Assert.Equal(["201:1", "202:1", "299:1"], m_launch.UpdateReports);
+        Assert.False(m_launch.Boot.PopupShown);
+        Assert.Empty(m_launch.Log.Errors);
+        Assert.Equal(m_launch.Config.BundleURLPath, PackageConfigs.cdnURL);
+        Assert.Equal(LaunchHarness.BundleNames(server.V1.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
+        Assert.Equal(LaunchHarness.BundleNames(server.V1.Code), LaunchHarness.CachedBundles(PackageConfigs.DLL_PACKAGE_NAME));
+    }
+
+    [Fact]
+    public void EachPackageIsFetchedBelowItsOwnDownloadRoot()
+    {
+        Assert.True(m_launch.LaunchToEnd());
+
+        var files = server.RequestedFiles();
+        Assert.All(files.Where(path => Path.GetFileName(path).StartsWith("defaultpackage", StringComparison.OrdinalIgnoreCase)),
+            path => Assert.StartsWith("/Kestle/Release/Android/Bundle/1/", path));
+        Assert.All(files.Where(path => Path.GetFileName(path).StartsWith("dllpackage", StringComparison.OrdinalIgnoreCase)),
+            path => Assert.StartsWith("/Kestle/Release/Android/Dll/1/", path));
+        Assert.Contains("/Kestle/Release/Android/Bundle/1/DefaultPackage_1.json", files);
+        Assert.Contains("/Kestle/Release/Android/Dll/1/DllPackage_1.json", files);
+    }
+
+    [Fact]
+    public void TheDownloadMovesTheBarIntoTheCodePhaseAndCountsTheMegabytes()
+    {
+        Assert.True(m_launch.LaunchToEnd());
+
+        Assert.InRange(m_launch.BarTarget, 0.70f, 1f);
+        Assert.Equal("正在下载资源 0MB / 0MB", m_launch.Screen.txtDesc.Text);
+    }
+
+    [Fact]
+    public void MarketingEventsMarkThePackageStartAndTheFinish()
+    {
+        Assert.True(m_launch.LaunchToEnd());
+
+        var events = JavaVm.Current.Calls.Where(c => c.ClassName == MarketSupportPeer.ClassName).Select(c => (string)c.Arguments[0]!).ToArray();
+        Assert.Equal(["af_checkversion", "checkversion", "af_initializing", "initializing", "af_hotupdate", "hotupdate"], events);
+    }
+
+    [Fact]
+    public void MetadataIsRegisteredBeforeTheCodePackagesWhichLoadInListOrder()
+    {
+        Assert.True(m_launch.LaunchToEnd());
+
+        var lines = m_launch.Log.Entries.Select(e => e.Message).ToList();
+        var metadata = lines.FindIndex(line => line == $"LoadMetadataForAOTAssembly:{GameContent.MetadataImage}. Result:Ok");
+        var game = lines.IndexOf("Load Assembly success: " + GameContent.CodeImage);
+        var second = lines.IndexOf("Load Assembly success: " + HotUpdateContent.SecondImage);
+        Assert.True(metadata >= 0 && metadata < game && game < second, $"metadata {metadata}, game {game}, second {second}");
+    }
+
+    [Fact]
+    public void ASecondLaunchWithAWarmCacheDownloadsNothing()
+    {
+        Assert.True(m_launch.LaunchToEnd());
+        server.Content.ClearRequests();
+
+        Assert.True(m_launch.LaunchToEnd());
+
+        Assert.Empty(server.RequestedFiles());
+        Assert.Contains(GameSetting.Instance.GameRoot!.Components, c => c.GetType().FullName == GameContent.SpinnerType);
+        Assert.Equal(2, server.Version.Requests.Count);
+    }
+
+    [Fact]
+    public void AMoveToV2DownloadsOnlyWhatChangedAndDeletesWhatV2NoLongerLists()
+    {
+        Assert.True(m_launch.LaunchToEnd());
+        server.Content.ClearRequests();
+        server.Serve(2, 2);
+
+        Assert.True(m_launch.LaunchToEnd());
+
+        var v1 = LaunchHarness.BundleNames(server.V1.Resources).Concat(LaunchHarness.BundleNames(server.V1.Code)).ToArray();
+        var v2 = LaunchHarness.BundleNames(server.V2.Resources).Concat(LaunchHarness.BundleNames(server.V2.Code)).ToArray();
+        Assert.NotEmpty(v1.Except(v2));
+        Assert.Equal(v2.Except(v1).Order(), server.RequestedBundles().Order());
+        Assert.Equal(LaunchHarness.BundleNames(server.V2.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
+        Assert.Equal(LaunchHarness.BundleNames(server.V2.Code), LaunchHarness.CachedBundles(PackageConfigs.DLL_PACKAGE_NAME));
+        Assert.DoesNotContain(LaunchHarness.CachedFiles(PackageConfigs.RES_PACKAGE_NAME, "Manifests"), name => name.Contains("_1."));
+        Assert.Equal("1.2.2", m_launch.Config.LocalAppVersion);
+        Assert.Equal(HotUpdateContent.HelloV2, LoadText("Texts/Hello"));
+    }
+
+    [Fact]
+    public void TheSizeNoticeHoldsTheDownloadUntilItsOnlyButtonIsPressed()
+    {
+        var large = server.Large;
+        var size = UpdateStep_DownloadBasicAssets.DownloadSizeMiB(large.Resources.Bundles.Values.Sum(b => (long)b.Length), large.Code.Bundles.Values.Sum(b => (long)b.Length));
+        Assert.Equal(31f, size);
+        server.Serve(HotUpdateServerFixture.LargeVersion, HotUpdateServerFixture.LargeVersion);
+
+        var run = m_launch.Launch();
+        m_launch.Boot.StepUntil(() => m_launch.Boot.PopupShown);
+        m_launch.Boot.Loop.Step(100);
+
+        var texts = LauncherTextSet.Chinese;
+        Assert.Equal(string.Join(" | ", texts["UpdateTitle"], texts["UpdateContent"].Replace("{0}", "31"), texts["UpdateButtonName1"]), m_launch.Boot.PopupTexts);
+        Assert.False(m_launch.Boot.Box.btnCancel.GameObject.ActiveSelf);
+        Assert.True(m_launch.Log.HasError(texts["UpdateContent"] + "     31"));
+        Assert.False(run.IsCompleted);
+        Assert.Empty(server.RequestedBundles());
+
+        m_launch.Confirm();
+        Assert.True(m_launch.Boot.Await(run));
+
+        Assert.Matches(@"^正在下载资源 \d+MB / 31MB$", m_launch.Screen.txtDesc.Text);
+        Assert.Equal(LaunchHarness.BundleNames(large.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
+        Assert.NotNull(GameSetting.Instance.GameRoot);
+    }
+
+    [Fact]
+    public void AFileThatFailsAFewTimesIsRetriedByTheDownloader()
+    {
+        var image = CodeBundle(GameContent.CodeImage);
+        server.Content.SetFault(image, ContentFault.NotFound(times: 3));
+
+        Assert.True(m_launch.LaunchToEnd());
+
+        Assert.Equal([404, 404, 404, 200], server.Content.Requests.Where(r => r.Path.EndsWith(image, StringComparison.Ordinal)).Select(r => r.StatusCode));
+    }
+
+    [Fact]
+    public void AServerThatFailsAFileOffersTheUpdateErrorBoxWhoseRetryCompletesTheLaunchOnceItRecovers()
+    {
+        var image = CodeBundle(GameContent.CodeImage);
+        server.Content.SetFault(image, ContentFault.NotFound());
+
+        Assert.False(m_launch.LaunchToEnd());
+
+        var texts = LauncherTextSet.Chinese;
+        Assert.True(m_launch.Boot.PopupShown);
+        Assert.Equal(string.Join(" | ", texts["ReconnectsTitle"], texts["ReconnectsContent"], texts["ReconnectsButtonName"]), m_launch.Boot.PopupTexts);
+        Assert.True(m_launch.Log.HasError("Launcher_HotUpdate: UpdateStep_DownloadBasicAssets failed"));
+        Assert.Equal(["201:1", "202:1"], m_launch.UpdateReports);
+        Assert.Equal("1.0.0", m_launch.Config.LocalAppVersion);
+        Assert.Null(GameSetting.Instance.GameRoot);
+
+        server.Content.ClearFaults();
+        m_launch.Confirm();
+        m_launch.Boot.StepUntil(() => GameSetting.Instance.GameRoot is not null);
+
+        Assert.Equal(2, server.Version.Requests.Count);
+        Assert.Equal(["201:1", "202:1", "201:1", "202:1", "299:1"], m_launch.UpdateReports);
+        Assert.False(m_launch.Boot.PopupShown);
+    }
+
+    [Fact]
+    public void AFailedManifestUpdateStopsBeforeTheDownloadAndOffersTheUpdateErrorBox()
+    {
+        server.Serve(LaunchHarness.MissingVersion, 1);
+
+        Assert.False(m_launch.LaunchToEnd());
+
+        Assert.Equal(0.02f, m_launch.BarTarget);
+        Assert.Equal(["201:1", "202:2"], m_launch.UpdateReports);
+        Assert.True(m_launch.Log.HasError("UpdateManifest DefaultPackage failed"));
+        Assert.DoesNotContain(server.RequestedFiles(), path => path.Contains("/Dll/", StringComparison.Ordinal));
+        Assert.True(m_launch.Log.HasError("Launcher_HotUpdate: UpdateStep_UpdateManifest failed"));
+        Assert.True(m_launch.Boot.PopupShown);
+    }
+
+    [Fact]
+    public void ACodeManifestThatFailsIsReportedAsAFailedUpdate()
+    {
+        server.Serve(1, LaunchHarness.MissingVersion);
+
+        Assert.False(m_launch.LaunchToEnd());
+
+        Assert.Equal(["201:1", "202:2"], m_launch.UpdateReports);
+        Assert.True(m_launch.Log.HasError("UpdateManifest DllPackage failed"));
+        Assert.Empty(server.RequestedBundles());
+    }
+
+    [Fact]
+    public void ACutConnectionMidDownloadLeavesOnlyAPartialFileAndARelaunchCompletesItWithoutLoadingItHalfWritten()
+    {
+        var metadata = CodeBundle(GameContent.MetadataImage);
+        var size = server.V1.Code.Bundles[metadata].Length;
+        Assert.True(size > 20_000, $"the metadata bundle has {size} bytes");
+        server.Content.SetFault(metadata, ContentFault.CutOff(1_000));
+
+        Assert.False(m_launch.LaunchToEnd());
+
+        Assert.DoesNotContain(metadata, LaunchHarness.CachedBundles(PackageConfigs.DLL_PACKAGE_NAME));
+        var part = new FileInfo(Path.Combine(AssetPackages.PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Downloads", metadata + ".part"));
+        Assert.InRange(part.Length, 1, size - 1);
+
+        server.Content.ClearFaults();
+        server.Content.ClearRequests();
+        Assert.True(m_launch.LaunchToEnd());
+
+        var cached = File.ReadAllBytes(Path.Combine(AssetPackages.PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Bundles", metadata));
+        Assert.Equal(server.V1.Code.Bundles[metadata], cached);
+        Assert.False(part.Exists && File.Exists(part.FullName));
+        Assert.NotNull(server.Content.Requests.Single(r => r.Path.EndsWith(metadata, StringComparison.Ordinal)).Range);
+        Assert.True(m_launch.Log.Has($"LoadMetadataForAOTAssembly:{GameContent.MetadataImage}. Result:Ok"));
+        Assert.Contains(GameSetting.Instance.GameRoot!.Components, c => c.GetType().FullName == GameContent.SpinnerType);
+    }
+
+    [Fact]
+    public void WithOnlyCodeFilesMissingTheResourcePhaseIsSkippedAndTheBarStartsAt70()
+    {
+        Assert.True(m_launch.LaunchToEnd());
+        LaunchHarness.DeleteCachedBundles(PackageConfigs.DLL_PACKAGE_NAME);
+
+        var targets = LaunchRecordingBar();
+
+        Assert.Equal(LaunchHarness.BundleNames(server.V1.Code).Order(), server.RequestedBundles().Order());
+        Assert.NotEmpty(targets);
+        Assert.All(targets, t => Assert.InRange(t, 0.70f, 1f));
+    }
+
+    [Fact]
+    public void WithOnlyResourceFilesMissingTheStepEndsAfterTheResourcePhase()
+    {
+        Assert.True(m_launch.LaunchToEnd());
+        LaunchHarness.DeleteCachedBundles(PackageConfigs.RES_PACKAGE_NAME);
+
+        var targets = LaunchRecordingBar();
+
+        Assert.Equal(LaunchHarness.BundleNames(server.V1.Resources).Order(), server.RequestedBundles().Order());
+        Assert.NotEmpty(targets);
+        Assert.All(targets, t => Assert.InRange(t, 0.03f, 0.70f));
+        Assert.NotNull(GameSetting.Instance.GameRoot);
+    }
+
+    [Fact]
+    public void ARestartRequestedByTheGameStillRecordsTheVersionAndAsksForTheRestartInsteadOfARetry()
+    {
+        GameSetting.Instance.NeedRestartGame = true;
+
+        Assert.False(m_launch.LaunchToEnd());
+
+        Assert.Equal("1.1.1", m_launch.Config.LocalAppVersion);
+        Assert.Equal(["201:1", "202:1", "299:1"], m_launch.UpdateReports);
+        Assert.Equal("更新完成 请重新启动游戏", m_launch.Boot.Box.txtContent.Text);
+        Assert.False(m_launch.Log.Has("update-error box"));
+    }
+
+    /// <summary>
+    /// Relaunches; the bar's targets in the frames after the manifest and download steps set their points 2 and 3
+    /// (before them the bar still heads where the last launch left it).
+    /// </summary>
+    private List<float> LaunchRecordingBar()
+    {
+        server.Content.ClearRequests();
+        var targets = new List<float>();
+        var run = m_launch.Launch();
+        m_launch.Boot.StepUntil(() =>
+        {
+            targets.Add(m_launch.BarTarget);
+            return run.IsCompleted;
+        });
+        Assert.True(TaskResult.Of(run));
+        return targets.SkipWhile(t => t > 0.03f).SkipWhile(t => t <= 0.03f).ToList();
+    }
+
+    private string CodeBundle(string image) => server.V1.Code.Manifest.Bundles[server.V1.Code.Manifest.Assets.Single(a => a.Location == image).Bundle].FileName;
+
+    private string LoadText(string location)
+    {
+        var loader = AssetLoaderManager.Create();
+        var text = m_launch.Boot.Await(loader.LoadString(location));
+        loader.Dispose();
+        return text;
+    }
+}

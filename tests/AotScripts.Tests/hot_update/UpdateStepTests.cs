@@ -1,0 +1,233 @@
+using AotScripts.Tests.Support;
+using AssetPackages;
+using Engine;
+using PlatformSdks.Android;
+using PlatformSdks.Java;
+
+namespace AotScripts.Tests.hot_update;
+
+/// <summary>The update steps one at a time, on the asset layer, against the update tests' server.</summary>
+[Collection(HotUpdateServerCollection.Name)]
+public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
+{
+    private readonly LaunchHarness m_launch = new(server);
+
+    public void Dispose() => m_launch.Dispose();
+
+    [Fact]
+    public void EveryRunStartsThePackageSystemAfreshWithANewProxyAndBothPackages()
+    {
+        var step = new UpdateStep_InitPackages();
+        Assert.True(Run(step));
+        var proxy = AssetLoaderManager.loaderProxy;
+        var resources = PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME);
+
+        Assert.True(Run(step));
+
+        Assert.IsType<PackageAssetLoader>(AssetLoaderManager.loaderProxy);
+        Assert.NotSame(proxy, AssetLoaderManager.loaderProxy);
+        Assert.NotSame(resources, PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME));
+        Assert.Same(PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME), PackageSystem.DefaultPackage);
+        Assert.True(PackageSystem.ContainsPackage(PackageConfigs.DLL_PACKAGE_NAME));
+        Assert.Equal(PackagePlayMode.HostPlayMode, step.PlayMode);
+        Assert.Equal(PackagePlayMode.HostPlayMode, PackageSystem.PlayMode);
+        Assert.Equal(m_launch.Config.BundleURLPath, PackageConfigs.cdnURL);
+        Assert.Equal(["af_initializing", "initializing", "af_initializing", "initializing"],
+            JavaVm.Current.Calls.Where(c => c.ClassName == MarketSupportPeer.ClassName).Select(c => (string)c.Arguments[0]!));
+    }
+
+    /// <summary>The play mode, whether the application ships the code package's files; whether its start succeeds.</summary>
+    [Theory]
+    [InlineData(PackagePlayMode.HostPlayMode, false, true)]
+    [InlineData(PackagePlayMode.WebPlayMode, false, true)]
+    [InlineData(PackagePlayMode.OfflinePlayMode, false, false)]
+    [InlineData(PackagePlayMode.OfflinePlayMode, true, true)]
+    [InlineData(PackagePlayMode.EditorSimulateMode, false, false)]
+    [InlineData(PackagePlayMode.EditorSimulateMode, true, true)]
+    [InlineData((PackagePlayMode)99, false, false)]
+    [InlineData((PackagePlayMode)99, true, true)]
+    public void EachPlayModeStartsItsPackageWithItsOwnParameters(PackagePlayMode mode, bool builtIn, bool starts)
+    {
+        if (builtIn)
+            ShipCodePackageInTheApplication();
+        PackageSystem.Initialize();
+
+        Assert.Equal(starts, Run(() => UpdateStep_InitPackages.InitPackage(mode, PackageConfigs.DLL_PACKAGE_NAME)));
+    }
+
+    [Fact]
+    public void TheResourcePackageIsTheDefaultBeforeItsStartCompletes()
+    {
+        PackageSystem.Initialize();
+
+        var start = m_launch.Boot.Loop.Start(() => UpdateStep_InitPackages.InitPackage(PackagePlayMode.HostPlayMode, PackageConfigs.RES_PACKAGE_NAME));
+
+        Assert.False(start.IsCompleted);
+        Assert.Equal(PackageConfigs.RES_PACKAGE_NAME, PackageSystem.DefaultPackage!.PackageName);
+        Assert.True(m_launch.Boot.Await(start));
+    }
+
+    /// <summary>The steps and the "20002" report each sends, every key after "event_id" and "event_name".</summary>
+    [Fact]
+    public void EachReportReplacesTheKeysOfTheOneBefore()
+    {
+        StartPackages(LaunchHarness.MissingVersion);
+        var start = new UpdateStep_Start();
+        var manifest = new UpdateStep_UpdateManifest();
+
+        Assert.True(Run(start));
+        Assert.True(Run(start));
+        Assert.False(Run(manifest));
+        Assert.False(Run(manifest));
+        Assert.True(Run(new UpdateStep_Finish()));
+
+        Assert.Equal(
+        [
+            "20002 update_game update_id=201 update_state=1 duration_time=0",
+            "20002 update_game update_id=201 update_state=1 duration_time=0",
+            "20002 update_game update_id=202 update_state=2",
+            "20002 update_game update_id=202 update_state=2",
+            "20002 update_game update_id=299 update_state=1",
+        ], SimulatedAndroid.RecordSdk.Actions.Select(Describe));
+    }
+
+    [Fact]
+    public void AManifestStepThatFailsOnTheResourcesNeverAsksForTheCodeManifest()
+    {
+        StartPackages(LaunchHarness.MissingVersion);
+
+        Assert.False(Run(new UpdateStep_UpdateManifest()));
+
+        Assert.Equal(0.02f, m_launch.BarTarget);
+        Assert.DoesNotContain(server.RequestedFiles(), path => path.Contains("/Dll/", StringComparison.Ordinal));
+        Assert.Equal(1, m_launch.Log.Count("UpdateManifest DefaultPackage failed"));
+    }
+
+    /// <summary>Whether the game asked for a restart; the finish step's result.</summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheFinishRecordsTheLocalVersionAndReportsEvenWhenARestartIsPending(bool restart, bool result)
+    {
+        m_launch.Config.ResVersion = "12";
+        m_launch.Config.DllVersion = "7";
+        Assert.True(Run(new UpdateStep_InitPackages()));
+        GameSetting.Instance.NeedRestartGame = restart;
+
+        Assert.Equal(result, Run(new UpdateStep_Finish()));
+
+        Assert.Equal("1.12.7", m_launch.Config.LocalAppVersion);
+        Assert.Equal("1.12.7", Preferences.GetString(GameConfig.AppVersionPref, ""));
+        Assert.Equal(["20002 update_game update_id=299 update_state=1"], SimulatedAndroid.RecordSdk.Actions.Select(Describe));
+        Assert.Contains(JavaVm.Current.Calls, c => c.ClassName == MarketSupportPeer.ClassName && (string?)c.Arguments[0] == "af_hotupdate");
+    }
+
+    [Fact]
+    public void ASecondRunOfTheDownloadStepStartsFromNothing()
+    {
+        StartPackages(1);
+        var download = new UpdateStep_DownloadBasicAssets();
+        Assert.True(Run(download));
+        LaunchHarness.DeleteCachedBundles(PackageConfigs.RES_PACKAGE_NAME);
+
+        Assert.True(Run(download));
+
+        Assert.Equal(LaunchHarness.BundleNames(server.V1.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
+    }
+
+    [Fact]
+    public void ADownloadThatThrowsStillEndsTheStepWithFalse()
+    {
+        StartPackages(1);
+        var screen = typeof(UIGameUpdate).GetProperty(nameof(UIGameUpdate.Instance))!;
+        screen.SetValue(null, null);
+
+        Assert.False(Run(new UpdateStep_DownloadBasicAssets()));
+
+        Assert.Contains(m_launch.Log.Entries, e => e.Type == LogType.Exception && e.Message.Contains(nameof(NullReferenceException)));
+    }
+
+    [Fact]
+    public void NothingMissingReportsNoDownloadAndCompletesAtOnce()
+    {
+        StartPackages(1);
+        Assert.True(Run(new UpdateStep_DownloadBasicAssets()));
+        server.Content.ClearRequests();
+
+        Assert.True(Run(new UpdateStep_DownloadBasicAssets()));
+
+        Assert.Empty(server.RequestedFiles());
+        Assert.Equal(0.03f, m_launch.BarTarget);
+        Assert.False(m_launch.Boot.PopupShown);
+    }
+
+    [Fact]
+    public void TheClearStepDeletesWhatTheCurrentManifestsDoNotList()
+    {
+        StartPackages(1);
+        Assert.True(Run(new UpdateStep_DownloadBasicAssets()));
+        var stray = Path.Combine(PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Bundles", "dllpackage_gone_0000000000000000.bundle");
+        File.WriteAllText(stray, "left by an older version");
+
+        Assert.True(Run(new UpdateStep_ClearUnusedCachedFiles()));
+
+        Assert.False(File.Exists(stray));
+        Assert.Equal(LaunchHarness.BundleNames(server.V1.Code), LaunchHarness.CachedBundles(PackageConfigs.DLL_PACKAGE_NAME));
+    }
+
+    /// <summary>The resource version served; whether the version request succeeds and the version it keeps.</summary>
+    [Theory]
+    [InlineData(1, true, "1")]
+    [InlineData(LaunchHarness.MissingVersion, false, "kept")]
+    public void TheVersionRequestKeepsTheServedVersionOrLogsTheFailure(int resVersion, bool succeeds, string kept)
+    {
+        PackageConfigs.PackageVersion = "kept";
+        m_launch.Config.ResVersion = resVersion.ToString();
+        m_launch.Config.DllVersion = "1";
+        Assert.True(Run(new UpdateStep_InitPackages()));
+
+        try
+        {
+            Assert.Equal(succeeds, Run(new UpdateStep_UpdateVersion()));
+            Assert.Equal(kept, PackageConfigs.PackageVersion);
+        }
+        finally
+        {
+            PackageConfigs.PackageVersion = "";
+        }
+
+        Assert.Contains(server.RequestedFiles(), path => path == $"/Kestle/Release/Android/Bundle/{resVersion}/DefaultPackage.version");
+        Assert.Equal(succeeds ? 0 : 1, m_launch.Log.Count("UpdatePackageVersion failed"));
+    }
+
+    [Fact]
+    public void ACodeManifestWithEmptyListsLoadsNothingAndSucceeds()
+    {
+        StartPackages(HotUpdateServerFixture.BareVersion, HotUpdateServerFixture.BareVersion);
+
+        Assert.True(Run(() => AssemblyLoadingStep.Perform()));
+
+        Assert.Single(server.RequestedBundles());
+        Assert.False(m_launch.Log.Has("Load Assembly success"));
+    }
+
+    private void StartPackages(int resVersion, int dllVersion = 1) => m_launch.StartPackages(resVersion, dllVersion);
+
+    private bool Run(UpdateStep step) => m_launch.Run(step.Perform);
+
+    private bool Run(Func<Task<bool>> work) => m_launch.Run(work);
+
+    /// <summary>The code package's files where the application's own files lie, as a build that ships them would.</summary>
+    private void ShipCodePackageInTheApplication()
+    {
+        var from = Path.Combine(server.Network, "Kestle/Release/Android/Dll/1");
+        var to = BuiltinFileQuery.PackageFolder(PackageConfigs.DLL_PACKAGE_NAME);
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+    }
+
+    private static string Describe(PlatformSdks.DataCollection.RecordedAction action) =>
+        action["event_id"] + " " + action["event_name"] + " " + string.Join(" ", action.Entries!.Skip(2).Select(e => e.Key + "=" + e.Value));
+
+}
