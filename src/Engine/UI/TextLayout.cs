@@ -27,7 +27,10 @@ internal static class TextLayout
             }
 
             lines.Add(paragraph[start..end].TrimEnd());
+            // The blanks at a break belong to neither line, or the next one would start indented.
             start = end;
+            while (start < paragraph.Length && paragraph[start] == ' ')
+                start++;
         }
 
         if (paragraph.Length == 0)

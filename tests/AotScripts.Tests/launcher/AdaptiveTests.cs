@@ -9,30 +9,33 @@ public class AdaptiveTests
 {
     private const int MaxIndent = 90;
 
-    /// <summary>Safe area, scene type; the plan, the scaler's mode and weight, and the panel's rectangle in canvas units.</summary>
-    public static TheoryData<int, int, ESceneType, AdaptivePlan, ScreenMatchMode, float, float, float> Cases => new()
+    /// <summary>
+    /// Safe area, scene type; the plan, the scaler's mode and weight, whether the panel is a centred box (else it
+    /// stretches over the canvas), and the panel's rectangle in canvas units.
+    /// </summary>
+    public static TheoryData<int, int, ESceneType, AdaptivePlan, ScreenMatchMode, float, bool, float, float> Cases => new()
     {
         // Tall phone: full indent.
-        { 1080, 2400, ESceneType.portrait, AdaptivePlan.Match, ScreenMatchMode.MatchWidthOrHeight, 0, 1080, 2400 - 2 * MaxIndent },
+        { 1080, 2400, ESceneType.portrait, AdaptivePlan.Match, ScreenMatchMode.MatchWidthOrHeight, 0, false, 1080, 2400 - 2 * MaxIndent },
         // r about 2.11: about two thirds of the indent.
-        { 1080, 2280, ESceneType.portrait, AdaptivePlan.Match, ScreenMatchMode.MatchWidthOrHeight, 0, 1080, 2280 - 2 * (2280f / 1080 - 2) * MaxIndent / (13f / 6 - 2) },
+        { 1080, 2280, ESceneType.portrait, AdaptivePlan.Match, ScreenMatchMode.MatchWidthOrHeight, 0, false, 1080, 2280 - 2 * (2280f / 1080 - 2) * MaxIndent / (13f / 6 - 2) },
         // Exactly the reference aspect: no indent.
-        { 1080, 2160, ESceneType.portrait, AdaptivePlan.Match, ScreenMatchMode.MatchWidthOrHeight, 0, 1080, 2160 },
+        { 1080, 2160, ESceneType.portrait, AdaptivePlan.Match, ScreenMatchMode.MatchWidthOrHeight, 0, false, 1080, 2160 },
         // Wider than the reference, below 3:4: stretched.
-        { 1080, 1920, ESceneType.portrait, AdaptivePlan.Expand, ScreenMatchMode.Expand, 0, 1215, 2160 },
+        { 1080, 1920, ESceneType.portrait, AdaptivePlan.Expand, ScreenMatchMode.Expand, 0, false, 1215, 2160 },
         // Above 3:4: a centred 1620 x 2160 box.
-        { 1600, 2000, ESceneType.portrait, AdaptivePlan.Expand, ScreenMatchMode.Expand, 0, 1620, 2160 },
-        // Exactly 3:4: stretched.
-        { 1536, 2048, ESceneType.portrait, AdaptivePlan.Expand, ScreenMatchMode.Expand, 0, 1620, 2160 },
+        { 1600, 2000, ESceneType.portrait, AdaptivePlan.Expand, ScreenMatchMode.Expand, 0, true, 1620, 2160 },
+        // Exactly 3:4: stretched (over a canvas that is itself 1620 x 2160).
+        { 1536, 2048, ESceneType.portrait, AdaptivePlan.Expand, ScreenMatchMode.Expand, 0, false, 1620, 2160 },
         // Landscape, x about 2.22: match the height; r below 2 gives a negative indent.
-        { 2400, 1080, ESceneType.landscape, AdaptivePlan.Match, ScreenMatchMode.MatchWidthOrHeight, 1, 4800, 2160 - 2 * (1080f / 2400 - 2) * MaxIndent / (13f / 6 - 2) },
+        { 2400, 1080, ESceneType.landscape, AdaptivePlan.Match, ScreenMatchMode.MatchWidthOrHeight, 1, false, 4800, 2160 - 2 * (1080f / 2400 - 2) * MaxIndent / (13f / 6 - 2) },
         // The desktop default window in landscape: x below 2.16, so a centred 3:4 box.
-        { 1280, 720, ESceneType.landscape, AdaptivePlan.Expand, ScreenMatchMode.Expand, 0, 1620, 2160 },
+        { 1280, 720, ESceneType.landscape, AdaptivePlan.Expand, ScreenMatchMode.Expand, 0, true, 1620, 2160 },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void CanvasChoosesAPlanAndThePanelFitsIt(int width, int height, ESceneType sceneType, AdaptivePlan plan, ScreenMatchMode mode, float weight, float panelWidth, float panelHeight)
+    public void CanvasChoosesAPlanAndThePanelFitsIt(int width, int height, ESceneType sceneType, AdaptivePlan plan, ScreenMatchMode mode, float weight, bool centred, float panelWidth, float panelHeight)
     {
         using var loop = new TestLoop();
         loop.Backend.ScreenWidth = width;
@@ -44,8 +47,14 @@ public class AdaptiveTests
         Assert.Equal(mode, canvas.canvasScaler.MatchMode);
         if (mode == ScreenMatchMode.MatchWidthOrHeight)
             Assert.Equal(weight, canvas.canvasScaler.MatchWidthOrHeight);
+        var anchors = centred ? (new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f)) : (Vector2.Zero, Vector2.One);
+        Assert.Equal(anchors, (panel.rectTrans.AnchorMin, panel.rectTrans.AnchorMax));
         Assert.Equal(panelWidth, panel.rectTrans.Rect.Width, 1);
         Assert.Equal(panelHeight, panel.rectTrans.Rect.Height, 1);
+        // Centred, and indented alike at the top and the bottom.
+        var canvasRect = canvas.GetComponent<Canvas>()!.CanvasRect;
+        Assert.Equal((canvasRect.Width - panelWidth) / 2, panel.rectTrans.Rect.X, 1);
+        Assert.Equal((canvasRect.Height - panelHeight) / 2, panel.rectTrans.Rect.Y, 1);
         Assert.Equal([(width, height)], events);
     }
 

@@ -1,5 +1,6 @@
 using AotScripts.Tests.Support;
 using Engine;
+using GameBase;
 using TestSupport;
 
 namespace AotScripts.Tests.launcher;
@@ -35,6 +36,28 @@ public class BootTests(VersionServerFixture server)
 
         Assert.Equal(1, log.Count("日志打印配置错误！！！"));
         Assert.Same(boot, GameInit.GameInit.Instance);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheBootStartsTheLauncherWhenItStartsUnlessPublisherLoginWillStartIt(bool sdkLogin, bool started)
+    {
+        LauncherSettings.Reset();
+        using var loop = new TestLoop();
+        GameSetting.Instance.Switches = ServiceSwitches.AllOff with { SDKLogin = sdkLogin };
+        var bootObject = new GameObject("GameInit");
+        bootObject.SetActive(false);
+        var boot = bootObject.AddComponent<GameInit.GameInit>();
+        boot.gameConfig = new GameConfig { versionServiceHost = VersionServerFixture.RefusingAuthority(), logConfig = new DebuggerConfig() };
+        bootObject.SetActive(true);
+        Assert.Null(boot.launcherObj);
+
+        loop.Step();
+
+        Assert.Equal(started, boot.launcherObj is not null);
+        Assert.Equal(started ? 1 : 0, bootObject.GetComponents<Launcher>().Length);
+        LauncherSettings.Reset();
     }
 
     [Fact]

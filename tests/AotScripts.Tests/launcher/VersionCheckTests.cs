@@ -138,6 +138,8 @@ public class VersionCheckTests(VersionServerFixture server)
 
         Assert.Equal(LauncherTextSet.Chinese["MaintenanceContent"].Replace("{0}", "00:01:30"), boot.Box.txtContent.Text);
         Assert.Equal(LauncherTextSet.Chinese["MaintenanceTitle"], boot.Box.txtConfirmTitle.Text);
+        Assert.Equal(LauncherTextSet.Chinese["MaintenanceButtonName"], boot.Box.txtConfirm.Text);
+        Assert.Equal((true, false), (boot.Box.btnConfirm.GameObject.ActiveSelf, boot.Box.btnCancel.GameObject.ActiveSelf));
         boot.Loop.WallClock.Advance(TimeSpan.FromSeconds(60));
         boot.Loop.Step();
         Assert.Contains("00:00:30", boot.Box.txtContent.Text);
@@ -228,6 +230,7 @@ public class VersionCheckTests(VersionServerFixture server)
         }
 
         Assert.Equal("断线重连 | 网络连接中断，请重新尝试 | 确定", boot.PopupTexts);
+        Assert.Equal((true, false), (boot.Box.btnConfirm.GameObject.ActiveSelf, boot.Box.btnCancel.GameObject.ActiveSelf));
         Assert.True(log.HasError("加载数据失败: "));
         Assert.Contains(log.Entries, e => e.Message == "HttpVersionResponse:");
         if (failure == "http 500")
@@ -240,6 +243,22 @@ public class VersionCheckTests(VersionServerFixture server)
         boot.StepUntil(() => probe.Runs == 1);
         Assert.Equal(2, server.Version.Requests.Count);
         Assert.Equal(LauncherTextSet.Chinese["ReconnectsTitle"], GameSetting.Instance.languageContent!.ReconnectsTitle);
+        Assert.Equal(LauncherTextSet.Chinese["CheckVersion"], GameSetting.Instance.languageContent.CheckVersion);
+    }
+
+    [Fact]
+    public void AFailureAfterAReplyShowsTheBuiltInReconnectTextsOverTheReplys()
+    {
+        using var boot = Boot();
+        var texts = new Dictionary<string, string>(LauncherTextSet.Chinese) { ["ReconnectsTitle"] = "服务器的标题", ["ReconnectsButtonName"] = "服务器的按钮" };
+        server.Version.Script(VersionReply.GoOn() with { Lang = JsonSerializer.Serialize(texts) }, VersionReply.HttpError(500));
+        var step = new Launcher_RequestMaintenance();
+        Assert.True(boot.Await(step.Perform()));
+
+        Assert.False(boot.Await(step.Perform()));
+
+        Assert.Equal("断线重连 | 网络连接中断，请重新尝试 | 确定", boot.PopupTexts);
+        Assert.Equal("断线重连", GameSetting.Instance.languageContent!.ReconnectsTitle);
         Assert.Equal(LauncherTextSet.Chinese["CheckVersion"], GameSetting.Instance.languageContent.CheckVersion);
     }
 

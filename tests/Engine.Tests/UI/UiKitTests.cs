@@ -115,8 +115,15 @@ public class UiKitTests
         Assert.Equal(1000, fill.Rect.Width, 3);
     }
 
-    [Fact]
-    public void LabelsWrapAtTheRectangleWidth()
+    /// <summary>The headless backend measures each character as half the font size: 10 characters to a 100-unit line.</summary>
+    [Theory]
+    [InlineData("aaaa bbbb 正在检查版本信息", new[] { "aaaa bbbb", "正在检查版本信息" })]
+    [InlineData("aaaa bbbbb cc", new[] { "aaaa bbbbb", "cc" })]
+    [InlineData("aaaa bbbbb   cc dd", new[] { "aaaa bbbbb", "cc dd" })]
+    [InlineData("aaaa bbbbbbbb", new[] { "aaaa", "bbbbbbbb" })]
+    [InlineData("abcdefghijklm", new[] { "abcdefghij", "klm" })]
+    [InlineData("  indented\nnext", new[] { "  indented", "next" })]
+    public void LabelsWrapAtTheRectangleWidthAndABreakLeavesNoBlankAtALineStart(string text, string[] lines)
     {
         using var loop = new TestLoop();
         var canvas = Canvas.Create("canvas", new Vector2(1280, 720));
@@ -124,12 +131,50 @@ public class UiKitTests
         box.Center(new Vector2(100, 200));
         var label = box.GameObject.AddComponent<Label>();
         label.FontSize = 20;
-        label.Text = "aaaa bbbb 正在检查版本信息";
+        label.Text = text;
 
         loop.Step();
 
-        // The headless backend measures each character as half the font size: 10 characters to a 100-unit line.
-        Assert.Equal(["aaaa bbbb", "正在检查版本信息"], loop.Backend.DrawnText);
+        Assert.Equal(lines, loop.Backend.DrawnText);
+    }
+
+    [Fact]
+    public void CanvasUnitsRunUpwardsAndThePointerHitsWhereTheElementIsDrawn()
+    {
+        using var loop = new TestLoop();
+        // A 640 x 360 reference on the 1280 x 720 screen: two pixels a unit.
+        var canvas = Canvas.Create("canvas", new Vector2(640, 360));
+        var (button, clicks) = AddButton(canvas.RectTransform, new Vector2(100, 50));
+        var element = button.RectTransform;
+        element.AnchorMin = element.AnchorMax = element.Pivot = Vector2.Zero;
+        element.AnchoredPosition = new Vector2(10, 20);
+        loop.Step();
+
+        // Near the bottom of the screen, since canvas y grows upwards from the bottom edge.
+        Assert.Equal(new Rect(20, 580, 200, 100), button.GetComponent<Image>()!.ScreenRect);
+        Press(loop, new Vector2(120, 100), new Vector2(120, 100));
+        Assert.Equal(0, clicks());
+        Press(loop, new Vector2(120, 650), new Vector2(120, 650));
+        Assert.Equal(1, clicks());
+    }
+
+    [Fact]
+    public void APressOnAButtonsOwnPartsClicksItAndLabelsLetThePointerThrough()
+    {
+        using var loop = new TestLoop();
+        var canvas = Canvas.Create("canvas", new Vector2(1280, 720));
+        var (button, clicks) = AddButton(canvas.RectTransform, new Vector2(200, 100));
+        var icon = Child(button.RectTransform, "icon");
+        icon.Stretch();
+        icon.GameObject.AddComponent<Image>();
+        var caption = Child(canvas.RectTransform, "caption");
+        caption.Stretch();
+        caption.GameObject.AddComponent<Label>().Text = "标题";
+        loop.Step();
+
+        Press(loop, new Vector2(640, 360), new Vector2(640, 360));
+
+        Assert.Equal(1, clicks());
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public class GameInit : Component
     public void SetActive(bool b) => GameObject.SetActive(b);
 
     /// <summary>The network-error popup whose button starts the game again.</summary>
-    public void ShowNETErrorPopup() => LauncherPopups.ShowNetworkError(() => _instance?.StartGame());
+    public void ShowNETErrorPopup() => LauncherPopups.ShowBootNetworkError(() => _instance?.StartGame());
 
     /// <summary>Applies the run-time logger configuration, for the game code's settings panel.</summary>
     public void ApplyEditorLoggerConfig(ref bool isApply)

@@ -1,33 +1,48 @@
-/// <summary>The network-error popup that the boot and the version check both raise, with its built-in texts.</summary>
+/// <summary>The network-error popups of the boot and of the version check, with their built-in reconnect texts.</summary>
 internal static class LauncherPopups
 {
     /// <summary>
-    /// Shows the reconnect popup whose button runs <paramref name="pOnConfirm"/>. Texts from a version reply are used
-    /// as they stand; before any reply the built-in texts are filled in, Chinese for language 2 and English otherwise.
+    /// The boot's reconnect popup: texts of a version reply stay as they are; only when there are no launcher texts
+    /// yet are the built-in ones filled in, Chinese for language 2 and English otherwise.
     /// </summary>
-    public static void ShowNetworkError(Action pOnConfirm)
+    public static void ShowBootNetworkError(Action pOnConfirm)
     {
         var tTexts = GameSetting.Instance.languageContent;
         if (tTexts is null)
         {
             tTexts = new LanguageContent();
             GameSetting.Instance.languageContent = tTexts;
-            FillReconnectTexts(tTexts, LauncherLanguage.Current() == LauncherLanguage.CHINESE);
+            FillReconnectTexts(tTexts);
         }
 
-        UIGameUpdate.Instance?.ShowConfirmationBox(new UIConfirmBoxParam
-        {
-            title = tTexts.ReconnectsTitle,
-            content = tTexts.ReconnectsContent,
-            txtConfirm = tTexts.ReconnectsButtonName,
-            onConfirm = pOnConfirm,
-        });
+        Show(tTexts, pOnConfirm);
     }
 
-    private static void FillReconnectTexts(LanguageContent pTexts, bool pChinese)
+    /// <summary>
+    /// The version check's reconnect popup: it always shows the built-in texts in the launcher language, written over
+    /// those of an earlier reply, until the next reply replaces the launcher texts as a whole.
+    /// </summary>
+    public static void ShowVersionNetworkError(Action pOnConfirm)
     {
-        pTexts.ReconnectsTitle = pChinese ? "断线重连" : "Disconnected And Reconnected";
-        pTexts.ReconnectsContent = pChinese ? "网络连接中断，请重新尝试" : "The network connection is down. Please try again!";
-        pTexts.ReconnectsButtonName = pChinese ? "确定" : "OK";
+        var tTexts = GameSetting.Instance.languageContent ??= new LanguageContent();
+        FillReconnectTexts(tTexts);
+        Show(tTexts, pOnConfirm);
+    }
+
+    private static void Show(LanguageContent pTexts, Action pOnConfirm) =>
+        UIGameUpdate.Instance?.ShowConfirmationBox(new UIConfirmBoxParam
+        {
+            title = pTexts.ReconnectsTitle,
+            content = pTexts.ReconnectsContent,
+            txtConfirm = pTexts.ReconnectsButtonName,
+            onConfirm = pOnConfirm,
+        });
+
+    private static void FillReconnectTexts(LanguageContent pTexts)
+    {
+        var tChinese = LauncherLanguage.Current() == LauncherLanguage.CHINESE;
+        pTexts.ReconnectsTitle = tChinese ? "断线重连" : "Disconnected And Reconnected";
+        pTexts.ReconnectsContent = tChinese ? "网络连接中断，请重新尝试" : "The network connection is down. Please try again!";
+        pTexts.ReconnectsButtonName = tChinese ? "确定" : "OK";
     }
 }

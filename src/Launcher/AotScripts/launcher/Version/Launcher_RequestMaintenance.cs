@@ -33,7 +33,7 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
     }
 
     /// <summary>The network-error popup whose button runs the launch again.</summary>
-    public void ShowNetErrorPopup() => LauncherPopups.ShowNetworkError(RestartLaunch);
+    public void ShowNetErrorPopup() => LauncherPopups.ShowVersionNetworkError(RestartLaunch);
 
     /// <summary>"zh_CN" for Chinese, "en" for every other language.</summary>
     public string GetInitLanguageString() => GetInitLanguage() == GameLanguage.Chinese ? "zh_CN" : "en";

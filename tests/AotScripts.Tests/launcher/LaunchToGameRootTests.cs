@@ -1,0 +1,59 @@
+using AotScripts.Tests.Support;
+using AssetPackages;
+using Engine;
+using Engine.Web;
+
+namespace AotScripts.Tests.launcher;
+
+/// <summary>A whole launch, version check to game root, against the dev server that serves the test content.</summary>
+[Collection(GameServerCollection.Name)]
+public sealed class LaunchToGameRootTests : IDisposable
+{
+    private readonly BootHarness m_boot;
+
+    public LaunchToGameRootTests(GameServerFixture server)
+    {
+        WebRequest.TrustCertificate(server.Host.Certificate!);
+        server.Host.Service<DevServer.VersionService.VersionSvc>().Reset();
+        AssemblyUtils.Clear();
+        m_boot = new BootHarness(server.Host.BaseAddress.Authority);
+    }
+
+    public void Dispose()
+    {
+        PackageSystem.Destroy();
+        PackageAssetLoader.mAssetHandles.Clear();
+        AssemblyUtils.Clear();
+        m_boot.Dispose();
+    }
+
+    [Fact]
+    public void ABootReleasesTheCachedCodeBytesOnceAndARerunKeepsThem()
+    {
+        var launcher = m_boot.Boot.GameObject.AddComponent<Launcher>();
+
+        Assert.True(m_boot.Await(m_boot.Loop.Start(launcher.OnBoot)));
+
+        var root = GameSetting.Instance.GameRoot;
+        Assert.Equal("GameRoot", root?.Name);
+        Assert.Single(GameRoots());
+        Assert.False(CodeBytesCached());
+
+        Assert.True(m_boot.Await(m_boot.Loop.Start(launcher.StartLauncherSteps)));
+
+        Assert.True(CodeBytesCached());
+        Assert.NotSame(root, GameSetting.Instance.GameRoot);
+        Assert.Equal(2, GameRoots().Length);
+        Assert.False(m_boot.PopupShown);
+    }
+
+    private static GameObject[] GameRoots() => SceneManager.ActiveScene.RootObjects.Where(o => o.Name == "GameRoot").ToArray();
+
+    /// <summary>Whether the code step's images are still in the byte cache: registering from it only logs for a cached image.</summary>
+    private static bool CodeBytesCached()
+    {
+        var log = new LogCapture();
+        AssemblyUtils.LoadMetadataFromCache(GameContent.MetadataImage);
+        return log.Has("LoadMetadataForAOTAssembly:" + GameContent.MetadataImage);
+    }
+}
