@@ -9,7 +9,17 @@ namespace ValoBdcSDK.Tests;
 public abstract class BdcTestBase : IDisposable
 {
     /// <summary>Frames to step while a real Java thread answers; generous, as each frame costs microseconds.</summary>
-    protected const int JavaFrames = 1_000_000;
+    protected const int JavaFrames = 10_000_000;
+
+    /// <summary>
+    /// The test runner's own thread is a pool thread that steps the loop without pause; spare workers let the
+    /// Android binding's hand-off run at once on a one-core machine instead of after the pool's starvation delay.
+    /// </summary>
+    static BdcTestBase()
+    {
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4), ports);
+    }
 
     protected BdcTestBase()
     {

@@ -51,6 +51,26 @@ public sealed class DispatcherTests : SdkTestBase
     }
 
     [Fact]
+    public void Actions_run_outside_the_queue_lock_so_other_threads_can_queue_while_one_runs()
+    {
+        HostMainThreadDispatcher.Ensure();
+        Loop.Step();
+        var queuedWhileRunning = false;
+        HostMainThreadDispatcher.RunOnMainThread(() =>
+        {
+            // With the lock held for the pass, this producer would block until the wait below gives up.
+            var producer = new Thread(() => HostMainThreadDispatcher.RunOnMainThread(() => _ran.Add("from producer")));
+            producer.Start();
+            queuedWhileRunning = producer.Join(TimeSpan.FromSeconds(30));
+        });
+
+        Loop.StepUntil(() => _ran.Count == 1);
+
+        Assert.True(queuedWhileRunning);
+        Assert.Equal(["from producer"], _ran);
+    }
+
+    [Fact]
     public void A_failing_action_is_logged_and_the_others_still_run()
     {
         HostMainThreadDispatcher.Ensure();

@@ -61,7 +61,7 @@ public sealed class HarmonyTests : SdkTestBase
     }
 
     [Fact]
-    public void A_payload_is_cut_at_its_first_bar()
+    public void A_message_is_split_at_its_first_bar_only_so_the_payload_keeps_later_bars()
     {
         _receiver.OnMessageCall("IPA_usdkKickOff|{\"a\":\"1\"}|ignored");
         _receiver.OnMessageCall("IPA_usdkKickOff|first|second|third");

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine;
 using valousdk;
 using static valousdk.ValoUSDKCallback;
@@ -55,22 +56,108 @@ public sealed class SdkBaseTests : SdkTestBase
         Assert.Same(second, OnInitCallBack);
     }
 
+    /// <summary>Every operation of the platform interface in slot order: the marker its default writes to the bridge log (null: none) and what it returns (null: no value).</summary>
+    private static readonly (string Operation, string? Marker, object? Result)[] Defaults =
+    [
+        ("LogEvent_Mobile", "LogEvent_Mobile", null),
+        ("LogPurchaseWithOrderId_Mobile", "LogPurchaseWithOrderId_Mobil", null),
+        ("SetDisableMarketEvent_Android", null, null),
+        ("Init", "Init======Base", null),
+        ("GetProtocolResult_Mobile", null, ""),
+        ("SetAgreeProtocol_Mobile", "SetAgreeProtocol_Mobile====Base", null),
+        ("Login", "login======Base", null),
+        ("pay", "pay======Base", null),
+        ("logout", "logout======Base", null),
+        ("Exit_Android", "Exit======Base", null),
+        ("switchAccount", "switchAccount======Base", null),
+        ("ShowUserCenter", "ShowUserCenter======Base", null),
+        ("EnterGame", "EnterGame======Base", null),
+        ("CreateRole", "CreateRole======Base", null),
+        ("RoleLevelUp", "RoleLevelUp======Base", null),
+        ("PostSplashScreenEndSuccess_Ios", "PostSplashScreenEndSuccess_Ios======Base", null),
+        ("GetDeviceNum", null, ""),
+        ("GetChannelName", null, ""),
+        ("GetSdkId_Ios", null, ""),
+        ("GetGAID_Android", "GetGAID_Android======Base", null),
+        ("GetChannelSdkVersionName_Mobile", null, ""),
+        ("IsChannelHasExitDialog_Android", null, false),
+        ("CallExtendApi_Android", null, false),
+        ("GetOAID_Android", "GetOAID_Android======Base", null),
+        ("Share_Mobile", "Share_Mobile======Base", null),
+        ("AddPicToAlbum_Mobile", "AddPicToAlbum_Mobile======Base", null),
+        ("OpenInnerBrowser_Mobile", "OpenInnerBrowser_Mobile======Base", null),
+        ("ShowAdBanner_Android", "ShowAdBanner_Android======Base", null),
+        ("ShowAdInterstialBanner_Android", "ShowAdInterstialBanner_Android======Base", null),
+        ("ShowAdVideo_Mobile", "ShowAdVideo_Mobile=====Base", null),
+        ("HideAdBanner_Android", "HideAdBanner_Android=====Base", null),
+        ("GetGoogleSkuDetailsList_Android", "GetGoogleSkuDetailsList_Android=====Base", null),
+        ("GetAppsflyerUID_Android", null, ""),
+        ("ReportAccountInfo_Android", "ReportAccountInfo_Android======Base", null),
+        ("GetAppSetId_Android", "GetAppSetId_Android======Base", null),
+        ("GetUserName", null, ""),
+        ("GetUserId", null, ""),
+        ("GetChannelId", null, 0),
+        ("GetProjectId", null, ""),
+        ("CancelAccount_Mobile", "CancelAccount=====Base", null),
+        ("ShowScanViewWithExt_Mobile", "ShowScanViewWithExt_Mobile=====Base", null),
+        ("LogoutAndSowLoginView_Ios", "LogoutAndSowLoginView_Ios=====Base", null),
+        ("GetAppsflyerOneLinkUrl_Android", "GetAppsflyerOneLinkUrl_Android=====Base", null),
+        ("GetAppsflyerOneLinkData_Android", null, ""),
+        ("GetIDEA_Ios", "GetIDEA_Ios=====Base", null),
+        ("GetIDFV_Ios", "GetIDFV_Ios=====Base", null),
+        ("CpKickOffCallBackWithResult", "CpKickOffCallBackWithResult=====Base", null),
+        ("GetCii_Android", null, 0),
+        ("OpenServiceView_Mobile", "OpenServiceView_Mobile", null),
+        ("GetChannelMsg_Android", null, ""),
+        ("SetWebBrowserFunc", null, null),
+        ("UnregisterLifeCycle", null, null),
+        ("RegisterUpdate", null, null),
+        ("CustomService", null, null),
+        ("SetProxyAppsFlyerConversionListener_Android", null, null),
+    ];
+
+    public static TheoryData<string> Operations => new(Defaults.Select(d => d.Operation));
+
     [Theory]
-    [InlineData("LogPurchaseWithOrderId_Mobile", "LogPurchaseWithOrderId_Mobil")]
-    [InlineData("Login", "login======Base")]
-    [InlineData("Exit_Android", "Exit======Base")]
-    [InlineData("SetAgreeProtocol_Mobile", "SetAgreeProtocol_Mobile====Base")]
-    [InlineData("ShowAdVideo_Mobile", "ShowAdVideo_Mobile=====Base")]
-    [InlineData("CancelAccount_Mobile", "CancelAccount=====Base")]
-    [InlineData("OpenServiceView_Mobile", "OpenServiceView_Mobile")]
-    public void Defaults_write_their_own_marker_to_the_bridge_log(string operation, string marker)
+    [MemberData(nameof(Operations))]
+    public void Each_default_writes_its_own_marker_to_the_bridge_log_and_returns_an_empty_value(string operation)
     {
+        var (_, marker, result) = Defaults.Single(d => d.Operation == operation);
         SwitchBridgeLogOn();
-        var sdk = new SDKBase();
 
-        Invoke(sdk, operation);
+        var returned = Invoke(new SDKBase(), operation);
 
-        Assert.EndsWith(UDebug.PREFIX + marker, Assert.Single(LogLines));
+        Assert.Equal(marker is null ? [] : [marker], LogLines.Select(l => l[(l.IndexOf(UDebug.PREFIX, StringComparison.Ordinal) + UDebug.PREFIX.Length)..]));
+        Assert.Equal(result, returned);
+    }
+
+    [Fact]
+    public void The_table_covers_every_operation_of_the_platform_interface_in_slot_order()
+    {
+        var operations = typeof(SDKBase).GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            .Where(m => m.IsVirtual).OrderBy(m => m.MetadataToken).Select(m => m.Name);
+
+        Assert.Equal(Defaults.Select(d => d.Operation), operations);
+    }
+
+    [Fact]
+    public void The_registry_has_its_slots_in_order_with_their_callback_types()
+    {
+        (string Slot, Type Type)[] expected =
+        [
+            ("OnProtocolAgreeCallBack", typeof(SdkCallBack)), ("OnInitCallBack", typeof(SdkCallBack)), ("OnLoginStateCallBack", typeof(LoginStateCallBack)),
+            ("OnPayStateCallBack", typeof(PayStateCallBack)), ("OnLogoutCallBack", typeof(SdkCallBack)), ("OnShowUserCenterCallBack", typeof(SdkCallBack)),
+            ("OnGetGaidCallBack", typeof(SdkCallBack)), ("OnGetOAIDCallBack", typeof(SdkCallBack)), ("OnShareCallBack", typeof(SdkCallBack)),
+            ("OpenInnerBrowserCallBack", typeof(SdkCallBack)), ("OnShowAdBannerCallBack", typeof(SdkCallBack)), ("OnShowAdInterstialBannerCallBack", typeof(SdkCallBack)),
+            ("OnShowAdVideoSdkCallBack", typeof(SdkCallBack)), ("OnGetGoogleSkuDetailsCallBack", typeof(SdkCallBack)), ("OnGetAppSetIdCallBack", typeof(SdkCallBack)),
+            ("OnGetAppsflyerOneLinkUrlCallBack", typeof(SdkCallBack)), ("OnGetIDEACallBack", typeof(GetIDFAAndIDFV)), ("OnGetIDFVCallBack", typeof(GetIDFAAndIDFV)),
+            ("OnCpKickOffCallBack", typeof(SdkCallBack)), ("OnExitCallBack", typeof(SdkCallBack)), ("OnAccountCancelCallBack", typeof(SdkCallBack)),
+            ("OnAccountUnCanncelCallBack", typeof(SdkCallBack)), ("OnAppsFlyerConversionCallBack", typeof(AppsFlyerConversionCallBacck)),
+        ];
+
+        var slots = typeof(ValoUSDKCallback).GetFields(BindingFlags.Public | BindingFlags.Static).OrderBy(f => f.MetadataToken).Select(f => (f.Name, f.FieldType));
+
+        Assert.Equal(expected, slots);
     }
 
     [Fact]
@@ -91,10 +178,20 @@ public sealed class SdkBaseTests : SdkTestBase
         Assert.Equal(Enum.GetValues<MARKET_EVENT>(), map.Keys);
     }
 
-    private static void Invoke(SDKBase sdk, string operation)
+    private static object? Invoke(SDKBase sdk, string operation)
     {
         var method = typeof(SDKBase).GetMethod(operation)!;
-        var args = method.GetParameters().Select(p => p.ParameterType == typeof(string) ? "x" : p.ParameterType == typeof(double) ? (object)1.0 : null).ToArray();
-        method.Invoke(sdk, args);
+        var args = method.GetParameters().Select(p => p.ParameterType switch
+        {
+            _ when p.ParameterType == typeof(string) => "x",
+            _ when p.ParameterType == typeof(double) => 1.0,
+            _ when p.ParameterType == typeof(int) => 1,
+            _ when p.ParameterType == typeof(float) => 0.5f,
+            _ when p.ParameterType == typeof(OrderInfo) => new OrderInfo(),
+            _ when p.ParameterType == typeof(GameRoleInfo) => new GameRoleInfo(),
+            _ when p.ParameterType == typeof(ShareInfo) => new ShareInfo(),
+            _ => (object?)null,
+        }).ToArray();
+        return method.Invoke(sdk, args);
     }
 }

@@ -13,7 +13,17 @@ namespace ValoUSDK.Tests;
 public abstract class SdkTestBase : IDisposable
 {
     /// <summary>Frames to step while real threads answer; generous, as each frame costs microseconds.</summary>
-    protected const int ThreadFrames = 1_000_000;
+    protected const int ThreadFrames = 10_000_000;
+
+    /// <summary>
+    /// The test runner's own thread is a pool thread that steps the loop without pause; spare workers let the
+    /// Android binding's hand-off run at once on a one-core machine instead of after the pool's starvation delay.
+    /// </summary>
+    static SdkTestBase()
+    {
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4), ports);
+    }
 
     protected SdkTestBase()
     {

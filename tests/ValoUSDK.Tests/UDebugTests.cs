@@ -5,12 +5,6 @@ namespace ValoUSDK.Tests;
 
 public sealed class UDebugTests : SdkTestBase
 {
-    public override void Dispose()
-    {
-        UDebug.Clock = TimeProvider.System;
-        base.Dispose();
-    }
-
     [Fact]
     public void With_the_switch_off_nothing_is_written_anywhere()
     {
@@ -65,9 +59,10 @@ public sealed class UDebugTests : SdkTestBase
     }
 
     [Fact]
-    public void Lines_carry_the_time_stamp_and_prefix_with_the_level_before_it_in_the_file()
+    public void Lines_carry_the_local_time_stamp_of_the_wall_clock_and_the_prefix_with_the_level_before_it_in_the_file()
     {
-        UDebug.Clock = new FixedClock(new DateTimeOffset(2024, 5, 1, 13, 5, 7, 42, TimeSpan.Zero));
+        Loop.WallClock.Zone = TimeZoneInfo.CreateCustomTimeZone("UTC+2", TimeSpan.FromHours(2), "UTC+2", "UTC+2");
+        Loop.WallClock.Set(new DateTimeOffset(2024, 5, 1, 11, 5, 7, 42, TimeSpan.Zero));
         SwitchBridgeLogOn();
 
         UDebug.Log("abc");
@@ -107,12 +102,5 @@ public sealed class UDebugTests : SdkTestBase
             var numbers = lines.Where(l => l.Contains($">thread {t} ", StringComparison.Ordinal)).Select(l => int.Parse(l[(l.LastIndexOf(' ') + 1)..])).ToArray();
             Assert.Equal(Enumerable.Range(0, Lines), numbers);
         }
-    }
-
-    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now;
-
-        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
     }
 }

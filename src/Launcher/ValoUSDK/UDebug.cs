@@ -17,9 +17,6 @@ public static class UDebug
     private static volatile bool m_Log;
     private static volatile string logTxtPath = "";
 
-    /// <summary>The clock of the time stamps; tests give a fixed one.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
-
     public static void Log(object? pValue) => Write(LogType.Info, "", pValue);
 
     public static void LogWarning(object? pValue) => Write(LogType.Warning, "Warning", pValue);
@@ -35,12 +32,17 @@ public static class UDebug
         var tSettings = ValoUProjectSettings.Load();
         if (tSettings is null)
             return false;
-        m_Log = tSettings.Flag("isDebug");
-        if (!m_Log)
-            return true;
         lock (m_fileLock)
         {
+            if (!tSettings.Flag("isDebug"))
+            {
+                m_Log = false;
+                return true;
+            }
+
+            // The path is known before the switch goes on: other threads log as soon as they see it on.
             logTxtPath = Application.PersistentDataPath + "/" + LOG_FILE_NAME;
+            m_Log = true;
             LogConsole.Info("LOG=======:" + logTxtPath);
             if (File.Exists(logTxtPath))
                 File.Delete(logTxtPath);
@@ -49,8 +51,8 @@ public static class UDebug
         return true;
     }
 
-    /// <summary>The local time as "yyyy-MM-dd HH:mm:ss:fff".</summary>
-    public static string GetCurrTime() => Clock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss:fff", CultureInfo.InvariantCulture);
+    /// <summary>The local time of the engine's wall clock as "yyyy-MM-dd HH:mm:ss:fff".</summary>
+    public static string GetCurrTime() => (GameLoop.CurrentOrNull?.WallClock ?? TimeProvider.System).GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss:fff", CultureInfo.InvariantCulture);
 
     private static void Write(LogType pType, string pFileMark, object? pValue)
     {
