@@ -116,16 +116,14 @@ internal sealed class GlyphAtlases : IDisposable
     private bool TryLoad(int font, List<int> codepoints, out Font atlas)
     {
         var file = _chain.Fonts[font];
-        var type = Path.GetExtension(file.Path).ToLowerInvariant();
-        atlas = Raylib.LoadFontFromMemory(type, file.Data, BaseSize, [.. codepoints], codepoints.Count);
-        if (atlas.GlyphCount == codepoints.Count && atlas.Texture.Id != 0 && atlas.Texture.Id != _builtIn.Texture.Id)
+        if (FontAtlas.Load(file.Data, BaseSize, [.. codepoints]) is { } loaded)
         {
+            atlas = loaded;
             Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
             return true;
         }
 
-        if (atlas.Texture.Id != _builtIn.Texture.Id)
-            Raylib.UnloadFont(atlas);
+        atlas = default;
         LogConsole.Error($"Raylib could not load {codepoints.Count} glyphs from '{file.Path}'.");
         return false;
     }

@@ -60,7 +60,7 @@ public class PlayerOptionsTests
     [InlineData(new[] { "--data=" }, "--data needs a value.")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value.")]
     [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot needs a window, so it cannot be used with --headless.")]
-    [InlineData(new[] { "--fps", "30" }, "Unknown option '--fps'.")]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'.")]
     [InlineData(new[] { "game.apk" }, "Unexpected argument 'game.apk'; options start with --.")]
     public void A_bad_command_line_gets_a_clear_message(string[] args, string expected)
     {

@@ -27,6 +27,6 @@ public sealed class PlayerRunTests : IDisposable
         Assert.Equal(_data, Application.PersistentDataPath);
         Assert.True(Directory.Exists(_data));
         Assert.Equal(BootScene.Name, SceneManager.ActiveScene.Name);
-        Assert.Contains(BootScreen.Message, ((HeadlessBackend)loop.Backend).DrawnText);
+        Assert.Contains(BootScreen.Title, ((HeadlessBackend)loop.Backend).DrawnText);
     }
 }

@@ -111,6 +111,29 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_narrow_character_alone_in_its_atlas_draws_as_tall_as_a_capital()
+    {
+        var path = Path.Combine(_folder, "narrow.png");
+        using (var loop = OpenWindow())
+        {
+            Probe().Gui = () =>
+            {
+                Background();
+                // Drawn apart, each character is rasterised into an atlas of its own.
+                Graphics.DrawText("H", new Vector2(40, 40), 96, Color.White);
+                Graphics.DrawText("l", new Vector2(200, 40), 96, Color.White);
+            };
+            loop.RunFrames(1);
+            loop.Backend.SaveScreenshot(path);
+        }
+
+        var shot = Screenshot.Load(path);
+        var capital = LitRows(shot.Lit(40, 20, 100, 140), 100);
+        Assert.True(capital > 50, "'H' drew almost nothing.");
+        Assert.True(LitRows(shot.Lit(200, 20, 100, 140), 100) >= capital, "The lone 'l' is cut short.");
+    }
+
+    [DisplayFact]
     public void After_a_resize_frames_and_screenshots_take_the_new_size()
     {
         var path = Path.Combine(_folder, "resized.png");
@@ -175,6 +198,8 @@ public sealed class WindowTests : IDisposable
     private static GuiProbe Probe() => new GameObject("probe").AddComponent<GuiProbe>();
 
     private static void Background() => Graphics.FillRect(new Rect(0, 0, Screen.Width, Screen.Height), Color.Black);
+
+    private static int LitRows(bool[] lit, int width) => lit.Chunk(width).Count(row => row.Any(on => on));
 
     private static (int, int, int) Rgb(Raylib_cs.Color color) => (color.R, color.G, color.B);
 
