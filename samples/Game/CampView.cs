@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using static Engine.UI.UiLayout;
 using static SampleGame.UiParts;
 
 namespace SampleGame;
@@ -111,7 +112,7 @@ internal sealed class CampView
         }
 
         var tButton = Placed("Start", tPanel, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(250, 60));
-        var tFace = Fill(tButton, CampPalette.Button, pCatchesPointer: true);
+        var tFace = Fill(tButton, CampPalette.Button, catchesPointer: true);
         StartButton = tButton.GameObject.AddComponent<Button>();
         StartButton.TargetGraphic = tFace;
         StartLabel = Text(Stretched("Label", tButton), "", 32, CampPalette.ButtonText, TextAnchor.MiddleCenter);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using static Player.Boot.UiBuilder;
+using static Engine.UI.UiLayout;
 
 namespace Player.Boot;
 

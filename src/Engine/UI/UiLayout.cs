@@ -1,11 +1,9 @@
 using System.Numerics;
-using Engine;
-using Engine.UI;
 
-namespace Player.Boot;
+namespace Engine.UI;
 
-/// <summary>Small steps for laying out the boot scene's UI elements in canvas units (y up, from the parent's lower-left corner).</summary>
-internal static class UiBuilder
+/// <summary>Small steps for building UI trees in canvas units (y up, from the parent's lower-left corner).</summary>
+public static class UiLayout
 {
     public static RectTransform Element(string name, Transform parent)
     {
@@ -44,6 +42,18 @@ internal static class UiBuilder
         element.Pivot = new Vector2(0.5f, 0);
         element.OffsetMin = new Vector2(sideInset, bottom);
         element.OffsetMax = new Vector2(-sideInset, bottom + height);
+        return element;
+    }
+
+    /// <summary>A band across the parent's width, <paramref name="height"/> high and <paramref name="fromTop"/> below its top edge.</summary>
+    public static RectTransform TopBand(string name, Transform parent, float fromTop, float height, float sideInset = 0)
+    {
+        var element = Element(name, parent);
+        element.AnchorMin = new Vector2(0, 1);
+        element.AnchorMax = Vector2.One;
+        element.Pivot = new Vector2(0.5f, 1);
+        element.OffsetMin = new Vector2(sideInset, -fromTop - height);
+        element.OffsetMax = new Vector2(-sideInset, -fromTop);
         return element;
     }
 
