@@ -30,6 +30,15 @@ public class PlayerOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], 60)]
+    [InlineData(new[] { "--fps", "0" }, 0)]
+    [InlineData(new[] { "--fps=144", "--headless" }, 144)]
+    public void Frame_rate_is_sixty_unless_set(string[] args, int expected)
+    {
+        Assert.Equal(expected, PlayerOptions.Parse(args).Fps);
+    }
+
+    [Theory]
     [InlineData("android", RuntimePlatform.Android)]
     [InlineData("pc", RuntimePlatform.PC)]
     [InlineData("ios", RuntimePlatform.IOS)]
@@ -60,6 +69,8 @@ public class PlayerOptionsTests
     [InlineData(new[] { "--data=" }, "--data needs a value.")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value.")]
     [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot needs a window, so it cannot be used with --headless.")]
+    [InlineData(new[] { "--fps", "-1" }, "--fps needs a whole number from 0 to 1000, not '-1'.")]
+    [InlineData(new[] { "--fps", "1001" }, "--fps needs a whole number from 0 to 1000, not '1001'.")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'.")]
     [InlineData(new[] { "game.apk" }, "Unexpected argument 'game.apk'; options start with --.")]
     public void A_bad_command_line_gets_a_clear_message(string[] args, string expected)
