@@ -1,4 +1,5 @@
 using AotScripts.Tests.Support;
+using AssetPackages;
 using DevServer.ContentNetwork;
 using DevServer.VersionService;
 using Engine;
@@ -211,16 +212,17 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         Assert.False(m_launch.LaunchToEnd());
 
         Assert.DoesNotContain(metadata, LaunchHarness.CachedBundles(PackageConfigs.DLL_PACKAGE_NAME));
-        var part = new FileInfo(Path.Combine(AssetPackages.PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Downloads", metadata + ".part"));
+        var part = new FileInfo(Path.Combine(PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Downloads", metadata + ".part"));
         Assert.InRange(part.Length, 1, size - 1);
+        Assert.False(m_launch.Log.Has("LoadMetadataForAOTAssembly"));
 
         server.Content.ClearFaults();
         server.Content.ClearRequests();
         Assert.True(m_launch.LaunchToEnd());
 
-        var cached = File.ReadAllBytes(Path.Combine(AssetPackages.PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Bundles", metadata));
+        var cached = File.ReadAllBytes(Path.Combine(PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Bundles", metadata));
         Assert.Equal(server.V1.Code.Bundles[metadata], cached);
-        Assert.False(part.Exists && File.Exists(part.FullName));
+        Assert.False(File.Exists(part.FullName));
         Assert.NotNull(server.Content.Requests.Single(r => r.Path.EndsWith(metadata, StringComparison.Ordinal)).Range);
         Assert.True(m_launch.Log.Has($"LoadMetadataForAOTAssembly:{GameContent.MetadataImage}. Result:Ok"));
         Assert.Contains(GameSetting.Instance.GameRoot!.Components, c => c.GetType().FullName == GameContent.SpinnerType);

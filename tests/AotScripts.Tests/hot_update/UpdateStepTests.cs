@@ -71,7 +71,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [Fact]
     public void EachReportReplacesTheKeysOfTheOneBefore()
     {
-        StartPackages(LaunchHarness.MissingVersion);
+        m_launch.StartPackages(LaunchHarness.MissingVersion);
         var start = new UpdateStep_Start();
         var manifest = new UpdateStep_UpdateManifest();
 
@@ -94,7 +94,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [Fact]
     public void AManifestStepThatFailsOnTheResourcesNeverAsksForTheCodeManifest()
     {
-        StartPackages(LaunchHarness.MissingVersion);
+        m_launch.StartPackages(LaunchHarness.MissingVersion);
 
         Assert.False(Run(new UpdateStep_UpdateManifest()));
 
@@ -125,7 +125,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [Fact]
     public void ASecondRunOfTheDownloadStepStartsFromNothing()
     {
-        StartPackages(1);
+        m_launch.StartPackages(1);
         var download = new UpdateStep_DownloadBasicAssets();
         Assert.True(Run(download));
         LaunchHarness.DeleteCachedBundles(PackageConfigs.RES_PACKAGE_NAME);
@@ -138,7 +138,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [Fact]
     public void ADownloadThatThrowsStillEndsTheStepWithFalse()
     {
-        StartPackages(1);
+        m_launch.StartPackages(1);
         var screen = typeof(UIGameUpdate).GetProperty(nameof(UIGameUpdate.Instance))!;
         screen.SetValue(null, null);
 
@@ -150,7 +150,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [Fact]
     public void NothingMissingReportsNoDownloadAndCompletesAtOnce()
     {
-        StartPackages(1);
+        m_launch.StartPackages(1);
         Assert.True(Run(new UpdateStep_DownloadBasicAssets()));
         server.Content.ClearRequests();
 
@@ -164,7 +164,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [Fact]
     public void TheClearStepDeletesWhatTheCurrentManifestsDoNotList()
     {
-        StartPackages(1);
+        m_launch.StartPackages(1);
         Assert.True(Run(new UpdateStep_DownloadBasicAssets()));
         var stray = Path.Combine(PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Bundles", "dllpackage_gone_0000000000000000.bundle");
         File.WriteAllText(stray, "left by an older version");
@@ -203,15 +203,13 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [Fact]
     public void ACodeManifestWithEmptyListsLoadsNothingAndSucceeds()
     {
-        StartPackages(HotUpdateServerFixture.BareVersion, HotUpdateServerFixture.BareVersion);
+        m_launch.StartPackages(HotUpdateServerFixture.BareVersion, HotUpdateServerFixture.BareVersion);
 
         Assert.True(Run(() => AssemblyLoadingStep.Perform()));
 
         Assert.Single(server.RequestedBundles());
         Assert.False(m_launch.Log.Has("Load Assembly success"));
     }
-
-    private void StartPackages(int resVersion, int dllVersion = 1) => m_launch.StartPackages(resVersion, dllVersion);
 
     private bool Run(UpdateStep step) => m_launch.Run(step.Perform);
 
@@ -229,5 +227,4 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
 
     private static string Describe(PlatformSdks.DataCollection.RecordedAction action) =>
         action["event_id"] + " " + action["event_name"] + " " + string.Join(" ", action.Entries!.Skip(2).Select(e => e.Key + "=" + e.Value));
-
 }
