@@ -40,9 +40,7 @@ public static class UpdateStepRunner
     private static void OfferRetry(UpdateStep pFailedStep)
     {
         DBG.Error(LogChannel.Update, "Launcher_HotUpdate: " + pFailedStep.GetType().Name + " failed; the update-error box offers a retry");
-        ProgressProcess.ShowUpdataErrorBox(RestartLaunch);
+        ProgressProcess.ShowUpdataErrorBox(Launcher.RetryCurrentLaunch);
     }
 
-    /// <summary>Runs the boot launcher's step list again from its first step, without waiting for it.</summary>
-    private static void RestartLaunch() => GameInit.GameInit.Instance?.launcherObj?.StartLauncherSteps().Forget();
 }

@@ -54,6 +54,9 @@ public class Launcher : Component
         return m_runningSteps;
     }
 
+    /// <summary>The retry of the launcher's popups: the boot's launcher runs its step list again from the first step.</summary>
+    public static void RetryCurrentLaunch() => GameInit.GameInit.Instance?.launcherObj?.StartLauncherSteps().Forget();
+
     /// <summary>Destroys the game root and boots again without waiting for it.</summary>
     public void RestartBoot()
     {

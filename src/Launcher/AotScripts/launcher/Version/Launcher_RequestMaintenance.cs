@@ -33,7 +33,7 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
     }
 
     /// <summary>The network-error popup whose button runs the launch again.</summary>
-    public void ShowNetErrorPopup() => LauncherPopups.ShowVersionNetworkError(RestartLaunch);
+    public void ShowNetErrorPopup() => LauncherPopups.ShowVersionNetworkError(Launcher.RetryCurrentLaunch);
 
     /// <summary>"zh_CN" for Chinese, "en" for every other language.</summary>
     public string GetInitLanguageString() => GetInitLanguage() == GameLanguage.Chinese ? "zh_CN" : "en";
@@ -187,12 +187,9 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
             content = tTexts.MaintenanceContent,
             txtConfirm = tTexts.MaintenanceButtonName,
             timeStamp = remainTimeStamp,
-            onConfirm = RestartLaunch,
+            onConfirm = Launcher.RetryCurrentLaunch,
         });
     }
-
-    /// <summary>Runs the boot launcher's step list again from this step, without waiting for it.</summary>
-    private void RestartLaunch() => GameInit.GameInit.Instance?.launcherObj?.StartLauncherSteps().Forget();
 
     private GameLanguage GetInitLanguage() => (GameLanguage)LauncherLanguage.Current();
 }
