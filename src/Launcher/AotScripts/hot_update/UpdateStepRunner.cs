@@ -42,5 +42,4 @@ public static class UpdateStepRunner
         DBG.Error(LogChannel.Update, "Launcher_HotUpdate: " + pFailedStep.GetType().Name + " failed; the update-error box offers a retry");
         ProgressProcess.ShowUpdataErrorBox(Launcher.RetryCurrentLaunch);
     }
-
 }
