@@ -119,34 +119,3 @@ public class SessionBenchmarks
         public SessionConfig() => AddColumn(StatisticColumn.OperationsPerSecond);
     }
 }
-
-/// <summary>Bytes processed per second, in millions, from the mean time of one operation over a fixed buffer.</summary>
-public sealed class MegabytesPerSecondColumn(int bytesPerOperation) : IColumn
-{
-    public string Id => nameof(MegabytesPerSecondColumn);
-
-    public string ColumnName => "MB/s";
-
-    public bool AlwaysShow => true;
-
-    public ColumnCategory Category => ColumnCategory.Custom;
-
-    public int PriorityInCategory => 0;
-
-    public bool IsNumeric => true;
-
-    public UnitType UnitType => UnitType.Dimensionless;
-
-    public string Legend => $"Megabytes (10^6) of a {bytesPerOperation}-byte buffer processed per second";
-
-    public string GetValue(Summary summary, BenchmarkCase benchmarkCase) =>
-        summary[benchmarkCase]?.ResultStatistics?.Mean is { } meanNanoseconds and > 0
-            ? (bytesPerOperation / meanNanoseconds * 1e3).ToString("N0", System.Globalization.CultureInfo.InvariantCulture)
-            : "-";
-
-    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
-
-    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-
-    public bool IsAvailable(Summary summary) => true;
-}

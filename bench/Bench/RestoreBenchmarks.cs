@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 
 namespace Bench;
 
@@ -30,34 +27,6 @@ public class RestoreBenchmarks
 
     private sealed class RestoreConfig : ManualConfig
     {
-        public RestoreConfig() => AddColumn(new MegabytesPerSecondColumn());
-    }
-
-    /// <summary>Image bytes restored per second of the mean time, in 10^6 bytes.</summary>
-    private sealed class MegabytesPerSecondColumn : IColumn
-    {
-        public string Id => nameof(MegabytesPerSecondColumn);
-        public string ColumnName => "MB/s";
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Custom;
-        public int PriorityInCategory => 0;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => "Restored image bytes per second of the mean time, in millions";
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
-        {
-            var report = summary[benchmarkCase];
-            if (report?.ResultStatistics is not { } statistics)
-                return "-";
-            var bytes = (int)benchmarkCase.Parameters["ImageBytes"];
-            return (bytes / (statistics.Mean / 1e9) / 1e6).ToString("N0");
-        }
-
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-
-        public bool IsAvailable(Summary summary) => true;
+        public RestoreConfig() => AddColumn(new MegabytesPerSecondColumn(nameof(ImageBytes)));
     }
 }

@@ -49,7 +49,7 @@ public abstract class HandleBase
             Provider.References--;
     }
 
-    /// <summary>Has <paramref name="raise"/> called once when the load is done; the subclass keeps its own handlers.</summary>
+    /// <summary>Has <paramref name="raise"/> called once when the load is done; the typed handle keeps its own handlers.</summary>
     private protected void HookCompletion(Action raise)
     {
         if (_hooked)

@@ -3,10 +3,8 @@ using Engine;
 namespace AssetPackages;
 
 /// <summary>The handle of a load of the sub-assets of one asset (the named regions of an image).</summary>
-public sealed class SubAssetsHandle : HandleBase
+public sealed class SubAssetsHandle : TypedHandle<SubAssetsHandle>
 {
-    private Action<SubAssetsHandle>? _completed;
-
     internal SubAssetsHandle(AssetProvider provider) : base(provider)
     {
     }
@@ -14,31 +12,7 @@ public sealed class SubAssetsHandle : HandleBase
     /// <summary>Every sub-asset, in the order the asset lists them; empty while loading, after a failure and once the handle is no longer valid.</summary>
     public IReadOnlyList<EngineObject> AllAssetObjects => IsValid ? Provider.SubAssets : [];
 
-    /// <summary>Raised once on the main loop when the load is done; a handler added afterwards runs at once.</summary>
-    public event Action<SubAssetsHandle>? Completed
-    {
-        add
-        {
-            if (IsDone)
-            {
-                value?.Invoke(this);
-                return;
-            }
-
-            _completed += value;
-            HookCompletion(RaiseCompleted);
-        }
-        remove => _completed -= value;
-    }
-
     /// <summary>The sub-asset named <paramref name="subAssetName"/> as <typeparamref name="TObject"/>, or null.</summary>
     public TObject? GetSubAssetObject<TObject>(string subAssetName) where TObject : EngineObject =>
         AllAssetObjects.FirstOrDefault(asset => asset is TObject && asset.Name == subAssetName) as TObject;
-
-    private void RaiseCompleted()
-    {
-        var handlers = _completed;
-        _completed = null;
-        handlers?.Invoke(this);
-    }
 }

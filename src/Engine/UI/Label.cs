@@ -6,6 +6,11 @@ namespace Engine.UI;
 /// <summary>Text in a rectangle: aligned, wrapped at the rectangle's width when <see cref="Wrap"/> is on, any script.</summary>
 public sealed class Label : Graphic
 {
+    private List<string>? _lines;
+    private string? _linesText;
+    private float _linesSize;
+    private float _linesWidth;
+
     public Label() => RaycastTarget = false;
 
     public string Text { get; set; } = "";
@@ -25,7 +30,7 @@ public sealed class Label : Graphic
         if (Text.Length == 0)
             return;
         var size = FontSize * pixelsPerUnit;
-        var lines = TextLayout.Lines(Text, size, Wrap ? screenRect.Width : float.PositiveInfinity);
+        var lines = LinesFor(size, Wrap ? screenRect.Width : float.PositiveInfinity);
         var lineHeight = size * LineSpacing;
         var blockHeight = lines.Count * lineHeight - (lineHeight - size);
         var top = VerticalPlace() switch
@@ -45,6 +50,18 @@ public sealed class Label : Graphic
             };
             Graphics.DrawText(lines[i], new Vector2(left, top + i * lineHeight), size, color);
         }
+    }
+
+    /// <summary>The wrapped lines, measured again only when the text, its size or the width changes.</summary>
+    private List<string> LinesFor(float size, float maxWidth)
+    {
+        if (_lines is null || _linesText != Text || _linesSize != size || _linesWidth != maxWidth)
+        {
+            _lines = TextLayout.Lines(Text, size, maxWidth);
+            (_linesText, _linesSize, _linesWidth) = (Text, size, maxWidth);
+        }
+
+        return _lines;
     }
 
     private int HorizontalPlace() => (int)Alignment % 3;

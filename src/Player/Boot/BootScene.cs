@@ -1,26 +1,20 @@
-using DevServer.VersionService;
 using Engine;
 
 namespace Player.Boot;
 
 /// <summary>
 /// The scene the player starts in: the boot object with the boot component, its build configuration and the update
-/// screen, and the launch marker. The version service and content network are the given server, or a dev server
-/// started inside the player.
+/// screen, and the launch marker, pointed at the version service and content network of the options' server.
 /// </summary>
 public static class BootScene
 {
     public const string Name = "Boot";
 
-    public static Scene Load(PlayerOptions? options = null)
-    {
-        options ??= new PlayerOptions();
-        return SceneManager.LoadScene(Name, _ => Build(options));
-    }
+    public static Scene Load(PlayerOptions options) => SceneManager.LoadScene(Name, _ => Build(options));
 
     private static void Build(PlayerOptions options)
     {
-        var server = options.Server ?? EmbeddedDevServer.Start(VersionReplyFile.Read(options.VersionReplyPath));
+        var server = options.Server ?? throw new ArgumentException("The boot scene needs a version-service and content host; the player starts its own when none is given.", nameof(options));
         var config = BuildConfiguration.Load(server);
         if (options.RestartPending)
             GameSetting.Instance.NeedRestartGame = true;

@@ -16,9 +16,10 @@ public sealed class PlayerRunTests : IDisposable
     [Fact]
     public void A_headless_run_shows_the_boot_screen_for_exactly_the_frames_asked_for()
     {
-        var options = PlayerOptions.Parse(["--headless", "--frames", "120", "--platform", "ios", "--data", _data]);
+        // Nothing listens on port 1 of loopback: the boot screen stays up while the version check fails.
+        var options = PlayerOptions.Parse(["--headless", "--frames", "120", "--platform", "ios", "--data", _data, "--server", "127.0.0.1:1"]);
         using var loop = PlayerLoop.Create(options);
-        BootScene.Load();
+        BootScene.Load(options);
 
         PlayerLoop.Run(loop, options);
 
