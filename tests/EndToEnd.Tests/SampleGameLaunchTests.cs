@@ -6,6 +6,7 @@ using Engine;
 using Engine.UI;
 using Packer;
 using Player.EmbeddedDefault;
+using TestSupport;
 
 namespace EndToEnd.Tests;
 

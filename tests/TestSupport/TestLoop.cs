@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 
 namespace TestSupport;
@@ -88,6 +89,22 @@ public sealed class TestLoop : IDisposable
 
         if (!condition())
             throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds while real I/O lands between them; fails the test once
+    /// <paramref name="realTimeLimit"/> has passed on the wall clock.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, TimeSpan realTimeLimit, double secondsPerFrame = 0.016)
+    {
+        var elapsed = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (elapsed.Elapsed > realTimeLimit)
+                throw new TimeoutException($"The condition did not hold within {realTimeLimit.TotalSeconds} s of frames.");
+            Step(1, secondsPerFrame);
+            Thread.Yield();
+        }
     }
 
     public void Dispose()

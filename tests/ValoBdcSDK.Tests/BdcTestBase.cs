@@ -11,15 +11,8 @@ public abstract class BdcTestBase : IDisposable
     /// <summary>Frames to step while a real Java thread answers; generous, as each frame costs microseconds.</summary>
     protected const int JavaFrames = 10_000_000;
 
-    /// <summary>
-    /// The test runner's own thread is a pool thread that steps the loop without pause; spare workers let the
-    /// Android binding's hand-off run at once on a one-core machine instead of after the pool's starvation delay.
-    /// </summary>
-    static BdcTestBase()
-    {
-        ThreadPool.GetMinThreads(out var workers, out var ports);
-        ThreadPool.SetMinThreads(Math.Max(workers, 4), ports);
-    }
+    /// <summary>The Android binding hands off to the pool.</summary>
+    static BdcTestBase() => SpareWorkers.EnsureAtLeast(4);
 
     protected BdcTestBase()
     {
@@ -48,8 +41,6 @@ public abstract class BdcTestBase : IDisposable
              "logProjectName":"test-project","logStoreName":"test-store","debugMode":"true"}
             """);
     }
-
-    protected static bool ConsoleHas(string text) => LogConsole.Recent().Any(e => e.Message.Contains(text, StringComparison.Ordinal));
 
     public virtual void Dispose()
     {

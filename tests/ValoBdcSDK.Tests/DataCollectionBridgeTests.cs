@@ -1,6 +1,7 @@
 using System.Text.Json;
 using PlatformSdks.Android;
 using PlatformSdks.Java;
+using TestSupport;
 using valobdcsdk;
 
 namespace ValoBdcSDK.Tests;
@@ -122,8 +123,8 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
         WriteConfig();
         Bdc.bdcInit("c", "1", "2");
 
-        Loop.StepUntil(() => ConsoleHas("BDCSDK----------ERROR:\n未设置BDC-ServerBean回调"), JavaFrames);
-        Assert.True(ConsoleHas("BDCSDK----------ERROR:\n初始化成功，但未设置BDC-Init回调"));
+        Loop.StepUntil(() => LogCapture.InConsole("BDCSDK----------ERROR:\n未设置BDC-ServerBean回调"), JavaFrames);
+        Assert.True(LogCapture.InConsole("BDCSDK----------ERROR:\n初始化成功，但未设置BDC-Init回调"));
     }
 
     [Fact]
@@ -136,7 +137,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
 
         Assert.DoesNotContain(SimulatedAndroid.Vm.Calls, c => c.ClassName == "com.tavrimond.recordsdk.RecordSDK" && c.Kind == JavaCallKind.Instance);
         Assert.Equal("failed", Assert.Single(listener.Events).Event);
-        Assert.True(ConsoleHas("Valo-BDC"));
+        Assert.True(LogCapture.InConsole("Valo-BDC"));
     }
 
     [Fact]
@@ -148,7 +149,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
         Bdc.bdcSetListener(null);
 
         Assert.Same(listener, ValoBDCImpl.valoBDCListener);
-        Assert.True(ConsoleHas("BDCSDK----------ERROR:\n当前传入ValoBDCListener为null，请自检"));
+        Assert.True(LogCapture.InConsole("BDCSDK----------ERROR:\n当前传入ValoBDCListener为null，请自检"));
     }
 
     [Fact]

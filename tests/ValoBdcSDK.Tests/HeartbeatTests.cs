@@ -1,6 +1,7 @@
 using Engine;
 using PlatformSdks.Android;
 using PlatformSdks.DataCollection;
+using TestSupport;
 using valobdcsdk;
 
 namespace ValoBdcSDK.Tests;
@@ -114,7 +115,7 @@ public sealed class HeartbeatTests : BdcTestBase
     {
         SimulatedAndroid.RecordSdk.ScriptedRecordFailure = "record store unavailable";
         OnLoop(() => ValoBDCTimerOnline.GetInstance().ValoBDCTimerOnlineEnable(10, "acc", "role"));
-        Assert.True(ConsoleHas("ValoBDCTimerOnlin------Exception: record store unavailable"));
+        Assert.True(LogCapture.InConsole("ValoBDCTimerOnlin------Exception: record store unavailable"));
 
         SimulatedAndroid.RecordSdk.ScriptedRecordFailure = null;
         Loop.Step(10, 1);

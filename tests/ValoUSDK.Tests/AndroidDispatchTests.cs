@@ -1,5 +1,6 @@
 using Engine;
 using PlatformSdks.Android;
+using TestSupport;
 using valousdk;
 
 namespace ValoUSDK.Tests;
@@ -80,7 +81,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
             Assert.True(call.Frame > pushedAt);
         }
 
-        Assert.True(ConsoleHas($"funtype:{funtype}=======code:{code}"));
+        Assert.True(LogCapture.InConsole($"funtype:{funtype}=======code:{code}"));
     }
 
     [Theory]
@@ -98,7 +99,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
         Push(new HostAnswer(funtype!, 0, """{"orderId":"A1"}"""));
 
         Assert.Equal(["OnShowAdVideoSdkCallBack"], _slots.Calls.Select(c => c.Slot));
-        Assert.True(ConsoleHas($"unknown function type '{funtype}'"));
+        Assert.True(LogCapture.InConsole($"unknown function type '{funtype}'"));
         Assert.Single(LogLines, l => l.Contains("End:", StringComparison.Ordinal));
     }
 
@@ -151,7 +152,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
         Push(new HostAnswer("Pay", -2, "not json"));
 
         Assert.Equal(["Cancel", "null", "not json"], _slots.Calls[0].Args);
-        Assert.False(ConsoleHas("not a JSON object"));
+        Assert.False(LogCapture.InConsole("not a JSON object"));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Engine;
 using PlatformSdks.Harmony;
+using TestSupport;
 using valousdk;
 
 namespace ValoUSDK.Tests;
@@ -88,8 +89,8 @@ public sealed class HarmonyTests : SdkTestBase
         _receiver.OnMessageCall("GamePlayer_SavePlayerRole|{\"roleId\":\"r1\",\"accessToken\":\"hidden-token\"}");
 
         Assert.Empty(_slots.Calls);
-        Assert.True(ConsoleHas("账号注销成功"));
-        Assert.True(ConsoleHas("账号注销失败"));
+        Assert.True(LogCapture.InConsole("账号注销成功"));
+        Assert.True(LogCapture.InConsole("账号注销失败"));
         var line = Assert.Single(LogLines);
         Assert.Contains("上报信息：GamePlayer_SavePlayerRole|{\"roleId\":\"r1\",", line);
         Assert.DoesNotContain("hidden-token", line);

@@ -1,5 +1,6 @@
 using Engine;
 using PlatformSdks.Pc;
+using TestSupport;
 using valousdk;
 
 namespace ValoUSDK.Tests;
@@ -62,7 +63,7 @@ public sealed class PcBindingTests : SdkTestBase
         var installation = streaming[..streaming[..streaming.LastIndexOf('/')].LastIndexOf('/')];
         var saveFolder = (string)_library.Calls[^1].Arguments[4]!;
         Assert.Equal(debug ? installation + "/GameLog" : Slashed(Application.PersistentDataPath) + "/GameLog", saveFolder);
-        Assert.Equal(debug, ConsoleHas("上两层路径为：" + installation + "/GameLog"));
+        Assert.Equal(debug, LogCapture.InConsole("上两层路径为：" + installation + "/GameLog"));
     }
 
     [Fact]

@@ -15,15 +15,8 @@ public abstract class SdkTestBase : IDisposable
     /// <summary>Frames to step while real threads answer; generous, as each frame costs microseconds.</summary>
     protected const int ThreadFrames = 10_000_000;
 
-    /// <summary>
-    /// The test runner's own thread is a pool thread that steps the loop without pause; spare workers let the
-    /// Android binding's hand-off run at once on a one-core machine instead of after the pool's starvation delay.
-    /// </summary>
-    static SdkTestBase()
-    {
-        ThreadPool.GetMinThreads(out var workers, out var ports);
-        ThreadPool.SetMinThreads(Math.Max(workers, 4), ports);
-    }
+    /// <summary>The Android binding hands off to the pool.</summary>
+    static SdkTestBase() => SpareWorkers.EnsureAtLeast(4);
 
     protected SdkTestBase()
     {
@@ -57,8 +50,6 @@ public abstract class SdkTestBase : IDisposable
         WriteProject(isDebug: "true");
         Assert.True(UDebug.InitLogTxt());
     }
-
-    protected static bool ConsoleHas(string text) => LogConsole.Recent().Any(e => e.Message.Contains(text, StringComparison.Ordinal));
 
     public virtual void Dispose()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using AssetPackages;
 using AssetPackages.Tests.Support;
 using Engine;
@@ -46,28 +45,18 @@ public abstract class PackagesTest : IDisposable
         Start(PackageConfigs.RES_PACKAGE_NAME, Server.ResourceRoot);
     }
 
-    protected void StepUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > s_ioLimit)
-                throw new TimeoutException($"The condition did not hold within {s_ioLimit.TotalSeconds} s of frames.");
-            Loop.Step(1, 0.016);
-            Thread.Yield();
-        }
-    }
+    protected void StepUntil(Func<bool> condition) => Loop.StepUntil(condition, s_ioLimit);
 
     protected T Await<T>(Task<T> task)
     {
         StepUntil(() => task.IsCompleted);
-        return TaskResult.Of(task);
+        return task.Finished();
     }
 
     protected void Await(Task task)
     {
         StepUntil(() => task.IsCompleted);
-        Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
+        task.Finished();
     }
 
     protected static string[] ErrorLines() =>

@@ -4,6 +4,7 @@ using DevServer.ContentNetwork;
 using DevServer.VersionService;
 using Engine;
 using PlatformSdks.Java;
+using TestSupport;
 
 namespace AotScripts.Tests.hot_update;
 
@@ -282,7 +283,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
             targets.Add(m_launch.BarTarget);
             return run.IsCompleted;
         });
-        Assert.True(TaskResult.Of(run));
+        Assert.True(run.Finished());
         return targets.SkipWhile(t => t > 0.03f).SkipWhile(t => t <= 0.03f).ToList();
     }
 

@@ -4,6 +4,7 @@ using AotScripts.Tests.Support;
 using AssetPackages;
 using Engine;
 using PlatformSdks.Android;
+using TestSupport;
 
 namespace AotScripts.Tests.hot_update;
 

@@ -2,6 +2,7 @@ using AotScripts.Tests.Support;
 using AssetPackages;
 using Engine;
 using Engine.Web;
+using TestSupport;
 
 namespace AotScripts.Tests.launcher;
 

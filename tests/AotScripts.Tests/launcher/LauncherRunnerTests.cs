@@ -20,7 +20,7 @@ public class LauncherRunnerTests
         var run = launcher.StartLauncherSteps();
         loop.Step();
 
-        Assert.Equal(expected, TaskResult.Of(run));
+        Assert.Equal(expected, run.Finished());
         Assert.Equal(Enumerable.Range(0, performed), record);
     }
 
@@ -35,7 +35,7 @@ public class LauncherRunnerTests
         try
         {
             var launcher = NewLauncher([new FakeStep(() => Task.FromResult(false))]);
-            Assert.False(TaskResult.Of(launcher.StartLauncherSteps()));
+            Assert.False(launcher.StartLauncherSteps().Finished());
         }
         finally
         {
@@ -72,7 +72,7 @@ public class LauncherRunnerTests
         launcher.LauncherSteps = [new FakeStep(() => { replacedRan = true; return Task.FromResult(true); })];
         gate.SetResult(true);
         loop.Step();
-        Assert.True(TaskResult.Of(first));
+        Assert.True(first.Finished());
         Assert.False(replacedRan);
 
         var again = new TaskCompletionSource<bool>();
@@ -100,7 +100,7 @@ public class LauncherRunnerTests
 
         Assert.Same(first, second);
         Assert.Equal(1, performed);
-        Assert.True(TaskResult.Of(launcher.StartLauncherSteps()));
+        Assert.True(launcher.StartLauncherSteps().Finished());
         Assert.Equal(2, performed);
     }
 
@@ -109,7 +109,7 @@ public class LauncherRunnerTests
     {
         using var loop = new TestLoop();
 
-        Assert.True(TaskResult.Of(HotLauncher.HotBoot()));
+        Assert.True(HotLauncher.HotBoot().Finished());
         SceneManager.LoadScene("Next");
 
         var host = GameObject.Find("GameLauncher1");

@@ -2,6 +2,7 @@ using System.Text.Json;
 using AotScripts.Tests.Support;
 using DevServer.VersionService;
 using Engine;
+using TestSupport;
 
 namespace AotScripts.Tests.launcher;
 
@@ -395,7 +396,7 @@ public class VersionCheckTests(VersionServerFixture server)
         var bootLauncher = boot.StartGame();
         boot.StepUntil(() => boot.PopupShown);
         var probe = boot.ProbeReruns();
-        Assert.True(TaskResult.Of(HotLauncher.HotBoot()));
+        Assert.True(HotLauncher.HotBoot().Finished());
         var hot = GameObject.Find("GameLauncher1")!.GetComponent<Launcher>()!;
         hot.LauncherSteps = [new Launcher_RequestMaintenance()];
 

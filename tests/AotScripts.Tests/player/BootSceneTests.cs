@@ -2,6 +2,7 @@ using AotScripts.Tests.Support;
 using Engine;
 using Player;
 using Player.Boot;
+using TestSupport;
 
 namespace AotScripts.Tests.player;
 
@@ -21,10 +22,11 @@ public sealed class BootSceneTests : IDisposable
     }
 
     [Fact]
-    public void WithItsOwnDevServerThePlayerPassesTheVersionCheckAndGoesOn()
+    public void WithADevServerThePlayerPassesTheVersionCheckAndGoesOn()
     {
         var log = new LogCapture();
-        var options = PlayerOptions.Parse(["--headless", "--data", _data]);
+        using var server = new VersionServerFixture();
+        var options = PlayerOptions.Parse(["--headless", "--data", _data, "--server", server.Authority]);
         using (var loop = PlayerLoop.Create(options))
         {
             BootScene.Load(options);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using TestSupport;
 
@@ -29,17 +28,7 @@ public abstract class PackageTest : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails after the limit.</summary>
-    protected void StepUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > s_ioLimit)
-                throw new TimeoutException($"The condition did not hold within {s_ioLimit.TotalSeconds} s of frames.");
-            Loop.Step(1, 0.016);
-            Thread.Yield();
-        }
-    }
+    protected void StepUntil(Func<bool> condition) => Loop.StepUntil(condition, s_ioLimit);
 
     protected TOperation Wait<TOperation>(TOperation operation) where TOperation : PackageOperation
     {

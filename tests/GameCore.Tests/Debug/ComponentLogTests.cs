@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using GameCore.Tests.Support;
 using TestSupport;
 
 namespace GameCore.Tests.Debug;

@@ -1,4 +1,5 @@
 using GameCore.Tests.Support;
+using TestSupport;
 
 namespace GameCore.Tests.Framing;
 

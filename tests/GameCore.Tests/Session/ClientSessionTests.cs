@@ -1,5 +1,6 @@
 using Engine.Networking;
 using GameCore.Tests.Support;
+using TestSupport;
 
 namespace GameCore.Tests.Session;
 

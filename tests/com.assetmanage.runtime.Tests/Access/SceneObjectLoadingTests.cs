@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 using com.assetmanage.runtime.Tests.Support;
 
 namespace com.assetmanage.runtime.Tests.Access;

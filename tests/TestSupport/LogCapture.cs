@@ -1,0 +1,23 @@
+using Engine;
+
+namespace TestSupport;
+
+/// <summary>The log console's entries written since the capture began.</summary>
+public sealed class LogCapture
+{
+    public LogCapture() => LogConsole.ClearRecent();
+
+    public IEnumerable<LogEntry> Entries => LogConsole.Recent();
+
+    /// <summary>Error and exception lines with their colour tags stripped.</summary>
+    public IEnumerable<string> Errors => Entries.Where(entry => entry.Type is LogType.Error or LogType.Exception).Select(entry => entry.PlainText);
+
+    public bool Has(string part) => InConsole(part);
+
+    public int Count(string part) => Entries.Count(entry => entry.Message.Contains(part, StringComparison.Ordinal));
+
+    public bool HasError(string part) => Errors.Any(message => message.Contains(part, StringComparison.Ordinal));
+
+    /// <summary>Whether an entry the console still holds contains <paramref name="part"/>, capture or not.</summary>
+    public static bool InConsole(string part) => LogConsole.Recent().Any(entry => entry.Message.Contains(part, StringComparison.Ordinal));
+}
