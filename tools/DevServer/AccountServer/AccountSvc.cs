@@ -52,6 +52,14 @@ public sealed class AccountSvc : IDevService
         _logins.Clear();
     }
 
+    /// <summary>A new session token for <paramref name="openId"/>, as a login gets; earlier ones stay valid.</summary>
+    public string IssueSession(string openId)
+    {
+        var session = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        _sessions[session] = openId;
+        return session;
+    }
+
     /// <summary>The open id whose session <paramref name="token"/> is, or null for a token this server never issued.</summary>
     public string? SessionOwner(string token) => _sessions.TryGetValue(token, out var openId) ? openId : null;
 
@@ -72,9 +80,7 @@ public sealed class AccountSvc : IDevService
         }
 
         _logins.Enqueue(new AccountLogin(login.Value.OpenId, StatusCodes.Status200OK));
-        var session = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        _sessions[session] = login.Value.OpenId;
-        await Answer(context, StatusCodes.Status200OK, Account(context.Request, login.Value.OpenId, session));
+        await Answer(context, StatusCodes.Status200OK, Account(context.Request, login.Value.OpenId, IssueSession(login.Value.OpenId)));
     }
 
     private object Account(HttpRequest request, string openId, string session)
