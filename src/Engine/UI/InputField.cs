@@ -6,7 +6,9 @@ namespace Engine.UI;
 /// <summary>
 /// A one-line text input. A press puts the caret where it lands and takes the keyboard; dragging selects. While it
 /// has the keyboard, typed text replaces the selection or goes in at the caret; Backspace and Delete remove the
-/// selection or the character before or after the caret; Left, Right, Home and End move the caret. The text is shown
+/// selection or the character before or after the caret; Left, Right, Home and End move the caret (with Shift held
+/// they extend the selection, as a Shift-press does); Control with A selects all, with C, X and V copies, cuts and
+/// pastes through the clipboard (a pasted line break ends the pasted text, the field having one line). The text is shown
 /// in <see cref="TextComponent"/>, left-aligned and scrolled sideways to keep the caret in view; the
 /// <see cref="Placeholder"/> shows while the text is empty.
 /// </summary>
@@ -89,7 +91,13 @@ public sealed class InputField : Selectable
 
     protected internal override void Awake() => GameObject.AddComponent<InputFieldCaret>().Field = this;
 
-    protected override void OnPointerDown(Vector2 screenPoint) => CaretPosition = IndexAt(screenPoint);
+    protected override void OnPointerDown(Vector2 screenPoint)
+    {
+        if (Input.GetKey(Key.Shift) && IsFocused)
+            _caret = IndexAt(screenPoint);
+        else
+            CaretPosition = IndexAt(screenPoint);
+    }
 
     protected override void OnPointerDrag(Vector2 screenPoint) => _caret = IndexAt(screenPoint);
 
@@ -106,20 +114,24 @@ public sealed class InputField : Selectable
 
     private void ReadKeyboard()
     {
-        if (Input.TypedCharacters.Count > 0)
+        if (Input.GetKey(Key.Control))
+            ReadShortcuts();
+        else if (Input.TypedCharacters.Count > 0)
             Insert(new string(Input.TypedCharacters.Where(c => !char.IsControl(c)).ToArray()));
         if (Input.GetKeyDown(Key.Backspace))
             Erase(-1);
         if (Input.GetKeyDown(Key.Delete))
             Erase(1);
+        var extend = Input.GetKey(Key.Shift);
+        var collapsed = SelectionStart == SelectionEnd;
         if (Input.GetKeyDown(Key.Left))
-            MoveCaret(SelectionStart == SelectionEnd ? _caret - StepBefore(_caret) : SelectionStart);
+            MoveCaret(extend || collapsed ? _caret - (_caret > 0 ? StepBefore(_caret) : 0) : SelectionStart, extend);
         if (Input.GetKeyDown(Key.Right))
-            MoveCaret(SelectionStart == SelectionEnd ? _caret + StepAfter(_caret) : SelectionEnd);
+            MoveCaret(extend || collapsed ? _caret + (_caret < _text.Length ? StepAfter(_caret) : 0) : SelectionEnd, extend);
         if (Input.GetKeyDown(Key.Home))
-            MoveCaret(0);
+            MoveCaret(0, extend);
         if (Input.GetKeyDown(Key.End))
-            MoveCaret(_text.Length);
+            MoveCaret(_text.Length, extend);
         if (Input.GetKeyDown(Key.Enter))
         {
             OnEndEdit.Invoke(_text);
@@ -128,7 +140,32 @@ public sealed class InputField : Selectable
         }
     }
 
-    private void MoveCaret(int position) => CaretPosition = position;
+    private void ReadShortcuts()
+    {
+        if (Input.GetKeyDown((Key)'A'))
+            SelectAll();
+        if ((Input.GetKeyDown((Key)'C') || Input.GetKeyDown((Key)'X')) && SelectionStart != SelectionEnd)
+            Clipboard.Text = SelectedText;
+        if (Input.GetKeyDown((Key)'X'))
+            Insert("");
+        if (Input.GetKeyDown((Key)'V'))
+            Insert(FirstLine(Clipboard.Text));
+    }
+
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOfAny(['\r', '\n']);
+        var line = end < 0 ? text : text[..end];
+        return new string(line.Where(c => !char.IsControl(c)).ToArray());
+    }
+
+    private void MoveCaret(int position, bool extend)
+    {
+        if (extend)
+            _caret = Math.Clamp(position, 0, _text.Length);
+        else
+            CaretPosition = position;
+    }
 
     /// <summary>Removes the selection, or one character before (-1) or after (+1) the caret.</summary>
     private void Erase(int direction)

@@ -244,6 +244,57 @@ public class UiControlsTests : IDisposable
     }
 
     [Fact]
+    public void ShiftWithTheArrowsSelectsAndControlCutsCopiesAndPastesThroughTheClipboard()
+    {
+        var field = NewField();
+        field.Text = "服务器ID";
+        field.Focus();
+        field.CaretPosition = 5;
+        Input(input =>
+        {
+            input.SetKey(Key.Shift, true);
+            input.TapKey(Key.Left);
+        });
+        Input(input => input.TapKey(Key.Left));
+        Assert.Equal("ID", field.SelectedText);
+
+        Input(input =>
+        {
+            input.SetKey(Key.Shift, false);
+            input.SetKey(Key.Control, true);
+            input.TapKey((Key)'X');
+        });
+        Assert.Equal("服务器", field.Text);
+        Assert.Equal("ID", _loop.Backend.ClipboardText);
+
+        Input(input => input.TapKey(Key.Home));
+        Input(input => input.TapKey((Key)'V'));
+        Assert.Equal("ID服务器", field.Text);
+
+        Input(input => input.TapKey((Key)'A'));
+        Input(input => input.TapKey((Key)'C'));
+        Assert.Equal("ID服务器", _loop.Backend.ClipboardText);
+        Assert.Equal("ID服务器", field.Text);
+    }
+
+    [Fact]
+    public void PastingKeepsTheFirstLineOnlyAndTypingWithControlHeldTypesNothing()
+    {
+        var field = NewField();
+        field.Focus();
+        _loop.Backend.ClipboardText = "第一行\r\nsecond line";
+
+        Input(input =>
+        {
+            input.SetKey(Key.Control, true);
+            input.TapKey((Key)'V');
+            input.Type("v");
+        });
+
+        Assert.Equal("第一行", field.Text);
+    }
+
+    [Fact]
     public void TheCharacterLimitCutsTypedText()
     {
         var field = NewField();
