@@ -49,25 +49,18 @@ public sealed partial class SdkDemo : Component
     }
 
     /// <summary>
-    /// Writes the screen as it is drawn to a PNG file in the persistent data folder, named by the local time, and
-    /// returns the file's full path.
+    /// The publisher SDK manager's screenshot: the screen as drawn, saved as a PNG in the persistent data folder named
+    /// by the local time; returns its full path, or the empty text when there is no screen to shoot. The path goes to
+    /// the bridge log as an error line.
     /// </summary>
     public static string CameraShootAndSave()
     {
-        var tFolder = Application.PersistentDataPath;
-        var tPath = Path.GetFullPath(tFolder + "/" + Time.WallClock.GetLocalNow().ToString("yyyyMMddHHmmssffff", CultureInfo.InvariantCulture) + ".png");
-        try
-        {
-            Directory.CreateDirectory(tFolder);
-            GameLoop.Current.Backend.SaveScreenshot(tPath);
-        }
-        catch (Exception tException) when (tException is NotSupportedException or IOException or UnauthorizedAccessException)
-        {
-            LogConsole.Error("截图失败: " + tException.Message);
-        }
-
-        UDebug.LogError("截图成功,存放路径：" + tPath);
-        return tPath;
+        var tName = Application.PersistentDataPath + "/" + Time.WallClock.GetLocalNow().ToString("yyyyMMddHHmmssffff", CultureInfo.InvariantCulture) + ".png";
+        if (!SdkManager.Fun(tName))
+            return "";
+        var tFullPath = Path.GetFullPath(tName);
+        UDebug.LogError("截图成功,存放路径：" + tFullPath);
+        return tFullPath;
     }
 
     protected override void Awake()
