@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 
@@ -33,11 +34,22 @@ public static class PlayerLoop
     /// <summary>Runs until the application quits or the frame count is reached, then takes the screenshot asked for.</summary>
     public static void Run(GameLoop loop, PlayerOptions options)
     {
-        if (options.Frames > 0)
-            loop.RunFrames(options.Frames);
-        else
-            loop.Run();
+        using var stats = options.FrameStatsPath is { } statsPath ? new FrameStatsWriter(statsPath) : null;
+        for (var frame = 0; (options.Frames == 0 || frame < options.Frames) && RunFrame(loop, stats); frame++)
+        {
+        }
+
         if (options.ScreenshotPath is { } path)
             loop.Backend.SaveScreenshot(path);
+    }
+
+    private static bool RunFrame(GameLoop loop, FrameStatsWriter? stats)
+    {
+        if (stats is null)
+            return loop.RunOneFrame();
+        var start = Stopwatch.GetTimestamp();
+        var running = loop.RunOneFrame();
+        stats.Write(Time.FrameCount, Stopwatch.GetElapsedTime(start), Launcher.RunningStepName);
+        return running;
     }
 }

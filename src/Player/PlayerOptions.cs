@@ -25,6 +25,8 @@ public sealed record PlayerOptions
           --empty-scene            run an empty scene instead of the boot scene (the player's own start-up cost)
           --restart-pending        start as if the game code had asked for a restart
           --no-console             start with the log console hidden (F1 still shows it)
+          --frame-stats FILE       write one line per frame to FILE: frame, milliseconds and the launch step
+                                   running (or -), separated by tabs
           --help                   show this text
 
         Without --frames the player runs until its window is closed or the game quits. In the window, F1 shows and
@@ -77,6 +79,9 @@ public sealed record PlayerOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The file that gets one tab-separated line per frame (number, milliseconds, launch step); null for none.</summary>
+    public string? FrameStatsPath { get; init; }
+
     /// <summary>The per-user data folder, such as ~/.local/share/KestleLauncher or %LOCALAPPDATA%\KestleLauncher.</summary>
     public static string DefaultDataPath()
     {
@@ -109,6 +114,7 @@ public sealed record PlayerOptions
                 "--content-version" => options with { ContentVersion = ParseContentVersion(Value(args, ref i, name, inlineValue)) },
                 "--empty-scene" => options with { EmptyScene = NoValue(name, inlineValue) },
                 "--no-console" => options with { NoConsole = NoValue(name, inlineValue) },
+                "--frame-stats" => options with { FrameStatsPath = FullPath(name, Value(args, ref i, name, inlineValue)) },
                 _ when name.StartsWith('-') => throw new PlayerOptionsException($"Unknown option '{name}'."),
                 _ => throw new PlayerOptionsException($"Unexpected argument '{args[i]}'; options start with --."),
             };
