@@ -1,11 +1,11 @@
 using Bench.Aims;
 using BenchmarkDotNet.Running;
 
-// dotnet run -c Release --project bench/Bench -- --aims             every row of the performance table with its aim
+// dotnet run -c Release --project bench/Bench -- --aims [sections]  every row of the performance table with its aim
 // dotnet run -c Release --project bench/Bench -- [--filter *Name*]  the BenchmarkDotNet benchmarks
 return args switch
 {
-    [AimsProgram.Switch] => AimsProgram.Run(),
+    [AimsProgram.Switch, .. var sections] => AimsProgram.Run(sections),
     [RestoreAims.FirstCallSwitch] => RestoreAims.RunFirstCall(),
     _ => Run(args),
 };

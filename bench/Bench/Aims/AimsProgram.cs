@@ -3,12 +3,13 @@ namespace Bench.Aims;
 /// <summary>
 /// `dotnet run -c Release --project bench/Bench -- --aims`: every row of the launch's performance table measured side
 /// by side in one run, each printed with its aim beside it. The window rows use DISPLAY, or an Xvfb of their own.
+/// Section names after the switch (codecs, framing, restore, launch, frames, download) measure only those.
 /// </summary>
 public static class AimsProgram
 {
     public const string Switch = "--aims";
 
-    public static int Run()
+    public static int Run(IReadOnlyCollection<string> sections)
     {
         var root = Path.Combine(Path.GetTempPath(), "kestle-aims-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
@@ -16,12 +17,20 @@ public static class AimsProgram
         try
         {
             using var display = VirtualDisplay.Open();
-            Measure(rows, "codecs", CodecAims.Measure);
-            Measure(rows, "framing", FramingAims.Measure);
-            Measure(rows, "restore", RestoreAims.Measure);
-            Measure(rows, "launch", () => LaunchAims.Measure(root, display.Name));
-            Measure(rows, "frame times", () => FrameTimeAims.Measure(root, display.Name));
-            Measure(rows, "download", () => DownloadAims.Measure(root, display.Name));
+            var measures = new (string Section, Func<IEnumerable<AimRow>> Measure)[]
+            {
+                ("codecs", CodecAims.Measure),
+                ("framing", FramingAims.Measure),
+                ("restore", RestoreAims.Measure),
+                ("launch", () => LaunchAims.Measure(root, display.Name)),
+                ("frames", () => FrameTimeAims.Measure(root, display.Name)),
+                ("download", () => DownloadAims.Measure(root, display.Name)),
+            };
+            foreach (var (section, measure) in measures.Where(entry => sections.Count == 0 || sections.Contains(entry.Section)))
+            {
+                Console.Error.WriteLine($"measuring {section}...");
+                rows.AddRange(measure());
+            }
         }
         finally
         {
@@ -30,12 +39,6 @@ public static class AimsProgram
 
         Print(rows);
         return 0;
-    }
-
-    private static void Measure(List<AimRow> rows, string section, Func<IEnumerable<AimRow>> measure)
-    {
-        Console.Error.WriteLine($"measuring {section}...");
-        rows.AddRange(measure());
     }
 
     private static void Print(List<AimRow> rows)
