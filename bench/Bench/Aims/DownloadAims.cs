@@ -24,12 +24,6 @@ public static class DownloadAims
             .Where(file => file.Contains(Path.DirectorySeparatorChar + set.ResVersion.ToString() + Path.DirectorySeparatorChar, StringComparison.Ordinal)).ToList();
         var bytes = files.Sum(file => new FileInfo(file).Length);
         var curl = Statistics.Median(Enumerable.Range(0, Runs).Select(run => Curl(root, server, files, run)));
-        if (!PlayerHasOption("--accept-download"))
-        {
-            yield return new AimRow($"download of the {bytes / 1e6:0} MB update, window at 60 fps", $"not measured: the player has no --accept-download; curl --parallel {bytes / curl / 1e6:0} MB/s", "at least 0.95x curl --parallel", false);
-            yield break;
-        }
-
         var player = Statistics.Median(Enumerable.Range(0, Runs).Select(run => PlayerDownload(root, server, display, run)));
         var ratio = curl / player;
         yield return new AimRow($"download of the {bytes / 1e6:0} MB update, window at 60 fps",
@@ -39,7 +33,7 @@ public static class DownloadAims
     private static double PlayerDownload(string root, BenchServer server, string display, int run)
     {
         var stats = Path.Combine(root, $"download-stats-{run}.tsv");
-        PlayerProcess.UntilGameRoot(["--no-console", "--accept-download", "--server", server.Authority, "--data", Path.Combine(root, "download-" + run), "--frame-stats", stats], display, server.TrustEnvironment, stats);
+        PlayerProcess.UntilGameRoot(["--accept-download", "--server", server.Authority, "--data", Path.Combine(root, "download-" + run), "--frame-stats", stats], display, server.TrustEnvironment);
         return PlayerProcess.ReadStats(stats).Where(line => line.Step.EndsWith(DownloadStep, StringComparison.Ordinal)).Sum(line => line.Milliseconds) / 1000;
     }
 
@@ -63,16 +57,5 @@ public static class DownloadAims
         if (curl.ExitCode != 0)
             throw new InvalidOperationException("curl failed: " + errors);
         return clock.Elapsed.TotalSeconds;
-    }
-
-    private static bool PlayerHasOption(string option)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Player.dll"));
-        start.ArgumentList.Add("--help");
-        using var player = Process.Start(start)!;
-        var help = player.StandardOutput.ReadToEnd();
-        player.WaitForExit();
-        return help.Contains(option, StringComparison.Ordinal);
     }
 }

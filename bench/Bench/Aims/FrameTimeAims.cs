@@ -12,7 +12,7 @@ public static class FrameTimeAims
     public static IEnumerable<AimRow> Measure(string root, string display)
     {
         var warm = Path.Combine(root, "frames-warm");
-        PlayerProcess.UntilGameRoot(["--no-console", "--data", warm], display);
+        PlayerProcess.UntilGameRoot(["--data", warm], display);
         yield return Row("frame time, boot to game root, window at 60 fps, no download", Frames(root, display, _ => warm));
         yield return Row("frame time, boot to game root, window at 60 fps, with a download", Frames(root, display, run => Path.Combine(root, "frames-cold-" + run)));
     }
@@ -24,7 +24,7 @@ public static class FrameTimeAims
         for (var run = 0; run < Runs; run++)
         {
             var stats = Path.Combine(root, $"stats-{Guid.NewGuid():N}.tsv");
-            var (_, gameRoot) = PlayerProcess.UntilGameRoot(["--no-console", "--data", dataFolder(run), "--frame-stats", stats], display, frameStats: stats);
+            var (_, gameRoot) = PlayerProcess.UntilGameRoot(["--data", dataFolder(run), "--frame-stats", stats], display);
             frames.AddRange(PlayerProcess.ReadStats(stats).Where(line => line.Frame <= gameRoot));
         }
 

@@ -20,7 +20,7 @@ public static class LaunchAims
         {
             var where = window ? "in the window (Xvfb)" : "headless";
             var on = window ? display : null;
-            string[] mode = window ? ["--no-console"] : ["--headless", "--no-console"];
+            string[] mode = window ? [] : ["--headless"];
             var empty = Statistics.Median(Enumerable.Range(0, Runs).Select(run =>
                 PlayerProcess.UntilExit([.. mode, "--frames", "1", "--empty-scene", "--data", Path.Combine(root, "empty")], on).TotalSeconds));
 

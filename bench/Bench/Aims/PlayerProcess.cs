@@ -15,31 +15,32 @@ internal static partial class PlayerProcess
 
     private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(3);
 
-    /// <summary>Runs until the game root is up, then stops the player; the time and the frame it came up in.</summary>
-    public static (TimeSpan Elapsed, int Frame) UntilGameRoot(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null, string? frameStats = null)
+    /// <summary>
+    /// Runs with --until game-root, so that the player ends itself once the game root is up; the time from the start
+    /// to the game root's line and the frame that line came in.
+    /// </summary>
+    public static (TimeSpan Elapsed, int Frame) UntilGameRoot(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var clock = Stopwatch.StartNew();
-        using var player = Start(args, display, environment);
+        using var player = Start([.. args, "--until", "game-root"], display, environment);
         try
         {
+            (TimeSpan, int)? gameRoot = null;
             while (player.StandardOutput.ReadLine() is { } line)
             {
-                if (!line.Contains(GameRootLine, StringComparison.Ordinal))
-                    continue;
-                var elapsed = clock.Elapsed;
-                var frame = FramePrefix().Match(line) is { Success: true } match ? int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : -1;
-                if (frameStats is not null)
-                    WaitForStats(frameStats, frame, player);
-                return (elapsed, frame);
+                if (gameRoot is null && line.Contains(GameRootLine, StringComparison.Ordinal))
+                    gameRoot = (clock.Elapsed, FramePrefix().Match(line) is { Success: true } match ? int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : -1);
             }
 
-            throw new InvalidOperationException("The player ended without reaching the game root.");
+            player.WaitForExit(s_timeout);
+            return gameRoot is { } reached && player.ExitCode == 0
+                ? reached
+                : throw new InvalidOperationException($"The player ended with {player.ExitCode} without reaching the game root.");
         }
         finally
         {
             if (!player.HasExited)
                 player.Kill(entireProcessTree: true);
-            player.WaitForExit(s_timeout);
         }
     }
 
@@ -68,18 +69,6 @@ internal static partial class PlayerProcess
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         return process;
-    }
-
-    /// <summary>The stats line of a frame is written as the frame ends; wait for it before stopping the player.</summary>
-    private static void WaitForStats(string path, int frame, Process player)
-    {
-        var deadline = Stopwatch.StartNew();
-        while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !player.HasExited)
-        {
-            if (File.Exists(path) && ReadStats(path).Any(line => line.Frame >= frame))
-                return;
-            Thread.Sleep(20);
-        }
     }
 
     /// <summary>The frame-stats file's lines (frame, milliseconds, step), read while the player may still write it.</summary>

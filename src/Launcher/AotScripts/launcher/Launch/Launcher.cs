@@ -26,6 +26,9 @@ public class Launcher : Component
             ? s_runningStep.GetType().Name + "/" + tUpdateStep.GetType().Name
             : s_runningStep.GetType().Name;
 
+    /// <summary>The run of the step list started last, or null before the first.</summary>
+    public Task<bool>? CurrentRun => m_runningSteps;
+
     /// <summary>Builds a fresh step list and runs it; on a failure with a restart pending, asks the player to restart.</summary>
     public async Task<bool> OnBoot()
     {
