@@ -9,6 +9,7 @@ public sealed class ImmediateGuiTests : IDisposable
     private readonly TestLoop _loop = new();
     private readonly GuiProbe _probe = new GameObject("gui").AddComponent<GuiProbe>();
     private readonly List<string> _clicked = [];
+    private Vector2 _scroll;
 
     public void Dispose() => _loop.Dispose();
 
@@ -208,14 +209,7 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void The_wheel_over_a_scroll_view_scrolls_it_within_its_content_and_the_scrolled_rows_take_the_clicks()
     {
-        var position = Vector2.Zero;
-        _probe.Gui = () =>
-        {
-            position = GuiLayout.BeginScrollView(position, false, true, Engine.Gui.Skin.HorizontalScrollbar, Engine.Gui.Skin.VerticalScrollbar, GuiLayout.Width(400), GuiLayout.Height(200));
-            for (var row = 0; row < 20; row++)
-                Button($"row {row}", GuiLayout.Height(36));
-            GuiLayout.EndScrollView();
-        };
+        _probe.Gui = TwentyRowsInAScrollView;
         _loop.Step();
         Assert.Contains("row 0", _loop.Backend.DrawnText);
         Assert.DoesNotContain("row 10", _loop.Backend.DrawnText);
@@ -226,7 +220,7 @@ public sealed class ImmediateGuiTests : IDisposable
             input.Scroll(-3);
         });
         _loop.Step(2);
-        Assert.Equal(new Vector2(0, 120), position);
+        Assert.Equal(new Vector2(0, 120), _scroll);
 
         // Rows are 40 apart: at 120 pixels down, the row at the top of the view is row 3.
         _loop.Backend.QueueInput(input => input.Click(new Vector2(100, 10)));
@@ -235,7 +229,7 @@ public sealed class ImmediateGuiTests : IDisposable
 
         _loop.Backend.QueueInput(input => input.Scroll(-100));
         _loop.Step(2);
-        Assert.Equal(new Vector2(0, 20 * 40 - 4 - 200), position);
+        Assert.Equal(new Vector2(0, 20 * 40 - 4 - 200), _scroll);
         Assert.Contains("row 19", _loop.Backend.DrawnText);
         Assert.DoesNotContain("row 0", _loop.Backend.DrawnText);
     }
@@ -243,14 +237,7 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void The_wheel_outside_a_scroll_view_leaves_it_where_it_was()
     {
-        var position = Vector2.Zero;
-        _probe.Gui = () =>
-        {
-            position = GuiLayout.BeginScrollView(position, GuiLayout.Width(400), GuiLayout.Height(200));
-            for (var row = 0; row < 20; row++)
-                Button($"row {row}", GuiLayout.Height(36));
-            GuiLayout.EndScrollView();
-        };
+        _probe.Gui = TwentyRowsInAScrollView;
 
         _loop.Backend.QueueInput(input =>
         {
@@ -259,20 +246,13 @@ public sealed class ImmediateGuiTests : IDisposable
         });
         _loop.Step(3);
 
-        Assert.Equal(Vector2.Zero, position);
+        Assert.Equal(Vector2.Zero, _scroll);
     }
 
     [Fact]
     public void Dragging_the_vertical_bar_to_its_end_scrolls_to_the_end()
     {
-        var position = Vector2.Zero;
-        _probe.Gui = () =>
-        {
-            position = GuiLayout.BeginScrollView(position, false, true, Engine.Gui.Skin.HorizontalScrollbar, Engine.Gui.Skin.VerticalScrollbar, GuiLayout.Width(400), GuiLayout.Height(200));
-            for (var row = 0; row < 20; row++)
-                Button($"row {row}", GuiLayout.Height(36));
-            GuiLayout.EndScrollView();
-        };
+        _probe.Gui = TwentyRowsInAScrollView;
         _loop.Step();
 
         _loop.Backend.QueueInput(input => input.SetMouse(new Vector2(392, 5), true));
@@ -282,7 +262,7 @@ public sealed class ImmediateGuiTests : IDisposable
         _loop.Backend.QueueInput(input => input.SetMouse(new Vector2(392, 400), false));
         _loop.Step();
 
-        Assert.Equal(new Vector2(0, 20 * 40 - 4 - 200), position);
+        Assert.Equal(new Vector2(0, 20 * 40 - 4 - 200), _scroll);
         Assert.Empty(_clicked);
     }
 
@@ -299,6 +279,15 @@ public sealed class ImmediateGuiTests : IDisposable
 
         Assert.Equal(["after"], _clicked);
         Assert.True(logs.HasError("left 1 layout group(s) open"));
+    }
+
+    /// <summary>Twenty rows 36 high, 40 apart, in a view 400 by 200 at the top left with its vertical bar always shown.</summary>
+    private void TwentyRowsInAScrollView()
+    {
+        _scroll = GuiLayout.BeginScrollView(_scroll, false, true, Engine.Gui.Skin.HorizontalScrollbar, Engine.Gui.Skin.VerticalScrollbar, GuiLayout.Width(400), GuiLayout.Height(200));
+        for (var row = 0; row < 20; row++)
+            Button($"row {row}", GuiLayout.Height(36));
+        GuiLayout.EndScrollView();
     }
 
     private void Button(string text, params GuiLayoutOption[] options)
