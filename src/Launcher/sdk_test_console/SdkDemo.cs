@@ -143,14 +143,16 @@ public sealed partial class SdkDemo : Component
 
     private void showLog(string pTitle, string pMessage)
     {
-        var tText = TokenFilter.Redact("title: " + pTitle + ", message: " + pMessage);
+        // The log console and the bridge log hide secrets in every line they write.
+        var tText = "title: " + pTitle + ", message: " + pMessage;
         UDebug.Log(tText);
         LogConsole.Info(tText);
     }
 
     private void OpenTipPanel(string pMessage)
     {
-        var tText = TokenFilter.Redact(pMessage);
+        // The screen is no log: what the logs would hide is hidden on the tip panel too.
+        var tText = SecretFilter.Redact(pMessage);
         OnMainThread(() =>
         {
             TipInfPanel?.SetActive(true);
