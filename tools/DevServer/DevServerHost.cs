@@ -14,6 +14,8 @@ namespace DevServer;
 /// </summary>
 public sealed class DevServerHost : IAsyncDisposable
 {
+    private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromMilliseconds(300);
+
     private readonly WebApplication _app;
     private readonly IReadOnlyList<IDevService> _services;
 
@@ -43,6 +45,9 @@ public sealed class DevServerHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         if (!options.Verbose)
             builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
+        // Requests still open when the server stops (a download cut short by a signal) get this long to end.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.Address, options.Port, listen =>
         {
             if (certificate is not null)
@@ -69,10 +74,9 @@ public sealed class DevServerHost : IAsyncDisposable
     }
 
     /// <summary>Every service of the dev server, one line each.</summary>
-    private static IDevService[] CreateServices(DevServerOptions options) =>
-    [
-        new GameServerService(),
-        new VersionSvc(),
-        new ContentNetworkService(options.ContentFolder),
-    ];
+    private static IDevService[] CreateServices(DevServerOptions options)
+    {
+        var content = new ContentNetworkService(options.ContentFolder);
+        return [new GameServerService(), new VersionSvc(() => content.ContentRoot), content];
+    }
 }
