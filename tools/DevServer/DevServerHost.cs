@@ -1,3 +1,4 @@
+using DevServer.AccountServer;
 using DevServer.ContentNetwork;
 using DevServer.GameServer;
 using DevServer.VersionService;
@@ -73,10 +74,17 @@ public sealed class DevServerHost : IAsyncDisposable
         await _app.DisposeAsync();
     }
 
-    /// <summary>Every service of the dev server, one line each.</summary>
+    /// <summary>Every service of the dev server; the game server's lobby admits whom the account server logged in.</summary>
     private static IDevService[] CreateServices(DevServerOptions options)
     {
+        var accounts = new AccountSvc();
         var content = new ContentNetworkService(options.ContentFolder);
-        return [new GameServerService(), new VersionSvc(() => content.ContentRoot), content];
+        return
+        [
+            new GameServerService(new LobbyDesk(accounts)),
+            new VersionSvc(() => content.ContentRoot),
+            accounts,
+            content,
+        ];
     }
 }

@@ -60,7 +60,7 @@ public sealed class VersionSvc : IDevService
 
     private async Task HandleAsync(HttpContext context)
     {
-        var body = await ReadBodyAsync(context.Request);
+        var body = await RequestBody.ReadTextAsync(context.Request, MaxRequestBytes);
         if (body is null)
         {
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
@@ -85,24 +85,6 @@ public sealed class VersionSvc : IDevService
         context.Response.StatusCode = delivery.StatusCode;
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.Body.WriteAsync(text.AsMemory(0, Math.Min(text.Length, delivery.CutAfterBytes ?? text.Length)), either.Token);
-    }
-
-    /// <summary>The body as UTF-8 text, or null when it is larger than <see cref="MaxRequestBytes"/>.</summary>
-    private static async Task<string?> ReadBodyAsync(HttpRequest request)
-    {
-        if (request.ContentLength > MaxRequestBytes)
-            return null;
-        using var buffer = new MemoryStream();
-        var chunk = new byte[4096];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
-        {
-            if (buffer.Length + read > MaxRequestBytes)
-                return null;
-            buffer.Write(chunk, 0, read);
-        }
-
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
     /// <summary>The request's "lang" and "platform", each null when the body is not the JSON object the launcher sends.</summary>
