@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using EndToEnd.Tests.Support;
 using Packer;
 using Player.EmbeddedDefault;
+using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -56,6 +56,23 @@ public sealed class CommandLineRouteTests : IDisposable
         server.Signal(signal);
 
         Assert.Equal(exitCode, await server.WaitForExitAsync(s_stopLimit));
+    }
+
+    [Fact]
+    public async Task TheDevServerHelpNamesEveryOptionWithItsDefault()
+    {
+        using var server = ToolProcess.Start("DevServer", ["--help"]);
+
+        Assert.Equal(0, await server.WaitForExitAsync());
+        var help = System.Text.RegularExpressions.Regex.Replace(server.StandardOutput, @"\s+", " ");
+        foreach (var option in new[]
+        {
+            "--address IP the address to listen on (default: 127.0.0.1)",
+            "--port N the port to listen on (default: a free port)",
+            "--content DIR", "--http", "--cert FILE", "--key FILE", "--write-cert FILE", "--res-version N", "--dll-version N",
+            "--version-reply FILE", "--reply-status CODE", "--reply-delay MS", "--reply-cut BYTES", "--verbose", "--help",
+        })
+            Assert.Contains(option, help);
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
-using EndToEnd.Tests.Support;
 using Packer;
 using Player;
 using Player.EmbeddedDefault;
+using TestSupport;
 
 namespace EndToEnd.Tests;
 

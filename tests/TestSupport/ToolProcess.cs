@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Threading.Channels;
 
-namespace EndToEnd.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
 /// One of the built commands (the player, the dev server) run as a real process from the test's folder, its output
@@ -19,23 +19,27 @@ public sealed class ToolProcess : IDisposable
     private readonly Process _process;
     private readonly Channel<string> _lines = Channel.CreateUnbounded<string>();
     private readonly List<string> _seen = [];
+    private readonly List<string> _output = [];
+    private readonly List<string> _error = [];
     private readonly Task _readers;
 
     private ToolProcess(Process process)
     {
         _process = process;
-        _readers = Task.WhenAll(Pump(process.StandardOutput), Pump(process.StandardError)).ContinueWith(_ => _lines.Writer.TryComplete());
+        _readers = Task.WhenAll(Pump(process.StandardOutput, _output), Pump(process.StandardError, _error)).ContinueWith(_ => _lines.Writer.TryComplete());
     }
 
     /// <summary>Everything the process wrote so far, standard output and error as they came.</summary>
     public string Output
     {
-        get
-        {
-            lock (_seen)
-                return string.Join('\n', _seen);
-        }
+        get => Joined(_seen);
     }
+
+    /// <summary>Standard output alone, once the process has exited.</summary>
+    public string StandardOutput => Joined(_output);
+
+    /// <summary>Standard error alone, once the process has exited.</summary>
+    public string StandardError => Joined(_error);
 
     public int ExitCode => _process.ExitCode;
 
@@ -65,7 +69,7 @@ public sealed class ToolProcess : IDisposable
         {
         }
 
-        throw new Xunit.Sdk.XunitException($"No line with '{text}' came. Output:\n{Output}");
+        throw new TimeoutException($"No line with '{text}' came. Output:\n{Output}");
     }
 
     /// <summary>Waits for the exit and returns its code; kills the process and fails when it does not come in time.</summary>
@@ -79,7 +83,7 @@ public sealed class ToolProcess : IDisposable
         catch (OperationCanceledException)
         {
             _process.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException($"The process did not exit within {(limit ?? s_waitLimit).TotalSeconds} s. Output:\n{Output}");
+            throw new TimeoutException($"The process did not exit within {(limit ?? s_waitLimit).TotalSeconds} s. Output:\n{Output}");
         }
 
         await _readers;
@@ -99,14 +103,24 @@ public sealed class ToolProcess : IDisposable
         _process.Dispose();
     }
 
-    private async Task Pump(StreamReader reader)
+    private async Task Pump(StreamReader reader, List<string> stream)
     {
         while (await reader.ReadLineAsync() is { } line)
         {
             lock (_seen)
+            {
                 _seen.Add(line);
+                stream.Add(line);
+            }
+
             _lines.Writer.TryWrite(line);
         }
+    }
+
+    private string Joined(List<string> lines)
+    {
+        lock (_seen)
+            return string.Join('\n', lines);
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
