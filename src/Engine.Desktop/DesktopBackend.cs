@@ -63,6 +63,7 @@ public sealed class DesktopBackend : IPlatformBackend
 
     public void EndDraw()
     {
+        _renderer.SetClip(null);
         _frame.End();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _frame.Present();

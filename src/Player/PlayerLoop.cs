@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 
@@ -37,10 +38,11 @@ public static class PlayerLoop
     public static int Run(GameLoop loop, PlayerOptions options, StopSignals? signals = null)
     {
         var watch = new LaunchWatch(options);
+        using var stats = options.FrameStatsPath is { } statsPath ? new FrameStatsWriter(statsPath) : null;
         (int ExitCode, string Message)? outcome = null;
         for (var frame = 0; outcome is null && (options.Frames == 0 || frame < options.Frames); frame++)
         {
-            if (!loop.RunOneFrame())
+            if (!RunFrame(loop, stats))
                 break;
             outcome = signals is { IsRequested: true } ? Stopped(signals) : watch.Check();
         }
@@ -58,5 +60,15 @@ public static class PlayerLoop
     {
         var (exitCode, name) = signals.Requested.Result;
         return (exitCode, $"Stopped by {name} after frame {Time.FrameCount}.");
+    }
+
+    private static bool RunFrame(GameLoop loop, FrameStatsWriter? stats)
+    {
+        if (stats is null)
+            return loop.RunOneFrame();
+        var start = Stopwatch.GetTimestamp();
+        var running = loop.RunOneFrame();
+        stats.Write(Time.FrameCount, Stopwatch.GetElapsedTime(start), Launcher.RunningStepName);
+        return running;
     }
 }

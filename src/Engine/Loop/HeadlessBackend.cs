@@ -75,6 +75,10 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
     {
     }
 
+    public void SetClip(Rect? clip)
+    {
+    }
+
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 
     public void Dispose()
