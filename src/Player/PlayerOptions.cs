@@ -15,6 +15,16 @@ public enum RunUntil
     GameRoot,
 }
 
+/// <summary>The scene the player starts in.</summary>
+public enum PlayerScene
+{
+    /// <summary>The boot scene: the whole launch against the version service and content network.</summary>
+    Boot,
+
+    /// <summary>The publisher SDK test console, against the simulated SDK; no server is started.</summary>
+    SdkConsole,
+}
+
 /// <summary>The player's command line.</summary>
 public sealed record PlayerOptions
 {
@@ -56,6 +66,7 @@ public sealed record PlayerOptions
             PlayerOption.Valued("--version-reply", "FILE", "the reply the inside dev server gives every version check, in the service's own shape (samples/VersionReplies); what its data lacks is the served content's", null, (o, v) => o with { VersionReplyPath = s_values.FullPath("--version-reply", v) }),
             PlayerOption.Valued("--reply-status", "CODE", "the HTTP status the inside dev server answers every version check with; one other than 2xx shows the network-error popup", "200", (o, v) => o with { ReplyStatus = s_values.Number("--reply-status", v, 100, 599, "an HTTP status from 100 to 599") }),
             PlayerOption.Valued("--content-version", "NAME", "the sample content the inside dev server serves: v1, v2 or large (over 30 MiB); run v1 and then v2 on one data folder to watch an update", "v1", (o, v) => o with { ContentVersion = ParseContentVersion(v) }),
+            PlayerOption.Valued("--scene", "NAME", "the scene to start in: boot, or sdk-console (the publisher SDK test console, on the simulated SDK, with no server)", "boot", (o, v) => o with { Scene = ParseScene(v) }),
             PlayerOption.Flag("--empty-scene", "run an empty scene instead of the boot scene (the player's own start-up cost)", o => o with { EmptyScene = true }),
             PlayerOption.Flag("--restart-pending", "start as if the game code had asked for a restart", o => o with { RestartPending = true }),
             PlayerOption.Valued("--frame-stats", "FILE", "write one line per frame to FILE: frame, milliseconds and the launch step running (or -), separated by tabs", null, (o, v) => o with { FrameStatsPath = s_values.FullPath("--frame-stats", v) }),
@@ -107,6 +118,8 @@ public sealed record PlayerOptions
     public string? ContentVersion { get; init; }
 
     public bool EmptyScene { get; init; }
+
+    public PlayerScene Scene { get; init; }
 
     public bool RestartPending { get; init; }
 
@@ -165,6 +178,13 @@ public sealed record PlayerOptions
     private static string ParseContentVersion(string value) =>
         SampleContentSet.Named(value)?.Name
             ?? throw new PlayerOptionsException($"--content-version is one of {string.Join(", ", SampleContentSet.All.Select(set => set.Name))}, not '{value}'.");
+
+    private static PlayerScene ParseScene(string value) => value switch
+    {
+        "boot" => PlayerScene.Boot,
+        "sdk-console" => PlayerScene.SdkConsole,
+        _ => throw new PlayerOptionsException($"--scene is boot or sdk-console, not '{value}'."),
+    };
 
     private static RuntimePlatform ParsePlatform(string value) =>
         s_platforms.TryGetValue(value, out var platform)

@@ -5,6 +5,7 @@ using Packer;
 using Player;
 using Player.Boot;
 using Player.EmbeddedDefault;
+using SdkTestConsole;
 
 PlayerOptions options;
 try
@@ -30,9 +31,12 @@ try
         Console.WriteLine($"Player: trusting the certificate {TrustedCertificates.AddFromFile(path).Subject} from {path}");
     using var loop = PlayerLoop.Create(options);
     // Without a server the player serves the sample game itself.
-    using var sampleServer = options.Server is null && !options.EmptyScene ? SampleServer.Start(options) : null;
+    var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
+    using var sampleServer = options.Server is null && boots ? SampleServer.Start(options) : null;
     if (options.EmptyScene)
         SceneManager.LoadScene("Empty");
+    else if (options.Scene == PlayerScene.SdkConsole)
+        SdkConsoleScene.Load();
     else
         BootScene.Load(sampleServer?.PointAt(options) ?? options);
     // Until the loop runs, a signal ends the process at once; from here it ends the run after the frame under way.
