@@ -29,17 +29,10 @@ public static class UpdateStepRunner
         {
             if (await tStep.Perform())
                 continue;
-            if (!GameSetting.Instance.NeedRestartGame)
-                OfferRetry(tStep);
+            ProgressProcess.OfferLaunchRetry("Launcher_HotUpdate: " + tStep.GetType().Name + " failed");
             return false;
         }
 
         return true;
-    }
-
-    private static void OfferRetry(UpdateStep pFailedStep)
-    {
-        DBG.Error(LogChannel.Update, "Launcher_HotUpdate: " + pFailedStep.GetType().Name + " failed; the update-error box offers a retry");
-        ProgressProcess.ShowUpdataErrorBox(Launcher.RetryCurrentLaunch);
     }
 }
