@@ -6,6 +6,9 @@ using Engine.Tasks;
 /// </summary>
 public static class UpdateStepRunner
 {
+    /// <summary>The update step running now; null while none runs.</summary>
+    public static UpdateStep? RunningStep { get; private set; }
+
     /// <summary>A fresh list of the update steps, in the order they run.</summary>
     public static List<UpdateStep> CreateSteps() =>
     [
@@ -25,14 +28,22 @@ public static class UpdateStepRunner
     /// </summary>
     public static async Task<bool> Run(IReadOnlyList<UpdateStep> pSteps)
     {
-        foreach (var tStep in pSteps)
+        try
         {
-            if (await tStep.Perform())
-                continue;
-            ProgressProcess.OfferLaunchRetry("Launcher_HotUpdate: " + tStep.GetType().Name + " failed");
-            return false;
-        }
+            foreach (var tStep in pSteps)
+            {
+                RunningStep = tStep;
+                if (await tStep.Perform())
+                    continue;
+                ProgressProcess.OfferLaunchRetry("Launcher_HotUpdate: " + tStep.GetType().Name + " failed");
+                return false;
+            }
 
-        return true;
+            return true;
+        }
+        finally
+        {
+            RunningStep = null;
+        }
     }
 }

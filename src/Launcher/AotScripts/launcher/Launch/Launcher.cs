@@ -14,6 +14,18 @@ public class Launcher : Component
 
     private LaunchRun? m_run;
 
+    private static IGameLauncher? s_runningStep;
+
+    /// <summary>
+    /// The launch step running now, with the update step inside the hot update after a slash
+    /// ("Launcher_HotUpdate/UpdateStep_DownloadBasicAssets"); null while no step runs.
+    /// </summary>
+    public static string? RunningStepName => s_runningStep is null
+        ? null
+        : UpdateStepRunner.RunningStep is { } tUpdateStep && s_runningStep is Launcher_HotUpdate
+            ? s_runningStep.GetType().Name + "/" + tUpdateStep.GetType().Name
+            : s_runningStep.GetType().Name;
+
     /// <summary>The run of the step list started last, or null before the first.</summary>
     public Task<bool>? CurrentRun => m_run?.Task;
 
@@ -108,18 +120,28 @@ public class Launcher : Component
 
     private static async Task<bool> RunSteps(LaunchRun pRun)
     {
-        foreach (var tStep in pRun.Steps)
+        try
         {
-            if (pRun.Replaced)
+            foreach (var tStep in pRun.Steps)
+            {
+                if (pRun.Replaced)
+                    return false;
+                s_runningStep = tStep;
+                if (await tStep.Perform())
+                    continue;
+                if (GameSetting.Instance.gameConfig?.Debug == true)
+                    LogConsole.Error("error:" + tStep.GetType().Name + " error!!!");
                 return false;
-            if (await tStep.Perform())
-                continue;
-            if (GameSetting.Instance.gameConfig?.Debug == true)
-                LogConsole.Error("error:" + tStep.GetType().Name + " error!!!");
-            return false;
-        }
+            }
 
-        return !pRun.Replaced;
+            return !pRun.Replaced;
+        }
+        finally
+        {
+            // A replaced run leaves the step name to the run that replaced it.
+            if (!pRun.Replaced)
+                s_runningStep = null;
+        }
     }
 
     private static void ShowRestartPopup()
