@@ -29,7 +29,10 @@ internal sealed class SystemSession
     /// <summary>Trips when the system is destroyed; every piece of background work runs under it.</summary>
     public CancellationToken Cancellation => _cancellation.Token;
 
-    public HttpTransport Transport => _transport ??= new HttpTransport();
+    public HttpTransport Transport => _transport ??= new HttpTransport(Clock);
+
+    /// <summary>The clock of download deadlines and waits: the wall clock of the main loop the system started on.</summary>
+    public TimeProvider Clock { get; } = GameLoop.CurrentOrNull?.WallClock ?? TimeProvider.System;
 
     public AssetPackage CreatePackage(string packageName)
     {
