@@ -69,8 +69,33 @@ public sealed class EmbeddedDefaultTests : IDisposable
     [Fact]
     public async Task WithoutAServerThePlayerProcessReachesTheCampOnAFreshDataFolderAndExitsWith0()
     {
+        var (exitCode, output, error) = await RunPlayerAsync("--until", "game-root");
+
+        Assert.True(exitCode == 0, error);
+        Assert.Contains("示例内容 v1 已打包", output);
+        Assert.Contains("营地已就绪：本地版本 1.1.1", output);
+        Assert.Contains("Player: The game root is up after", output);
+    }
+
+    /// <summary>The large set's download is over the notice's 30 MiB: unattended, only --accept-download gets past it.</summary>
+    [Theory]
+    [InlineData(true, 0, "营地已就绪")]
+    [InlineData(false, 1, "Player: The launch waits for the player at a popup")]
+    public async Task ALargeDownloadRunsUnattendedOnlyWhenAccepted(bool accept, int expectedExit, string expectedLine)
+    {
+        string[] args = ["--until", "game-root", "--content-version", "large", .. accept ? new[] { "--accept-download" } : []];
+
+        var (exitCode, output, error) = await RunPlayerAsync(args);
+
+        Assert.True(exitCode == expectedExit, output + error);
+        Assert.Contains(expectedLine, output + error);
+    }
+
+    /// <summary>Runs the built player headless, as fast as it can, on a fresh data folder.</summary>
+    private async Task<(int ExitCode, string Output, string Error)> RunPlayerAsync(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Player.dll"), "--headless", "--fps", "0", "--frames", "60000", "--no-console", "--data", Path.Combine(m_root, "data") })
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Player.dll"), "--headless", "--fps", "0", "--data", Path.Combine(m_root, "data") }.Concat(args))
             start.ArgumentList.Add(argument);
         using var player = Process.Start(start)!;
         var output = player.StandardOutput.ReadToEndAsync();
@@ -86,10 +111,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
             Assert.Fail("The player did not exit.");
         }
 
-        Assert.True(player.ExitCode == 0, await error);
-        var lines = await output;
-        Assert.Contains("示例内容 v1 已打包", lines);
-        Assert.Contains("营地已就绪：本地版本 1.1.1", lines);
+        return (player.ExitCode, await output, await error);
     }
 
     private string CopyOfTheSampleFolder()

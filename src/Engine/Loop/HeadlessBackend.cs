@@ -35,6 +35,9 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
             change(input);
     }
 
+    /// <summary>A clipboard of the run's own: what was set is what is read back.</summary>
+    public string ClipboardText { get; set; } = "";
+
     public void BeginDraw() => DrawnText.Clear();
 
     /// <summary>Frames a second when above 0: each frame ends no earlier than its share of a second after the last.</summary>

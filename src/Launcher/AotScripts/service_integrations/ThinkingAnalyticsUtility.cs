@@ -56,6 +56,17 @@ public static partial class ThinkingAnalyticsUtility
         TrackAndFlush(START_UP_EVENT, _tempDict);
     }
 
+    /// <summary>Reports an AppsFlyer attribution as "attribution" with its raw message, then asks for an upload.</summary>
+    public static void ReportAttribution(string dataInfo)
+    {
+        _tempDict.Clear();
+        Engine.LogConsole.Info("上报属性事件: attribution " + dataInfo);
+        if (!initTDAnalytic)
+            return;
+        _tempDict["data_info"] = dataInfo;
+        TrackAndFlush("attribution", _tempDict);
+    }
+
     /// <summary>Hands an event to the analytics SDK and asks it to upload at once; supplied by the SDK binding.</summary>
     static partial void TrackAndFlush(string pEventName, Dictionary<string, object> pProperties);
 }

@@ -14,6 +14,9 @@ public class Launcher : Component
 
     private Task<bool>? m_runningSteps;
 
+    /// <summary>The run of the step list started last, or null before the first.</summary>
+    public Task<bool>? CurrentRun => m_runningSteps;
+
     /// <summary>Builds a fresh step list and runs it; on a failure with a restart pending, asks the player to restart.</summary>
     public async Task<bool> OnBoot()
     {
