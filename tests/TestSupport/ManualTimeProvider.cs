@@ -8,6 +8,7 @@ public sealed class ManualTimeProvider(DateTimeOffset start, TimeZoneInfo zone) 
 {
     private readonly object _gate = new();
     private readonly List<ManualTimer> _timers = [];
+    private readonly DateTimeOffset _start = start;
     private DateTimeOffset _now = start;
 
     public override TimeZoneInfo LocalTimeZone => zone;
@@ -22,7 +23,7 @@ public sealed class ManualTimeProvider(DateTimeOffset start, TimeZoneInfo zone) 
             return _now;
     }
 
-    public override long GetTimestamp() => (GetUtcNow() - start).Ticks;
+    public override long GetTimestamp() => (GetUtcNow() - _start).Ticks;
 
     /// <summary>Moves the clock on, firing every timer that falls due on the way at its due time.</summary>
     public void Advance(TimeSpan span)
