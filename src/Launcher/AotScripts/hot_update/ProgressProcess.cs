@@ -30,14 +30,17 @@ public static class ProgressProcess
         UIGameUpdate.Instance!.ShowConfirmationBox(DownloadNotice);
     }
 
-    /// <summary>The update-error box: the reconnect texts and one button, which runs <paramref name="onConfirm"/>.</summary>
-    public static void ShowUpdataErrorBox(Action onConfirm)
+    /// <summary>
+    /// The update-error box: the reconnect texts (or <paramref name="content"/> when a step knows better why it
+    /// failed) and one button, which runs <paramref name="onConfirm"/>.
+    /// </summary>
+    public static void ShowUpdataErrorBox(Action onConfirm, string? content = null)
     {
         var tTexts = Texts;
         UIGameUpdate.Instance!.ShowConfirmationBox(new UIConfirmBoxParam
         {
             title = tTexts.ReconnectsTitle,
-            content = tTexts.ReconnectsContent,
+            content = content ?? tTexts.ReconnectsContent,
             txtConfirm = tTexts.ReconnectsButtonName,
             onConfirm = onConfirm,
         });

@@ -40,6 +40,6 @@ public static class UpdateStepRunner
     private static void OfferRetry(UpdateStep pFailedStep)
     {
         DBG.Error(LogChannel.Update, "Launcher_HotUpdate: " + pFailedStep.GetType().Name + " failed; the update-error box offers a retry");
-        ProgressProcess.ShowUpdataErrorBox(Launcher.RetryCurrentLaunch);
+        ProgressProcess.ShowUpdataErrorBox(Launcher.RetryCurrentLaunch, pFailedStep.FailureContent);
     }
 }
