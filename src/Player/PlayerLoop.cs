@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 
@@ -31,18 +32,19 @@ public static class PlayerLoop
     }
 
     /// <summary>
-    /// Runs until the application quits, the frame count is reached or the launch watch ends the run, then takes the
-    /// screenshot asked for; returns the exit code.
+    /// Runs until the application quits, the frame count is reached, the launch watch ends the run or a stop signal
+    /// arrives (the frame under way is finished first), then takes the screenshot asked for; returns the exit code.
     /// </summary>
-    public static int Run(GameLoop loop, PlayerOptions options)
+    public static int Run(GameLoop loop, PlayerOptions options, StopSignals? signals = null)
     {
         var watch = new LaunchWatch(options);
+        using var stats = options.FrameStatsPath is { } statsPath ? new FrameStatsWriter(statsPath) : null;
         (int ExitCode, string Message)? outcome = null;
         for (var frame = 0; outcome is null && (options.Frames == 0 || frame < options.Frames); frame++)
         {
-            if (!loop.RunOneFrame())
+            if (!RunFrame(loop, stats))
                 break;
-            outcome = watch.Check();
+            outcome = signals is { IsRequested: true } ? Stopped(signals) : watch.Check();
         }
 
         if (options.ScreenshotPath is { } path)
@@ -52,5 +54,21 @@ public static class PlayerLoop
             return 0;
         (ended.ExitCode == 0 ? Console.Out : Console.Error).WriteLine($"Player: {ended.Message}");
         return ended.ExitCode;
+    }
+
+    private static (int ExitCode, string Message) Stopped(StopSignals signals)
+    {
+        var (exitCode, name) = signals.Requested.Result;
+        return (exitCode, $"Stopped by {name} after frame {Time.FrameCount}.");
+    }
+
+    private static bool RunFrame(GameLoop loop, FrameStatsWriter? stats)
+    {
+        if (stats is null)
+            return loop.RunOneFrame();
+        var start = Stopwatch.GetTimestamp();
+        var running = loop.RunOneFrame();
+        stats.Write(Time.FrameCount, Stopwatch.GetElapsedTime(start), Launcher.RunningStepName);
+        return running;
     }
 }

@@ -53,6 +53,15 @@ public sealed class TestLoop : IDisposable
         }
     }
 
+    public Rect TextBounds(string text, int occurrence = 0) => Backend.TextBounds(text, occurrence);
+
+    /// <summary>Clicks the middle of a text drawn in the last frame, pressing and releasing within the next frame, and runs it.</summary>
+    public void Click(string text, int occurrence = 0)
+    {
+        Backend.QueueClickOn(text, occurrence);
+        Step();
+    }
+
     /// <summary>
     /// Starts asynchronous work on the loop's context, so its awaits resume on the main loop (a test method's own
     /// context would otherwise capture them); step the loop to drive it.

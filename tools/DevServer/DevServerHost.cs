@@ -1,3 +1,4 @@
+using DevServer.AccountServer;
 using DevServer.ContentNetwork;
 using DevServer.GameServer;
 using DevServer.VersionService;
@@ -14,6 +15,8 @@ namespace DevServer;
 /// </summary>
 public sealed class DevServerHost : IAsyncDisposable
 {
+    private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromMilliseconds(300);
+
     private readonly WebApplication _app;
     private readonly IReadOnlyList<IDevService> _services;
 
@@ -43,6 +46,9 @@ public sealed class DevServerHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         if (!options.Verbose)
             builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
+        // Requests still open when the server stops (a download cut short by a signal) get this long to end.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.Address, options.Port, listen =>
         {
             if (certificate is not null)
@@ -68,11 +74,17 @@ public sealed class DevServerHost : IAsyncDisposable
         await _app.DisposeAsync();
     }
 
-    /// <summary>Every service of the dev server, one line each.</summary>
-    private static IDevService[] CreateServices(DevServerOptions options) =>
-    [
-        new GameServerService(),
-        new VersionSvc(),
-        new ContentNetworkService(options.ContentFolder),
-    ];
+    /// <summary>Every service of the dev server; the game server's lobby admits whom the account server logged in.</summary>
+    private static IDevService[] CreateServices(DevServerOptions options)
+    {
+        var accounts = new AccountSvc();
+        var content = new ContentNetworkService(options.ContentFolder);
+        return
+        [
+            new GameServerService(new LobbyDesk(accounts)),
+            new VersionSvc(() => content.ContentRoot),
+            accounts,
+            content,
+        ];
+    }
 }
