@@ -8,20 +8,21 @@ using TestSupport;
 namespace EndToEnd.Tests;
 
 /// <summary>
-/// The player against a content network that lies about a hash, stalls, trickles or cuts connections, on a wall
-/// clock that moves only while the network is silent: the launch ends on the retry popup within a minute of the
-/// network going silent (the progress line saying that it retries meanwhile), and on the game root once the server
-/// is fixed and the popup's button is pressed, continuing the partial file with a range request.
+/// The player on a wall clock of its own. Against a content network that lies about a hash, stalls, trickles or cuts
+/// connections, the clock moving only while the network is silent: the launch ends on the retry popup within a
+/// minute of the network going silent (the progress line saying that it retries meanwhile), and on the game root
+/// once the server is fixed and the popup's button is pressed, continuing the partial file with a range request.
+/// And beside another copy of the game that holds the package cache of the same data folder.
 /// </summary>
 [Collection(SampleNetworkCollection.Name)]
-public sealed class HostileContentNetworkTests : IDisposable
+public sealed class RobustLaunchTests : IDisposable
 {
     private const string Code = ContentPacker.CodePackageName;
     private static readonly TimeSpan s_frame = TimeSpan.FromMilliseconds(100);
     private static readonly TimeSpan s_window = TimeSpan.FromSeconds(10);
 
     private readonly SampleNetworkFixture m_network;
-    private readonly string m_data = Path.Combine(Path.GetTempPath(), "kestle-e2e-hostile-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_data = Path.Combine(Path.GetTempPath(), "kestle-e2e-robust-" + Guid.NewGuid().ToString("N"));
     private readonly ManualTimeProvider m_wallClock = new(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8"));
     private PlayerSession? m_session;
     private SampleContentSet m_set = SampleContentSet.V1;
@@ -29,7 +30,7 @@ public sealed class HostileContentNetworkTests : IDisposable
     private string m_target = "";
     private bool m_retryLineShown;
 
-    public HostileContentNetworkTests(SampleNetworkFixture network)
+    public RobustLaunchTests(SampleNetworkFixture network)
     {
         m_network = network;
         network.Reset();
@@ -74,6 +75,45 @@ public sealed class HostileContentNetworkTests : IDisposable
         var fetched = Assert.Single(m_network.Content.Requests, request => request.Path.EndsWith("/" + m_target, StringComparison.Ordinal));
         Assert.Equal(fault != "lie", fetched.Range is not null);
         Assert.Equal(m_network.BundleBytes(m_set, m_package, m_target), File.ReadAllBytes(Path.Combine(PackageSystem.CacheRoot, m_package, "Bundles", m_target)));
+    }
+
+    /// <summary>
+    /// The other copy holds the cache's lock file (held here by the test as that process would): this one waits with
+    /// a line on the update screen, says that another copy is updating when the wait ends, and launches once the
+    /// cache is free and the retry is pressed.
+    /// </summary>
+    [Fact]
+    public void ASecondCopyWaitsForTheCacheSaysAnotherCopyIsUpdatingAndLaunchesOnceItIsFree()
+    {
+        var other = HoldTheCache();
+        m_session = new PlayerSession(m_data, m_network.Authority, m_wallClock);
+        var waitingShown = false;
+
+        m_session.StepUntil(() =>
+        {
+            if (PackageSystem.CacheLockState == CacheLockState.Waiting)
+            {
+                waitingShown |= m_session.Screen.Contains("另一个游戏正在更新资源，请稍候…", StringComparison.Ordinal);
+                m_wallClock.Advance(TimeSpan.FromMilliseconds(500));
+            }
+
+            return m_session.PopupShown;
+        });
+
+        Assert.True(waitingShown);
+        Assert.Equal("另一个游戏正在更新资源，请关闭它后重试", m_session.Popup.txtContent.Text);
+        Assert.Empty(m_network.RequestedBundles());
+
+        other.Dispose();
+        m_session.Popup.btnConfirm.Click();
+        Assert.True(m_session.RunLaunch());
+    }
+
+    private FileStream HoldTheCache()
+    {
+        var folder = Path.Combine(m_data, "Packages");
+        Directory.CreateDirectory(folder);
+        return new FileStream(Path.Combine(folder, ".lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
     }
 
     /// <summary>
