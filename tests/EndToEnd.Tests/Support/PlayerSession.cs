@@ -5,6 +5,7 @@ using Engine.UI;
 using Player;
 using Player.Boot;
 using PlatformSdks.Android;
+using valousdk;
 
 namespace EndToEnd.Tests.Support;
 
@@ -33,6 +34,8 @@ internal sealed class PlayerSession : IDisposable
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
         Loop.Overlay.Visible = false;
+        // The publisher SDK's binding, made once per process, made its main-thread dispatcher in the first run's loop.
+        HostMainThreadDispatcher.Ensure();
         BootScene.Load(new PlayerOptions { Headless = true, DataPath = dataFolder, Server = serverAuthority });
     }
 
