@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 
@@ -37,10 +38,11 @@ public static class PlayerLoop
     public static int Run(GameLoop loop, PlayerOptions options)
     {
         var watch = new LaunchWatch(options);
+        using var stats = options.FrameStatsPath is { } statsPath ? new FrameStatsWriter(statsPath) : null;
         (int ExitCode, string Message)? outcome = null;
         for (var frame = 0; outcome is null && (options.Frames == 0 || frame < options.Frames); frame++)
         {
-            if (!loop.RunOneFrame())
+            if (!RunFrame(loop, stats))
                 break;
             outcome = watch.Check();
         }
@@ -52,5 +54,15 @@ public static class PlayerLoop
             return 0;
         (ended.ExitCode == 0 ? Console.Out : Console.Error).WriteLine($"Player: {ended.Message}");
         return ended.ExitCode;
+    }
+
+    private static bool RunFrame(GameLoop loop, FrameStatsWriter? stats)
+    {
+        if (stats is null)
+            return loop.RunOneFrame();
+        var start = Stopwatch.GetTimestamp();
+        var running = loop.RunOneFrame();
+        stats.Write(Time.FrameCount, Stopwatch.GetElapsedTime(start), Launcher.RunningStepName);
+        return running;
     }
 }

@@ -15,6 +15,16 @@ public enum RunUntil
     GameRoot,
 }
 
+/// <summary>The scene the player starts in.</summary>
+public enum PlayerScene
+{
+    /// <summary>The boot scene: the whole launch against the version service and content network.</summary>
+    Boot,
+
+    /// <summary>The publisher SDK test console, against the simulated SDK; no server is started.</summary>
+    SdkConsole,
+}
+
 /// <summary>The player's command line.</summary>
 public sealed record PlayerOptions
 {
@@ -33,8 +43,10 @@ public sealed record PlayerOptions
         PlayerOption.Valued("--server", "HOST[:PORT]", "the version service and content network at HOST instead of the dev server inside the player", "a dev server inside the player on loopback", (o, v) => o with { Server = ParseServer("--server", v) }),
         PlayerOption.Valued("--version-reply", "FILE", "the reply the inside dev server gives every version check, as a JSON file", null, (o, v) => o with { VersionReplyPath = FullPath("--version-reply", v) }),
         PlayerOption.Valued("--content-version", "NAME", "the sample content the inside dev server serves: v1, v2 or large (over 30 MiB); run v1 and then v2 on one data folder to watch an update", "v1", (o, v) => o with { ContentVersion = ParseContentVersion(v) }),
+        PlayerOption.Valued("--scene", "NAME", "the scene to start in: boot, or sdk-console (the publisher SDK test console, on the simulated SDK, with no server)", "boot", (o, v) => o with { Scene = ParseScene(v) }),
         PlayerOption.Flag("--empty-scene", "run an empty scene instead of the boot scene (the player's own start-up cost)", o => o with { EmptyScene = true }),
         PlayerOption.Flag("--restart-pending", "start as if the game code had asked for a restart", o => o with { RestartPending = true }),
+        PlayerOption.Valued("--frame-stats", "FILE", "write one line per frame to FILE: frame, milliseconds and the launch step running (or -), separated by tabs", null, (o, v) => o with { FrameStatsPath = FullPath("--frame-stats", v) }),
         PlayerOption.Flag("--console", "start with the log console shown (F1 shows and hides it)", o => o with { ShowConsole = true }),
         PlayerOption.Flag("--help", "show this text", o => o with { ShowHelp = true }),
     ];
@@ -89,6 +101,8 @@ public sealed record PlayerOptions
 
     public bool EmptyScene { get; init; }
 
+    public PlayerScene Scene { get; init; }
+
     public bool RestartPending { get; init; }
 
     /// <summary>Whether the log console shows at start; hidden, it leaves the whole screen to the game.</summary>
@@ -100,6 +114,9 @@ public sealed record PlayerOptions
     public bool AcceptDownload { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The file that gets one tab-separated line per frame (number, milliseconds, launch step); null for none.</summary>
+    public string? FrameStatsPath { get; init; }
 
     /// <summary>The per-user data folder, such as ~/.local/share/KestleLauncher or %LOCALAPPDATA%\KestleLauncher.</summary>
     public static string DefaultDataPath()
@@ -195,6 +212,13 @@ public sealed record PlayerOptions
     private static string ParseContentVersion(string value) =>
         SampleContentSet.Named(value)?.Name
             ?? throw new PlayerOptionsException($"--content-version is one of {string.Join(", ", SampleContentSet.All.Select(set => set.Name))}, not '{value}'.");
+
+    private static PlayerScene ParseScene(string value) => value switch
+    {
+        "boot" => PlayerScene.Boot,
+        "sdk-console" => PlayerScene.SdkConsole,
+        _ => throw new PlayerOptionsException($"--scene is boot or sdk-console, not '{value}'."),
+    };
 
     private static RuntimePlatform ParsePlatform(string value) =>
         s_platforms.TryGetValue(value, out var platform)

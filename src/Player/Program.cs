@@ -4,6 +4,7 @@ using Packer;
 using Player;
 using Player.Boot;
 using Player.EmbeddedDefault;
+using SdkTestConsole;
 
 PlayerOptions options;
 try
@@ -27,9 +28,12 @@ try
 {
     using var loop = PlayerLoop.Create(options);
     // Without a server the player serves the sample game itself.
-    using var sampleServer = options.Server is null && !options.EmptyScene ? SampleServer.Start(options) : null;
+    var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
+    using var sampleServer = options.Server is null && boots ? SampleServer.Start(options) : null;
     if (options.EmptyScene)
         SceneManager.LoadScene("Empty");
+    else if (options.Scene == PlayerScene.SdkConsole)
+        SdkConsoleScene.Load();
     else
         BootScene.Load(sampleServer?.PointAt(options) ?? options);
     return PlayerLoop.Run(loop, options);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Packer;
 using Player;
 using Player.EmbeddedDefault;
@@ -75,6 +76,38 @@ public sealed class EmbeddedDefaultTests : IDisposable
         Assert.Contains("示例内容 v1 已打包", output);
         Assert.Contains("营地已就绪：本地版本 1.1.1", output);
         Assert.Contains("Player: The game root is up after", output);
+    }
+
+    /// <summary>The frame-stats file has a line per frame, and its steps follow the launch's order to the game root.</summary>
+    [Fact]
+    public async Task FrameStatsGiveEveryFrameItsTimeAndTheLaunchStepRunning()
+    {
+        var stats = Path.Combine(m_root, "frames.tsv");
+        var (exitCode, _, error) = await RunPlayerAsync("--until", "game-root", "--frame-stats", stats);
+
+        Assert.True(exitCode == 0, error);
+        var lines = File.ReadAllLines(stats).Select(line => line.Split('\t')).ToList();
+        Assert.All(lines, fields => Assert.Equal(3, fields.Length));
+        Assert.Equal(Enumerable.Range(1, lines.Count).Select(n => n.ToString(CultureInfo.InvariantCulture)), lines.Select(fields => fields[0]));
+        Assert.All(lines, fields => Assert.True(double.Parse(fields[1], CultureInfo.InvariantCulture) >= 0, fields[1]));
+        string[] order =
+        [
+            "Launcher_RequestMaintenance",
+            "Launcher_HotUpdate/UpdateStep_InitPackages",
+            "Launcher_HotUpdate/UpdateStep_Start",
+            "Launcher_HotUpdate/UpdateStep_UpdateManifest",
+            "Launcher_HotUpdate/UpdateStep_DownloadBasicAssets",
+            "Launcher_HotUpdate/UpdateStep_ClearUnusedCachedFiles",
+            "Launcher_HotUpdate/UpdateStep_Finish",
+            "Launcher_LoadAssemblies",
+            "Launcher_LoadGameRoot",
+            "-",
+        ];
+        var seen = lines.Select(fields => fields[2]).Distinct().ToList();
+        Assert.Equal(order.Where(seen.Contains), seen);
+        Assert.Equal(order[0], seen[0]);
+        Assert.Contains("Launcher_HotUpdate/UpdateStep_DownloadBasicAssets", seen);
+        Assert.Equal("-", lines[^1][2]);
     }
 
     /// <summary>The large set's download is over the notice's 30 MiB: unattended, only --accept-download gets past it.</summary>
