@@ -11,26 +11,9 @@ namespace EndToEnd.Tests;
 /// default server and the lobby channel to the dev server's game server, whose answer the lobby card shows.
 /// </summary>
 [Collection(SampleNetworkCollection.Name)]
-public sealed class SampleGameLobbyTests : IDisposable
+public sealed class SampleGameLobbyTests(SampleNetworkFixture network) : SampleGameTest(network)
 {
     private const string SdkToken = "sim-access-token-1";
-
-    private readonly SampleNetworkFixture m_network;
-    private readonly string m_data = Path.Combine(Path.GetTempPath(), "kestle-e2e-data-" + Guid.NewGuid().ToString("N"));
-    private PlayerSession? m_session;
-
-    public SampleGameLobbyTests(SampleNetworkFixture network)
-    {
-        m_network = network;
-        network.Reset();
-    }
-
-    public void Dispose()
-    {
-        m_session?.Dispose();
-        if (Directory.Exists(m_data))
-            Directory.Delete(m_data, recursive: true);
-    }
 
     private string LobbyLine => m_session!.Element<Engine.UI.Label>("LobbyAnswer").Text;
 
@@ -39,7 +22,7 @@ public sealed class SampleGameLobbyTests : IDisposable
     {
         var log = new LogCapture();
 
-        var session = Launch();
+        var session = LaunchToCamp();
         session.StepUntil(() => LobbyLine.StartsWith("欢迎来到", StringComparison.Ordinal));
 
         var accounts = AccountManager.Instance;
@@ -60,7 +43,7 @@ public sealed class SampleGameLobbyTests : IDisposable
     [Fact]
     public void AFailedPublisherLoginStopsBeforeTheAccountServer()
     {
-        var session = Launch(() => SimulatedAndroid.HostActivity.Script("Login", new HostAnswer("Login", -2, "用户取消")));
+        var session = LaunchToCamp(() => SimulatedAndroid.HostActivity.Script("Login", new HostAnswer("Login", -2, "用户取消")));
         session.StepUntil(() => LobbyLine.StartsWith("登录失败", StringComparison.Ordinal));
 
         Assert.Contains("登录失败（-2）：用户取消", session.Screen);
@@ -74,7 +57,7 @@ public sealed class SampleGameLobbyTests : IDisposable
         m_network.Accounts.Servers = [];
         var log = new LogCapture();
 
-        var session = Launch();
+        var session = LaunchToCamp();
         session.StepUntil(() => LobbyLine == "没有可进入的服务器");
 
         Assert.Equal(["默认服为空，且推荐服列表为空", "默认服为空，且服务器列表为空"], log.Errors.Where(line => line.StartsWith("默认服", StringComparison.Ordinal)));
@@ -82,13 +65,15 @@ public sealed class SampleGameLobbyTests : IDisposable
     }
 
     /// <summary>The player on a fresh data folder, its simulated device set up by <paramref name="prepare"/>, run until the camp is up.</summary>
-    private PlayerSession Launch(Action? prepare = null)
+    private PlayerSession LaunchToCamp(Action? prepare = null)
     {
-        m_session = new PlayerSession(m_data, m_network.Authority);
-        // As the boot does with publisher login switched on.
+        var session = Launch();
+        // The first frame drops what earlier runs' SDK answers left queued; then the callbacks go in, as the boot
+        // puts them with publisher login switched on.
+        session.Step(1);
         SdkManager.Instance.RegistSdkCallback();
         prepare?.Invoke();
-        Assert.True(m_session.RunLaunch());
-        return m_session;
+        Assert.True(session.RunLaunch());
+        return session;
     }
 }

@@ -110,6 +110,7 @@ internal sealed class PlayerSession : IDisposable
         PackageSystem.Destroy();
         AssemblyUtils.Clear();
         SimulatedAndroid.Vm.Reset();
+        SdkRegistry.Clear();
         LauncherSettings.Reset();
     }
 }
