@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Engine.Web;
 using Packer;
 using Player;
 using Player.Boot;
@@ -26,6 +27,8 @@ if (options.ShowHelp)
 
 try
 {
+    foreach (var path in options.TrustCertPaths ?? [])
+        Console.WriteLine($"Player: trusting the certificate {TrustedCertificates.AddFromFile(path).Subject} from {path}");
     using var loop = PlayerLoop.Create(options);
     // Without a server the player serves the sample game itself.
     var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
@@ -36,7 +39,9 @@ try
         SdkConsoleScene.Load();
     else
         BootScene.Load(sampleServer?.PointAt(options) ?? options);
-    return PlayerLoop.Run(loop, options);
+    // Until the loop runs, a signal ends the process at once; from here it ends the run after the frame under way.
+    using var signals = new StopSignals();
+    return PlayerLoop.Run(loop, options, signals);
 }
 catch (Exception exception) when (exception is DisplayUnavailableException or IOException or UnauthorizedAccessException or PackException)
 {
