@@ -4,6 +4,7 @@ using DevServer.ContentNetwork;
 using EndToEnd.Tests.Support;
 using Engine;
 using Engine.UI;
+using GameBase;
 using Packer;
 using Player.EmbeddedDefault;
 using TestSupport;
@@ -81,6 +82,40 @@ public sealed class SampleGameLaunchTests : IDisposable
     }
 
     [Fact]
+    public void F2OpensTheLogPanelOverTheCampItsChangesApplyAtOnceAndF2AgainClosesItAndSavesThem()
+    {
+        using var workingDirectory = new TempWorkingDirectory();
+        Assert.True(Launch().RunLaunch());
+        try
+        {
+            m_session!.QueueInput(input => input.TapKey(Key.F2));
+            m_session.Step(2);
+            Assert.Contains("关闭所有日志", m_session.Screen);
+            Assert.Contains("开始冒险", m_session.Screen);
+            m_session.Click("打开所有日志");
+            m_session.Click("关闭所有日志");
+            Assert.False(DBG.IsOpen(LogChannel.Default));
+
+            m_session.QueueInput(input => input.TapKey(Key.F2));
+            m_session.Step(2);
+
+            Assert.DoesNotContain("关闭所有日志", m_session.Screen);
+            var saved = LoggerConfig.LocalRead()!.logSettings;
+            Assert.Equal(Enum.GetValues<LogChannel>(), saved.Select(c => c.channel).Order());
+            Assert.All(saved, c => Assert.False(c.enabled));
+        }
+        finally
+        {
+            // The channel table is the process's: the tests after this one log on every channel as at start-up.
+            for (var i = 0; i < DBG.GetArgsLength(); i++)
+            {
+                DBG.SetArgs(i, new LogArgs((LogChannel)i, null, LogColor.None, default));
+                DBG.SetOpen(i, true);
+            }
+        }
+    }
+
+    [Fact]
     public void ASecondLaunchWithAWarmCacheDownloadsNothing()
     {
         Assert.True(Launch().RunLaunch());
@@ -134,6 +169,25 @@ public sealed class SampleGameLaunchTests : IDisposable
         Assert.True(m_session.RunLaunch());
         Assert.Contains(m_network.BundleOf(SampleContentSet.Large, Resources, "Soundtrack/Overture"), PlayerSession.CachedFiles(Resources, "Bundles"));
         Assert.Contains("本地版本 1.3.3", m_session.Screen);
+    }
+
+    /// <summary>After a retry the notice counts what is left: 21 MiB of the 31 MiB file are on disk, so none shows.</summary>
+    [Fact]
+    public void AfterARetryTheSizeNoticeCountsOnlyWhatIsLeftToFetch()
+    {
+        m_network.Serve(SampleContentSet.Large);
+        var overture = m_network.BundleOf(SampleContentSet.Large, Resources, "Soundtrack/Overture");
+        m_network.Content.SetFault(overture, ContentFault.CutOff(3 * 1024 * 1024, times: 7));
+        Launch().StepUntil(() => m_session!.PopupShown);
+        Assert.Matches(@"共 3\dMB", m_session!.Popup.txtContent.Text);
+        m_session.Popup.btnConfirm.Click();
+
+        Assert.False(m_session.RunLaunch());
+        Assert.Equal("断线重连", m_session.Popup.txtConfirmTitle.Text);
+        m_session.Popup.btnConfirm.Click();
+
+        Assert.True(m_session.RunLaunch());
+        Assert.Equal("bytes=" + (21 * 1024 * 1024) + "-", m_network.Content.Requests.Last(r => r.Path.EndsWith(overture, StringComparison.Ordinal)).Range);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Engine.UI;
 using Player;
 using Player.Boot;
 using PlatformSdks.Android;
+using TestSupport;
 
 namespace EndToEnd.Tests.Support;
 
@@ -21,12 +22,14 @@ internal sealed class PlayerSession : IDisposable
 
     private readonly HeadlessBackend m_backend = new(1280, 720);
 
-    public PlayerSession(string dataFolder, string serverAuthority)
+    /// <summary>A run whose wall clock (the clock of download deadlines) is <paramref name="wallClock"/>, or the real one.</summary>
+    public PlayerSession(string dataFolder, string serverAuthority, TimeProvider? wallClock = null)
     {
         ClearProcessState();
         Loop = new GameLoop(new GameLoopOptions
         {
             Clock = Clock,
+            WallClock = wallClock,
             Backend = m_backend,
             Language = SystemLanguage.ChineseSimplified,
             PersistentDataPath = dataFolder,
@@ -81,6 +84,16 @@ internal sealed class PlayerSession : IDisposable
             Clock.Advance(secondsPerFrame);
             Loop.RunOneFrame();
         }
+    }
+
+    /// <summary>Changes the input at the start of the next frame, as the devices would.</summary>
+    public void QueueInput(Action<InputState> change) => m_backend.QueueInput(change);
+
+    /// <summary>Clicks the middle of a text drawn in the last frame, within the next frame, and runs it.</summary>
+    public void Click(string text)
+    {
+        m_backend.QueueClickOn(text);
+        Step(1);
     }
 
     /// <summary>The scene object of the camp named <paramref name="name"/>, searched below the game root.</summary>
