@@ -33,7 +33,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         ResetRun();
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateVersionResourceStart, 0);
         ProgressProcess.UpdateProgress((int)ProgressEnum.downloadBasicAssets);
-        if (GameSetting.Instance.gameConfig!.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
+        if (GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
             return true;
         var tResNeeded = CheckResNeedDownload();
         var tDllNeeded = CheckDllNeedDownload();
@@ -95,7 +95,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         return _dllDownLoader.TotalDownloadCount != 0;
     }
 
-    private static bool IsHostPlayMode => GameSetting.Instance.gameConfig!.GetPlayMode() == PackagePlayMode.HostPlayMode;
+    private static bool IsHostPlayMode => GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.HostPlayMode;
 
     /// <summary>Runs both download phases on their own; also the size notice's button.</summary>
     private void StartDownLoad() => DownLoad().Forget();
