@@ -26,10 +26,11 @@ if (options.ShowHelp)
 
 try
 {
-    using var loop = PlayerLoop.Create(options);
-    // Without a server the player serves the sample game itself.
+    // Without a server the player serves the sample game itself; the server starts while the window opens.
     var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
     using var sampleServer = options.Server is null && boots ? SampleServer.Start(options) : null;
+    using var loop = PlayerLoop.Create(options);
+    sampleServer?.Pack(options.Platform);
     if (options.EmptyScene)
         SceneManager.LoadScene("Empty");
     else if (options.Scene == PlayerScene.SdkConsole)

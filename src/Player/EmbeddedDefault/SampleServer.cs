@@ -1,9 +1,12 @@
+using System.Net;
+using System.Net.Sockets;
 using DevServer;
 using DevServer.VersionService;
 using Engine;
 using Engine.Web;
 using Packer;
 using Player.Boot;
+using WebRequest = Engine.Web.WebRequest;
 
 namespace Player.EmbeddedDefault;
 
@@ -11,57 +14,75 @@ namespace Player.EmbeddedDefault;
 /// The player's embedded default, used when no server is given: the sample game's content set packed into the data
 /// folder (once per content), served by the dev server inside the player on a free loopback port over HTTPS with a
 /// certificate made at start, which the player trusts and nothing else. The version service names the set's versions.
+/// The port is taken before the server starts, so the server starts in the background while the window opens and the
+/// boot scene is built; a request made meanwhile waits in the port's backlog.
 /// </summary>
 public sealed class SampleServer : IDisposable
 {
     public const string NetworkFolderName = "SampleContent";
 
-    private readonly DevServerHost _host;
+    private readonly Task<DevServerHost> _starting;
+    private readonly string _network;
+    private readonly string _sampleFolder;
 
-    private SampleServer(DevServerHost host, SampleContentSet set)
+    private SampleServer(Task<DevServerHost> starting, string authority, SampleContentSet set, string network, string sampleFolder)
     {
-        _host = host;
+        _starting = starting;
+        Authority = authority;
         ContentSet = set;
+        _network = network;
+        _sampleFolder = sampleFolder;
     }
 
     public SampleContentSet ContentSet { get; }
 
-    public DevServerHost Host => _host;
-
     /// <summary>"127.0.0.1:PORT": the version-service and content-network host of the build configuration.</summary>
-    public string Authority => _host.BaseAddress.Authority;
+    public string Authority { get; }
 
-    /// <summary>Packs the set the options name if needed and starts the server; the player's options then point at it.</summary>
+    /// <summary>
+    /// Takes a free loopback port and starts the server on it in the background; <see cref="Pack"/> must follow
+    /// before the launch asks for content, and the player's options then point at it.
+    /// </summary>
     public static SampleServer Start(PlayerOptions options, string? sampleFolder = null)
     {
         var set = SampleContentSet.Named(options.ContentVersion ?? SampleContentSet.V1.Name)
             ?? throw new ArgumentException($"No sample content set is called '{options.ContentVersion}'.", nameof(options));
         var reply = VersionReplyFile.Read(options.VersionReplyPath) ?? VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion };
         var network = Path.Combine(options.DataPath, NetworkFolderName);
-        // The server starts off the main loop's context, which only runs work between frames, and while the content
-        // is checked: nothing asks for a file before the boot scene loads.
-        var starting = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = network }));
+        var certificate = SelfSignedCertificate.Create(IPAddress.Loopback.ToString());
+        WebRequest.TrustCertificate(certificate);
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            Pack(options.Platform, set, sampleFolder ?? SamplePacker.DefaultSampleFolder, network);
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen();
         }
         catch
         {
-            Task.Run(async () => await (await starting).DisposeAsync()).GetAwaiter().GetResult();
+            socket.Dispose();
             throw;
         }
 
-        var host = starting.GetAwaiter().GetResult();
-        WebRequest.TrustCertificate(host.Certificate!);
-        host.Service<VersionSvc>().DefaultReply = reply;
-        LogConsole.Info($"内置开发服务器已启动: {host.BaseAddress}，示例内容 {set.Name}（资源 v{set.ResVersion}，代码 v{set.DllVersion}）");
-        return new SampleServer(host, set);
+        var authority = ((IPEndPoint)socket.LocalEndPoint!).ToString();
+        var starting = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions
+        {
+            ContentFolder = network,
+            Certificate = certificate,
+            ListenSocket = socket,
+            VersionReply = reply,
+        }));
+        LogConsole.Info($"内置开发服务器: https://{authority}/，示例内容 {set.Name}（资源 v{set.ResVersion}，代码 v{set.DllVersion}）");
+        return new SampleServer(starting, authority, set, network, sampleFolder ?? SamplePacker.DefaultSampleFolder);
     }
 
     /// <summary>The options with this server as the version service and content network.</summary>
     public PlayerOptions PointAt(PlayerOptions options) => options with { Server = Authority };
 
-    public void Dispose() => Task.Run(async () => await _host.DisposeAsync()).GetAwaiter().GetResult();
+    /// <summary>Waits for the server if it is still starting, and stops it.</summary>
+    public void Dispose() => Task.Run(async () => await (await _starting).DisposeAsync()).GetAwaiter().GetResult();
+
+    /// <summary>Packs the set if it changed, on the main loop (the PC build's folder is the application's); nothing asks for a file before the boot scene runs.</summary>
+    public void Pack(RuntimePlatform platform) => Pack(platform, ContentSet, _sampleFolder, _network);
 
     /// <summary>
     /// Into the content network's folder, in the platform's layout; the PC build reads its packages from its
