@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Engine.Web;
 using Packer;
 using Player;
 using Player.Boot;
@@ -26,18 +27,21 @@ if (options.ShowHelp)
 
 try
 {
+    foreach (var path in options.TrustCertPaths ?? [])
+        Console.WriteLine($"Player: trusting the certificate {TrustedCertificates.AddFromFile(path).Subject} from {path}");
     // Without a server the player serves the sample game itself; the server starts while the window opens.
     var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
     using var sampleServer = options.Server is null && boots ? SampleServer.Start(options) : null;
     using var loop = PlayerLoop.Create(options);
-    sampleServer?.Pack(options.Platform);
     if (options.EmptyScene)
         SceneManager.LoadScene("Empty");
     else if (options.Scene == PlayerScene.SdkConsole)
         SdkConsoleScene.Load();
     else
         BootScene.Load(sampleServer?.PointAt(options) ?? options);
-    return PlayerLoop.Run(loop, options);
+    // Until the loop runs, a signal ends the process at once; from here it ends the run after the frame under way.
+    using var signals = new StopSignals();
+    return PlayerLoop.Run(loop, options, signals);
 }
 catch (Exception exception) when (exception is DisplayUnavailableException or IOException or UnauthorizedAccessException or PackException)
 {

@@ -48,8 +48,8 @@ public abstract class ConsoleTestBase : IDisposable
 
     protected void WaitForLog(string part) => Loop.StepUntil(() => LogCapture.InConsole(part), ThreadFrames);
 
-    /// <summary>Clicks a button with the pointer, press and release in one frame, where it is drawn.</summary>
-    protected void Click(Button button)
+    /// <summary>Clicks a button or list with the pointer, press and release in one frame, where it is drawn.</summary>
+    protected void Click(Selectable button)
     {
         Loop.Step();
         var rect = button.TargetGraphic!.ScreenRect;

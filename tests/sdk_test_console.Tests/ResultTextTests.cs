@@ -92,6 +92,32 @@ public class ResultTextTests : ConsoleTestBase
     }
 
     [Fact]
+    public void TheTesterPicksTheNextPaymentResultWithThePointer()
+    {
+        var picker = Console.GameObject.GetComponentInChildren<SimulatedResultPicker>()!;
+        Choose(picker.CallList!, "pay");
+        Choose(picker.CodeList!, "Cancel (-2)");
+        Click(picker.Transform, "SetButton");
+        Assert.Equal("pay 此后的结果：Cancel (-2)", picker.State!.Text);
+
+        Console.Pay();
+        Click(Console.infoPanel!.payBtn!);
+
+        WaitForTip("PayCall:---------> 取消支付 <-----------msg:模拟结果：Cancel");
+    }
+
+    /// <summary>Opens the list with a click and clicks the option, scrolling the open list with the wheel when it is out of view.</summary>
+    private void Choose(Engine.UI.Dropdown list, string option)
+    {
+        Click(list);
+        var item = Engine.GameObject.Find(Engine.UI.Dropdown.ListName)!.Transform.SelfAndDescendants()
+            .Single(node => node.GameObject.Name.EndsWith(": " + option, StringComparison.Ordinal));
+        item.GameObject.Transform.Parent!.Parent!.GameObject.GetComponent<Engine.UI.ScrollRect>()!.ScrollIntoView((Engine.UI.RectTransform)item);
+        Click(item.GameObject.GetComponent<Engine.UI.Button>()!);
+        Assert.Equal(option, list.SelectedText);
+    }
+
+    [Fact]
     public void TheTipPanelStaysOpenAfterAResultUntilItsCloseButtonIsPressed()
     {
         Console.GetChannelName();

@@ -18,6 +18,8 @@ namespace DevServer;
 /// </summary>
 public sealed class DevServerHost : IAsyncDisposable
 {
+    private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromMilliseconds(300);
+
     private readonly WebApplication _app;
     private readonly IReadOnlyList<IDevService> _services;
 
@@ -47,6 +49,9 @@ public sealed class DevServerHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         if (!options.Verbose)
             builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
+        // Requests still open when the server stops (a download cut short by a signal) get this long to end.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         var listening = options.ListenSocket?.LocalEndPoint as IPEndPoint;
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -93,12 +98,13 @@ public sealed class DevServerHost : IAsyncDisposable
     private static IDevService[] CreateServices(DevServerOptions options)
     {
         var accounts = new AccountSvc();
+        var content = new ContentNetworkService(options.ContentFolder);
         return
         [
             new GameServerService(new LobbyDesk(accounts)),
-            new VersionSvc { DefaultReply = options.VersionReply ?? VersionReply.GoOn() },
+            new VersionSvc(() => content.ContentRoot) { DefaultReply = options.VersionReply ?? VersionReply.GoOn() },
             accounts,
-            new ContentNetworkService(options.ContentFolder),
+            content,
         ];
     }
 }

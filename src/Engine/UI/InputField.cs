@@ -116,7 +116,7 @@ public sealed class InputField : Selectable
     {
         if (Input.GetKey(Key.Control))
             ReadShortcuts();
-        else if (Input.TypedCharacters.Count > 0)
+        else if (Input.TypedCharacters.Any(c => !char.IsControl(c)))
             Insert(new string(Input.TypedCharacters.Where(c => !char.IsControl(c)).ToArray()));
         if (Input.GetKeyDown(Key.Backspace))
             Erase(-1);

@@ -22,16 +22,12 @@ public sealed class SampleServer : IDisposable
     public const string NetworkFolderName = "SampleContent";
 
     private readonly Task<DevServerHost> _starting;
-    private readonly string _network;
-    private readonly string _sampleFolder;
 
-    private SampleServer(Task<DevServerHost> starting, string authority, SampleContentSet set, string network, string sampleFolder)
+    private SampleServer(Task<DevServerHost> starting, string authority, SampleContentSet set)
     {
         _starting = starting;
         Authority = authority;
         ContentSet = set;
-        _network = network;
-        _sampleFolder = sampleFolder;
     }
 
     public SampleContentSet ContentSet { get; }
@@ -40,14 +36,17 @@ public sealed class SampleServer : IDisposable
     public string Authority { get; }
 
     /// <summary>
-    /// Takes a free loopback port and starts the server on it in the background; <see cref="Pack"/> must follow
-    /// before the launch asks for content, and the player's options then point at it.
+    /// Takes a free loopback port, starts the server on it in the background and packs the set the options name if
+    /// needed; the player's options then point at it. It may run before the main loop exists, so that the server
+    /// starts while the window opens.
     /// </summary>
     public static SampleServer Start(PlayerOptions options, string? sampleFolder = null)
     {
         var set = SampleContentSet.Named(options.ContentVersion ?? SampleContentSet.V1.Name)
             ?? throw new ArgumentException($"No sample content set is called '{options.ContentVersion}'.", nameof(options));
-        var reply = VersionReplyFile.Read(options.VersionReplyPath) ?? VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion };
+        var reply = VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion, StatusCode = options.ReplyStatus };
+        if (options.VersionReplyPath is { } replyFile)
+            reply = VersionReplyFile.Read(replyFile, reply);
         var network = Path.Combine(options.DataPath, NetworkFolderName);
         var certificate = SelfSignedCertificate.Create(IPAddress.Loopback.ToString());
         WebRequest.TrustCertificate(certificate);
@@ -71,8 +70,20 @@ public sealed class SampleServer : IDisposable
             ListenSocket = socket,
             VersionReply = reply,
         }));
+        var server = new SampleServer(starting, authority, set);
+        try
+        {
+            // Nothing asks for a file before the boot scene runs, which is after this.
+            Pack(options.Platform, set, sampleFolder ?? SamplePacker.DefaultSampleFolder, network);
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+
         LogConsole.Info($"内置开发服务器: https://{authority}/，示例内容 {set.Name}（资源 v{set.ResVersion}，代码 v{set.DllVersion}）");
-        return new SampleServer(starting, authority, set, network, sampleFolder ?? SamplePacker.DefaultSampleFolder);
+        return server;
     }
 
     /// <summary>The options with this server as the version service and content network.</summary>
@@ -80,9 +91,6 @@ public sealed class SampleServer : IDisposable
 
     /// <summary>Waits for the server if it is still starting, and stops it.</summary>
     public void Dispose() => Task.Run(async () => await (await _starting).DisposeAsync()).GetAwaiter().GetResult();
-
-    /// <summary>Packs the set if it changed, on the main loop (the PC build's folder is the application's); nothing asks for a file before the boot scene runs.</summary>
-    public void Pack(RuntimePlatform platform) => Pack(platform, ContentSet, _sampleFolder, _network);
 
     /// <summary>
     /// Into the content network's folder, in the platform's layout; the PC build reads its packages from its
@@ -94,7 +102,8 @@ public sealed class SampleServer : IDisposable
         {
             RuntimePlatform.IOS => (network, PackPlatforms.IPhone),
             RuntimePlatform.WebGL => (network, PackPlatforms.WebGL),
-            RuntimePlatform.PC => (Application.StreamingAssetsPath, PackPlatforms.PC),
+            // Before the main loop exists, the folder the player's loop will have.
+            RuntimePlatform.PC => (GameLoop.CurrentOrNull is null ? Application.DefaultStreamingAssetsPath : Application.StreamingAssetsPath, PackPlatforms.PC),
             _ => (network, PackPlatforms.Android),
         };
         var packed = SamplePacker.Pack(set, sampleFolder, folder, platforms);
