@@ -15,11 +15,11 @@ public class UpdateStep_Finish : UpdateStep
     public override async Task<bool> Perform()
     {
         await WarmUpShaders();
-        await PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME).UnloadUnusedAssetsAsync();
-        await PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).UnloadUnusedAssetsAsync();
+        foreach (var tPackage in HotUpdatePackage.All)
+            await tPackage.Package.UnloadUnusedAssetsAsync();
         // The same clean-up already ran, awaited, in the step before; these run on while the code step goes ahead.
-        _ = PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).ClearUnusedCacheFilesAsync();
-        _ = PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME).ClearUnusedCacheFilesAsync();
+        foreach (var tPackage in HotUpdatePackage.CodeFirst)
+            _ = tPackage.Package.ClearUnusedCacheFilesAsync();
         var tConfig = GameSetting.Instance.Config;
         if (tConfig.GetPlayMode() == PackagePlayMode.HostPlayMode)
             tConfig.LocalAppVersion = string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}", tConfig.AppPackageVersion, tConfig.ResVersion, tConfig.DllVersion);
