@@ -33,7 +33,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         ResetRun();
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateVersionResourceStart, 0);
         ProgressProcess.UpdateProgress((int)ProgressEnum.downloadBasicAssets);
-        if (GameSetting.Instance.gameConfig!.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
+        if (GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
             return true;
         var tResNeeded = CheckResNeedDownload();
         var tDllNeeded = CheckDllNeedDownload();
@@ -95,7 +95,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         return _dllDownLoader.TotalDownloadCount != 0;
     }
 
-    private static bool IsHostPlayMode => GameSetting.Instance.gameConfig!.GetPlayMode() == PackagePlayMode.HostPlayMode;
+    private static bool IsHostPlayMode => GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.HostPlayMode;
 
     /// <summary>Runs both download phases on their own; also the size notice's button.</summary>
     private void StartDownLoad() => DownLoad().Forget();
@@ -119,6 +119,12 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         var tDll = _dllDownLoader!;
         if (tRes.TotalDownloadCount != 0)
         {
+            // The code follows the resources in the update that ends them, not a frame later; a second begin is nothing.
+            tRes.Completed += _ =>
+            {
+                if (tRes.Status == OperationStatus.Succeeded && tDll.TotalDownloadCount != 0)
+                    tDll.BeginDownload();
+            };
             tRes.BeginDownload();
             while (!tRes.IsDone)
             {

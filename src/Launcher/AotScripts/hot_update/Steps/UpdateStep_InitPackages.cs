@@ -26,7 +26,7 @@ public class UpdateStep_InitPackages : UpdateStep
 
     private async Task<bool> InitPackages()
     {
-        var tConfig = GameSetting.Instance.gameConfig!;
+        var tConfig = GameSetting.Instance.Config;
         PackageConfigs.cdnURL = tConfig.BundleURLPath;
         // A rerun of the launch replaces every package, handle and the proxy of the run before.
         if (PackageSystem.IsInitialized)
@@ -87,7 +87,7 @@ public class UpdateStep_InitPackages : UpdateStep
     /// <summary>The resource package downloads below the resource root, every other package below the code root.</summary>
     private static string DownloadRoot(string packageName)
     {
-        var tConfig = GameSetting.Instance.gameConfig!;
+        var tConfig = GameSetting.Instance.Config;
         return packageName == PackageConfigs.RES_PACKAGE_NAME ? tConfig.BundleURLPath : tConfig.DllPackageURLPath;
     }
 
