@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// Draws the enabled canvases each frame and routes the pointer to their elements: the topmost element under the
 /// pointer that catches it, and the first selectable on it or above it in the tree, receives the press; the mouse
 /// wheel goes to the first scroll view on it or above it. The selectable pressed last keeps the keyboard
-/// (<see cref="Selected"/>) until a press lands elsewhere.
+/// (<see cref="Selected"/>) until a press lands elsewhere. Where an area of the immediate-mode GUI lies, drawn above
+/// the canvases, neither the press nor the wheel reaches them.
 /// </summary>
 internal static class UISystem
 {
@@ -140,10 +141,14 @@ internal static class UISystem
                 s_pressed.PointerDrag(pointer);
         }
 
-        if (Input.MouseButtonDown)
+        // The immediate-mode GUI is drawn above the canvases: where one of its areas lies, the pointer is its own.
+        var overGui = GameLoop.Current.Gui.CatchesPointer(pointer);
+        if (Input.MouseButtonDown && overGui)
+            s_selected = null;
+        else if (Input.MouseButtonDown)
             Press(pointer);
 
-        if (Input.ScrollDelta != 0 && Under<ScrollRect>(pointer) is { } scrollView)
+        if (Input.ScrollDelta != 0 && !overGui && Under<ScrollRect>(pointer) is { } scrollView)
             scrollView.Scroll(Input.ScrollDelta);
     }
 

@@ -5,6 +5,7 @@ using Engine.UI;
 using Player;
 using Player.Boot;
 using PlatformSdks.Android;
+using TestSupport;
 
 namespace EndToEnd.Tests.Support;
 
@@ -81,6 +82,16 @@ internal sealed class PlayerSession : IDisposable
             Clock.Advance(secondsPerFrame);
             Loop.RunOneFrame();
         }
+    }
+
+    /// <summary>Changes the input at the start of the next frame, as the devices would.</summary>
+    public void QueueInput(Action<InputState> change) => m_backend.QueueInput(change);
+
+    /// <summary>Clicks the middle of a text drawn in the last frame, within the next frame, and runs it.</summary>
+    public void Click(string text)
+    {
+        m_backend.QueueClickOn(text);
+        Step(1);
     }
 
     /// <summary>The scene object of the camp named <paramref name="name"/>, searched below the game root.</summary>
