@@ -171,6 +171,25 @@ public sealed class SampleGameLaunchTests : IDisposable
         Assert.Contains("本地版本 1.3.3", m_session.Screen);
     }
 
+    /// <summary>After a retry the notice counts what is left: 21 MiB of the 31 MiB file are on disk, so none shows.</summary>
+    [Fact]
+    public void AfterARetryTheSizeNoticeCountsOnlyWhatIsLeftToFetch()
+    {
+        m_network.Serve(SampleContentSet.Large);
+        var overture = m_network.BundleOf(SampleContentSet.Large, Resources, "Soundtrack/Overture");
+        m_network.Content.SetFault(overture, ContentFault.CutOff(3 * 1024 * 1024, times: 7));
+        Launch().StepUntil(() => m_session!.PopupShown);
+        Assert.Matches(@"共 3\dMB", m_session!.Popup.txtContent.Text);
+        m_session.Popup.btnConfirm.Click();
+
+        Assert.False(m_session.RunLaunch());
+        Assert.Equal("断线重连", m_session.Popup.txtConfirmTitle.Text);
+        m_session.Popup.btnConfirm.Click();
+
+        Assert.True(m_session.RunLaunch());
+        Assert.Equal("bytes=" + (21 * 1024 * 1024) + "-", m_network.Content.Requests.Last(r => r.Path.EndsWith(overture, StringComparison.Ordinal)).Range);
+    }
+
     [Fact]
     public void AFileThatFailsAFewTimesIsFetchedAgainWithinTheSameLaunch()
     {

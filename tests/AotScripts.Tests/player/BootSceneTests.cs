@@ -33,7 +33,7 @@ public sealed class BootSceneTests : IDisposable
             // The account server is set as the last act of a version check that lets the launch go on.
             RunUntil(loop, () => GameSetting.Instance.AccountServerUrl is not null);
 
-            var config = GameSetting.Instance.gameConfig!;
+            var config = GameSetting.Instance.Config;
             Assert.StartsWith("127.0.0.1:", config.versionServiceHost);
             Assert.Equal(config.versionServiceHost, config.cdnHost);
             Assert.Contains("\"maintenanceMode\":0", GameSetting.Instance.VersionCheckJson);

@@ -22,12 +22,14 @@ internal sealed class PlayerSession : IDisposable
 
     private readonly HeadlessBackend m_backend = new(1280, 720);
 
-    public PlayerSession(string dataFolder, string serverAuthority)
+    /// <summary>A run whose wall clock (the clock of download deadlines) is <paramref name="wallClock"/>, or the real one.</summary>
+    public PlayerSession(string dataFolder, string serverAuthority, TimeProvider? wallClock = null)
     {
         ClearProcessState();
         Loop = new GameLoop(new GameLoopOptions
         {
             Clock = Clock,
+            WallClock = wallClock,
             Backend = m_backend,
             Language = SystemLanguage.ChineseSimplified,
             PersistentDataPath = dataFolder,
