@@ -16,27 +16,10 @@ namespace EndToEnd.Tests;
 /// loopback: fresh, warm, moved to v2, large, and with a content network that fails.
 /// </summary>
 [Collection(SampleNetworkCollection.Name)]
-public sealed class SampleGameLaunchTests : IDisposable
+public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : SampleGameTest(network)
 {
     private const string Resources = ContentPacker.ResourcePackageName;
     private const string Code = ContentPacker.CodePackageName;
-
-    private readonly SampleNetworkFixture m_network;
-    private readonly string m_data = Path.Combine(Path.GetTempPath(), "kestle-e2e-data-" + Guid.NewGuid().ToString("N"));
-    private PlayerSession? m_session;
-
-    public SampleGameLaunchTests(SampleNetworkFixture network)
-    {
-        m_network = network;
-        network.Reset();
-    }
-
-    public void Dispose()
-    {
-        m_session?.Dispose();
-        if (Directory.Exists(m_data))
-            Directory.Delete(m_data, recursive: true);
-    }
 
     [Fact]
     public void AFreshDataFolderUpdatesToV1AndTheCampIsTheDownloadedCodesScreen()
@@ -237,18 +220,5 @@ public sealed class SampleGameLaunchTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(AssetPackages.PackageSystem.CacheRoot, Resources, "Bundles", banner)));
         Assert.False(File.Exists(part.FullName));
         Assert.Equal("Banner", m_session!.Element<Image>("Banner").Sprite?.Texture.Name);
-    }
-
-    private PlayerSession Launch()
-    {
-        m_session = new PlayerSession(m_data, m_network.Authority);
-        return m_session;
-    }
-
-    /// <summary>The player started again on the same data folder, as a new process.</summary>
-    private PlayerSession Relaunch()
-    {
-        m_session?.Dispose();
-        return Launch();
     }
 }

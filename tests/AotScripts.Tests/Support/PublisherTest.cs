@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using PlatformSdks.Android;
 using PlatformSdks.Java;
@@ -22,8 +21,7 @@ public abstract class PublisherTest : IDisposable
         LauncherSettings.Reset();
         Loop = new TestLoop();
         SimulatedAndroid.Vm.Reset();
-        foreach (var slot in typeof(ValoUSDKCallback).GetFields(BindingFlags.Public | BindingFlags.Static))
-            slot.SetValue(null, null);
+        SdkRegistry.Clear();
         SDKBase.userInfo.accessToken = null;
         HostMainThreadDispatcher.Ensure();
         Host = new SdkManager_Host();

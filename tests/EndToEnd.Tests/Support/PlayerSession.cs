@@ -6,6 +6,7 @@ using Player;
 using Player.Boot;
 using PlatformSdks.Android;
 using TestSupport;
+using valousdk;
 
 namespace EndToEnd.Tests.Support;
 
@@ -36,6 +37,8 @@ internal sealed class PlayerSession : IDisposable
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
         Loop.Overlay.Visible = false;
+        // The publisher SDK's binding, made once per process, made its main-thread dispatcher in the first run's loop.
+        HostMainThreadDispatcher.Ensure();
         BootScene.Load(new PlayerOptions { Headless = true, DataPath = dataFolder, Server = serverAuthority });
     }
 
@@ -120,6 +123,7 @@ internal sealed class PlayerSession : IDisposable
         PackageSystem.Destroy();
         AssemblyUtils.Clear();
         SimulatedAndroid.Vm.Reset();
+        SdkRegistry.Clear();
         LauncherSettings.Reset();
     }
 }
