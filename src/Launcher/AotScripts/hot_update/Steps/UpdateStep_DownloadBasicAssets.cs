@@ -119,6 +119,12 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         var tDll = _dllDownLoader!;
         if (tRes.TotalDownloadCount != 0)
         {
+            // The code follows the resources in the update that ends them, not a frame later; a second begin is nothing.
+            tRes.Completed += _ =>
+            {
+                if (tRes.Status == OperationStatus.Succeeded && tDll.TotalDownloadCount != 0)
+                    tDll.BeginDownload();
+            };
             tRes.BeginDownload();
             while (!tRes.IsDone)
             {
