@@ -136,6 +136,18 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     }
 
     [Fact]
+    public void TheByteLoaderFetchesAFileBelowTheResourceDownloadRoot()
+    {
+        m_launch.Config.ResVersion = "1";
+        server.Content.ClearRequests();
+
+        var bytes = m_launch.Boot.Await(GameSetting.Instance.LoadFileBytesAsset!("DefaultPackage.version"));
+
+        Assert.Equal("1", System.Text.Encoding.UTF8.GetString(bytes));
+        Assert.Equal(["/Kestle/Release/Android/Bundle/1/DefaultPackage.version"], server.RequestedFiles());
+    }
+
+    [Fact]
     public void ADownloadThatThrowsStillEndsTheStepWithFalse()
     {
         m_launch.StartPackages(1);

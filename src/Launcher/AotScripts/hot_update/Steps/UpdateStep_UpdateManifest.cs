@@ -6,7 +6,8 @@ using AssetPackages;
 /// </summary>
 public class UpdateStep_UpdateManifest : UpdateStep
 {
-    private const int MANIFEST_TIMEOUT_SECONDS = 60;
+    // A host that goes silent fails the update within this, so the update-error box comes within a minute.
+    private const int MANIFEST_TIMEOUT_SECONDS = 45;
 
     public override async Task<bool> Perform()
     {
