@@ -52,7 +52,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
             ShipCodePackageInTheApplication();
         PackageSystem.Initialize();
 
-        Assert.Equal(starts, Run(() => UpdateStep_InitPackages.InitPackage(mode, PackageConfigs.DLL_PACKAGE_NAME)));
+        Assert.Equal(starts, Run(() => UpdateStep_InitPackages.InitPackage(mode, HotUpdatePackage.Code)));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     {
         PackageSystem.Initialize();
 
-        var start = m_launch.Boot.Loop.Start(() => UpdateStep_InitPackages.InitPackage(PackagePlayMode.HostPlayMode, PackageConfigs.RES_PACKAGE_NAME));
+        var start = m_launch.Boot.Loop.Start(() => UpdateStep_InitPackages.InitPackage(PackagePlayMode.HostPlayMode, HotUpdatePackage.Resources));
 
         Assert.False(start.IsCompleted);
         Assert.Equal(PackageConfigs.RES_PACKAGE_NAME, PackageSystem.DefaultPackage!.PackageName);

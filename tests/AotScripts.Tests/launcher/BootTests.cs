@@ -164,12 +164,24 @@ public class BootTests(VersionServerFixture server)
     }
 
     [Fact]
-    public void TheMarkerPublishesItself()
+    public void TheMarkerPublishesItselfUntilItsObjectIsDestroyed()
     {
         using var loop = new TestLoop();
         var marker = new GameObject("GameLaunch").AddComponent<GameLaunch>();
 
         Assert.Same(marker, GameLaunch.Instance);
+        EngineObject.DestroyImmediate(marker.GameObject);
+        Assert.Null(GameLaunch.Instance);
+    }
+
+    [Fact]
+    public void TheBootIsNoLongerPublishedOnceItsObjectIsDestroyed()
+    {
+        using var boot = new BootHarness(server.Authority);
+
+        EngineObject.DestroyImmediate(boot.Boot.GameObject);
+
+        Assert.Null(GameInit.GameInit.Instance);
     }
 
     [Fact]
