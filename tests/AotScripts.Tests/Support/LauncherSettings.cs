@@ -1,6 +1,9 @@
 namespace AotScripts.Tests.Support;
 
-/// <summary>Puts the process-wide launcher settings back to their first state, so no test sees another's reply or texts.</summary>
+/// <summary>
+/// Puts the process-wide launcher settings back, so no test sees another's reply or texts; the services are switched
+/// off, so a test starts the launcher itself unless it switches them on.
+/// </summary>
 internal static class LauncherSettings
 {
     public static void Reset()
@@ -14,6 +17,6 @@ internal static class LauncherSettings
         setting.AccountServerUrl = null;
         setting.AccountServerPort = 0;
         setting.LoadFileBytesAsset = null;
-        setting.Switches = ServiceSwitches.AllOn;
+        setting.Switches = ServiceSwitches.AllOff;
     }
 }

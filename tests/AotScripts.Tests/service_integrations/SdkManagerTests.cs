@@ -6,7 +6,7 @@ using static SdkManager;
 
 namespace AotScripts.Tests.service_integrations;
 
-public sealed class SdkManagerTests : PublisherTest
+public sealed class SdkManagerTests : ServiceTest
 {
     /// <summary>The SDK's initialisation code; what the caller gets.</summary>
     [Theory]

@@ -27,7 +27,7 @@ public class UpdateStep_InitPackages : UpdateStep
         AssetLoaderManager.SetLoaderProxy(new PackageAssetLoader());
         PlayMode = tConfig.GetPlayMode();
         PackageSystem.PlayMode = PlayMode;
-        MarketSdkManager.SendMarketSdkReport(ALL_MARKET_TARGETS, "initializing");
+        MarketSdkManager.SendMarketSdkReport(MarketSdkManager.ALL_MARKET_TARGETS, "initializing");
         if (!await InitPackage(PlayMode, PackageConfigs.DLL_PACKAGE_NAME))
             return false;
         return await InitPackage(PlayMode, PackageConfigs.RES_PACKAGE_NAME);

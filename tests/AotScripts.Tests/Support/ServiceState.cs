@@ -1,0 +1,43 @@
+using System.Reflection;
+using PlatformSdks.AIHelp;
+using PlatformSdks.Android;
+using PlatformSdks.AppLovin;
+using PlatformSdks.Recording;
+using valousdk;
+
+namespace AotScripts.Tests.Support;
+
+/// <summary>
+/// Puts the service integrations and the simulated vendor SDKs back to a fresh process: analytics not initialised
+/// and its maps empty, a new publisher-SDK manager on next use, support not ready, the ads SDK without subscribers,
+/// the data-collection switch not yet read, the bridge's registry empty and the call record cleared.
+/// </summary>
+internal static class ServiceState
+{
+    private const BindingFlags Statics = BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Static;
+
+    public static void Reset()
+    {
+        SetStatic(typeof(ThinkingAnalyticsUtility), "initTDAnalytic", false);
+        foreach (var map in new[] { "tempProperties", "_trackDict", "_payDict", "_tempDict" })
+            ((Dictionary<string, object>)typeof(ThinkingAnalyticsUtility).GetField(map, Statics)!.GetValue(null)!).Clear();
+        typeof(SdkManager).GetField("instance", Statics)!.SetValue(null, null);
+        typeof(AIHelpManager).GetField("_inited", Statics)!.SetValue(null, false);
+        typeof(BDCManager).GetField("_useBdc", Statics)!.SetValue(null, null);
+        ((Dictionary<string, string>)typeof(BDCManager).GetField("_trackDict", Statics)!.GetValue(null)!).Clear();
+        typeof(MaxSdkManager).GetField("rewardedRetryAttempt", Statics)!.SetValue(null, 0);
+        typeof(MaxSdkManager).GetField("_rewardedAdCallback", Statics)!.SetValue(null, null);
+        MaxSdk.Reset();
+        AIHelpSdk.Reset();
+        SimulatedAndroid.Vm.Reset();
+        foreach (var slot in typeof(ValoUSDKCallback).GetFields(BindingFlags.Public | BindingFlags.Static))
+            slot.SetValue(null, null);
+        SDKBase.userInfo.accessToken = null;
+        SdkCallLog.Clear();
+    }
+
+    /// <summary>Whether analytics counts as initialised, for tests of what it sends.</summary>
+    public static void SetAnalyticsInited(bool inited) => SetStatic(typeof(ThinkingAnalyticsUtility), "initTDAnalytic", inited);
+
+    private static void SetStatic(Type type, string property, object value) => type.GetProperty(property, Statics)!.SetValue(null, value);
+}
