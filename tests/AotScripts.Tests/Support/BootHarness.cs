@@ -18,8 +18,9 @@ internal sealed class BootHarness : IDisposable
     /// <summary>
     /// With <paramref name="switches"/> the boot starts those services from a fresh state. Without, no service starts
     /// at creation and publisher login is switched on afterwards, so the boot leaves starting the launcher to the test.
+    /// <paramref name="beforeBoot"/> runs on the loop just before the boot object is made (scripting the SDKs, say).
     /// </summary>
-    public BootHarness(string versionHost, SystemLanguage language = SystemLanguage.ChineseSimplified, int languageType = 0, ServiceSwitches? switches = null)
+    public BootHarness(string versionHost, SystemLanguage language = SystemLanguage.ChineseSimplified, int languageType = 0, ServiceSwitches? switches = null, Action? beforeBoot = null)
     {
         LauncherSettings.Reset();
         Loop = new TestLoop(language: language);
@@ -29,6 +30,8 @@ internal sealed class BootHarness : IDisposable
             HostMainThreadDispatcher.Ensure();
             GameSetting.Instance.Switches = tSwitches;
         }
+
+        beforeBoot?.Invoke();
 
         if (languageType != 0)
             Preferences.SetInt("LanguageType", languageType);
