@@ -57,7 +57,7 @@ public class LaunchBenchmarks
     [Benchmark]
     public void WarmLaunch()
     {
-        using var player = StartPlayer("--headless", "--no-console", "--data", _warmData);
+        using var player = StartPlayer("--headless", "--data", _warmData);
         try
         {
             while (player.StandardOutput.ReadLine() is { } line)

@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The loop's platform on a raylib window: a resizable window with a frame rate cap, mouse and keyboard input, drawing
-/// of rectangles, images and text in fonts found through fontconfig, and screenshots. Raylib has one window per
+/// of rectangles, images and text in fonts found through fontconfig, the clipboard, and screenshots. Raylib has one window per
 /// process, so only one backend may be open at a time.
 /// </summary>
 public sealed class DesktopBackend : IPlatformBackend
@@ -47,6 +47,12 @@ public sealed class DesktopBackend : IPlatformBackend
 
     public void PollInput(InputState input) => RaylibInput.Read(input);
 
+    public string ClipboardText
+    {
+        get => Raylib.GetClipboardText_() ?? "";
+        set => Raylib.SetClipboardText(value ?? "");
+    }
+
     public void BeginDraw()
     {
         _drawing = true;
@@ -57,6 +63,7 @@ public sealed class DesktopBackend : IPlatformBackend
 
     public void EndDraw()
     {
+        _renderer.SetClip(null);
         _frame.End();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _frame.Present();
@@ -106,6 +113,8 @@ public sealed class DesktopBackend : IPlatformBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(options.TargetFps);
+        if (!MouseButtonEvents.TryHook())
+            LogConsole.Warning("The mouse button is read once a frame: a click that starts and ends between two frames is not seen.");
     }
 
     private void TakeScreenshotAfterFrame()

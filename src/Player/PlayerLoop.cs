@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 
@@ -20,7 +21,7 @@ public static class PlayerLoop
                 PersistentDataPath = options.DataPath,
                 OpenUrlsForReal = !options.Headless,
             });
-            loop.Overlay.Visible = !options.NoConsole;
+            loop.Overlay.Visible = options.ShowConsole;
             return loop;
         }
         catch
@@ -30,14 +31,38 @@ public static class PlayerLoop
         }
     }
 
-    /// <summary>Runs until the application quits or the frame count is reached, then takes the screenshot asked for.</summary>
-    public static void Run(GameLoop loop, PlayerOptions options)
+    /// <summary>
+    /// Runs until the application quits, the frame count is reached or the launch watch ends the run, then takes the
+    /// screenshot asked for; returns the exit code.
+    /// </summary>
+    public static int Run(GameLoop loop, PlayerOptions options)
     {
-        if (options.Frames > 0)
-            loop.RunFrames(options.Frames);
-        else
-            loop.Run();
+        var watch = new LaunchWatch(options);
+        using var stats = options.FrameStatsPath is { } statsPath ? new FrameStatsWriter(statsPath) : null;
+        (int ExitCode, string Message)? outcome = null;
+        for (var frame = 0; outcome is null && (options.Frames == 0 || frame < options.Frames); frame++)
+        {
+            if (!RunFrame(loop, stats))
+                break;
+            outcome = watch.Check();
+        }
+
         if (options.ScreenshotPath is { } path)
             loop.Backend.SaveScreenshot(path);
+        outcome ??= watch.AtEnd();
+        if (outcome is not { } ended)
+            return 0;
+        (ended.ExitCode == 0 ? Console.Out : Console.Error).WriteLine($"Player: {ended.Message}");
+        return ended.ExitCode;
+    }
+
+    private static bool RunFrame(GameLoop loop, FrameStatsWriter? stats)
+    {
+        if (stats is null)
+            return loop.RunOneFrame();
+        var start = Stopwatch.GetTimestamp();
+        var running = loop.RunOneFrame();
+        stats.Write(Time.FrameCount, Stopwatch.GetElapsedTime(start), Launcher.RunningStepName);
+        return running;
     }
 }

@@ -1,35 +1,54 @@
 using System.Globalization;
+using System.Text;
 using Engine;
 using Player.EmbeddedDefault;
 
 namespace Player;
 
+/// <summary>What ends a run besides the window closing or the game quitting.</summary>
+public enum RunUntil
+{
+    /// <summary>Only the window, the game or --frames ends the run.</summary>
+    Quit,
+
+    /// <summary>The run ends once the game root is up, or at the first popup that waits for the player.</summary>
+    GameRoot,
+}
+
 /// <summary>The player's command line.</summary>
 public sealed record PlayerOptions
 {
-    public const string HelpText = """
-        Usage: Player [options]
+    /// <summary>Every option, in the order the help lists them: the parser and the help text are both made from it.</summary>
+    public static readonly IReadOnlyList<PlayerOption> Table =
+    [
+        PlayerOption.Flag("--headless", "run the main loop without a window", o => o with { Headless = true }),
+        PlayerOption.Valued("--frames", "N", "quit after N frames, with or without a window", "no limit", (o, v) => o with { Frames = ParseFrames(v) }),
+        PlayerOption.Valued("--fps", "N", "frames a second, with or without a window; 0 runs as fast as it can", "60", (o, v) => o with { Fps = ParseFps(v) }),
+        PlayerOption.Valued("--until", "game-root", "end the run once the game root is up (exit 0), or at the first popup that waits for the player or a launch that stops without one (exit 1)", null, (o, v) => o with { Until = ParseUntil(v) }),
+        PlayerOption.Flag("--accept-download", "confirm the notice of a download over 30 MiB at once, as if its button were pressed", o => o with { AcceptDownload = true }),
+        PlayerOption.Valued("--screenshot", "FILE", "write the last frame to FILE as PNG before quitting (needs a window)", null, (o, v) => o with { ScreenshotPath = FullPath("--screenshot", v) }),
+        PlayerOption.Valued("--platform", "NAME", "the platform the build runs as: android, pc, ios or webgl", "android", (o, v) => o with { Platform = ParsePlatform(v) }),
+        PlayerOption.Valued("--data", "DIR", "the persistent data folder for preferences and the package cache", "the per-user KestleLauncher folder", (o, v) => o with { DataPath = FullPath("--data", v) }),
+        PlayerOption.Valued("--size", "WIDTHxHEIGHT", "the window's size in pixels; 720x1280 is a phone's shape", "1280x720", ParseSize),
+        PlayerOption.Valued("--server", "HOST[:PORT]", "the version service and content network at HOST instead of the dev server inside the player", "a dev server inside the player on loopback", (o, v) => o with { Server = ParseServer("--server", v) }),
+        PlayerOption.Valued("--version-reply", "FILE", "the reply the inside dev server gives every version check, as a JSON file", null, (o, v) => o with { VersionReplyPath = FullPath("--version-reply", v) }),
+        PlayerOption.Valued("--content-version", "NAME", "the sample content the inside dev server serves: v1, v2 or large (over 30 MiB); run v1 and then v2 on one data folder to watch an update", "v1", (o, v) => o with { ContentVersion = ParseContentVersion(v) }),
+        PlayerOption.Flag("--empty-scene", "run an empty scene instead of the boot scene (the player's own start-up cost)", o => o with { EmptyScene = true }),
+        PlayerOption.Flag("--restart-pending", "start as if the game code had asked for a restart", o => o with { RestartPending = true }),
+        PlayerOption.Valued("--frame-stats", "FILE", "write one line per frame to FILE: frame, milliseconds and the launch step running (or -), separated by tabs", null, (o, v) => o with { FrameStatsPath = FullPath("--frame-stats", v) }),
+        PlayerOption.Flag("--console", "start with the log console shown (F1 shows and hides it)", o => o with { ShowConsole = true }),
+        PlayerOption.Flag("--help", "show this text", o => o with { ShowHelp = true }),
+    ];
 
-          --headless               run the main loop without a window
-          --frames N               quit after N frames (with or without a window)
-          --fps N                  frames a second, with or without a window (default 60; 0 runs as fast as it can)
-          --screenshot FILE        write the last frame to FILE as PNG before quitting (needs a window)
-          --platform NAME          the platform the build runs as: android (default), pc, ios or webgl
-          --data DIR               the persistent data folder (default: the per-user KestleLauncher folder)
-          --size WIDTHxHEIGHT      the window's size in pixels (default: 1280x720)
-          --server HOST            the version service and content network at HOST (a name or address, with an
-                                   optional :port); without it a dev server runs inside the player on loopback
-          --version-reply FILE     the reply the inside dev server gives every version check, as a JSON file
-          --content-version NAME   the sample content the inside dev server serves: v1 (default), v2 or large
-                                   (over 30 MiB); run v1 and then v2 on one data folder to watch an update
-          --empty-scene            run an empty scene instead of the boot scene (the player's own start-up cost)
-          --restart-pending        start as if the game code had asked for a restart
-          --no-console             start with the log console hidden (F1 still shows it)
-          --help                   show this text
-
-        Without --frames the player runs until its window is closed or the game quits. In the window, F1 shows and
-        hides the log console.
+    private const string HelpFooter = """
+        Without --frames or --until the player runs until its window is closed or the game quits. In the window, F1
+        shows and hides the log console.
         """;
+
+    private const int HelpColumn = 27;
+    private const int HelpWidth = 118;
+
+    private static readonly Dictionary<string, string> s_aliases = new() { ["-h"] = "--help" };
 
     private static readonly Dictionary<string, RuntimePlatform> s_platforms = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -73,9 +92,18 @@ public sealed record PlayerOptions
 
     public bool RestartPending { get; init; }
 
-    public bool NoConsole { get; init; }
+    /// <summary>Whether the log console shows at start; hidden, it leaves the whole screen to the game.</summary>
+    public bool ShowConsole { get; init; }
+
+    public RunUntil Until { get; init; }
+
+    /// <summary>Confirms the large-download notice at once, so that an unattended run can download it.</summary>
+    public bool AcceptDownload { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The file that gets one tab-separated line per frame (number, milliseconds, launch step); null for none.</summary>
+    public string? FrameStatsPath { get; init; }
 
     /// <summary>The per-user data folder, such as ~/.local/share/KestleLauncher or %LOCALAPPDATA%\KestleLauncher.</summary>
     public static string DefaultDataPath()
@@ -86,6 +114,9 @@ public sealed record PlayerOptions
         return Path.Combine(root, "KestleLauncher");
     }
 
+    /// <summary>The help text: every option of the table with its value, help line and default.</summary>
+    public static string HelpText { get; } = BuildHelpText();
+
     /// <summary>Reads "--name value" and "--name=value" options; throws <see cref="PlayerOptionsException"/> for a bad line.</summary>
     public static PlayerOptions Parse(IReadOnlyList<string> args)
     {
@@ -93,25 +124,13 @@ public sealed record PlayerOptions
         for (var i = 0; i < args.Count; i++)
         {
             var (name, inlineValue) = Split(args[i]);
-            options = name switch
-            {
-                "--help" or "-h" => options with { ShowHelp = NoValue(name, inlineValue) },
-                "--headless" => options with { Headless = NoValue(name, inlineValue) },
-                "--frames" => options with { Frames = ParseFrames(Value(args, ref i, name, inlineValue)) },
-                "--fps" => options with { Fps = ParseFps(Value(args, ref i, name, inlineValue)) },
-                "--screenshot" => options with { ScreenshotPath = FullPath(name, Value(args, ref i, name, inlineValue)) },
-                "--platform" => options with { Platform = ParsePlatform(Value(args, ref i, name, inlineValue)) },
-                "--data" => options with { DataPath = FullPath(name, Value(args, ref i, name, inlineValue)) },
-                "--size" => ParseSize(options, Value(args, ref i, name, inlineValue)),
-                "--server" => options with { Server = ParseServer(Value(args, ref i, name, inlineValue)) },
-                "--version-reply" => options with { VersionReplyPath = FullPath(name, Value(args, ref i, name, inlineValue)) },
-                "--restart-pending" => options with { RestartPending = NoValue(name, inlineValue) },
-                "--content-version" => options with { ContentVersion = ParseContentVersion(Value(args, ref i, name, inlineValue)) },
-                "--empty-scene" => options with { EmptyScene = NoValue(name, inlineValue) },
-                "--no-console" => options with { NoConsole = NoValue(name, inlineValue) },
-                _ when name.StartsWith('-') => throw new PlayerOptionsException($"Unknown option '{name}'."),
-                _ => throw new PlayerOptionsException($"Unexpected argument '{args[i]}'; options start with --."),
-            };
+            var option = Find(s_aliases.GetValueOrDefault(name, name))
+                ?? throw new PlayerOptionsException(name.StartsWith('-')
+                    ? $"Unknown option '{name}'."
+                    : $"Unexpected argument '{args[i]}'; options start with --.");
+            options = option.IsFlag
+                ? option.Apply(options, NoValue(name, inlineValue))
+                : option.Apply(options, Value(args, ref i, name, inlineValue));
         }
 
         if (options.Headless && options.ScreenshotPath is not null && !options.ShowHelp)
@@ -131,8 +150,10 @@ public sealed record PlayerOptions
             : (argument, null);
     }
 
-    private static bool NoValue(string name, string? inlineValue) =>
-        inlineValue is null ? true : throw new PlayerOptionsException($"{name} takes no value.");
+    private static PlayerOption? Find(string name) => Table.FirstOrDefault(option => option.Name == name);
+
+    private static string NoValue(string name, string? inlineValue) =>
+        inlineValue is null ? "" : throw new PlayerOptionsException($"{name} takes no value.");
 
     private static string Value(IReadOnlyList<string> args, ref int index, string name, string? inlineValue)
     {
@@ -154,6 +175,9 @@ public sealed record PlayerOptions
             ? fps
             : throw new PlayerOptionsException($"--fps needs a whole number from 0 to {MaxFps}, not '{value}'.");
 
+    private static RunUntil ParseUntil(string value) =>
+        value == "game-root" ? RunUntil.GameRoot : throw new PlayerOptionsException($"--until takes game-root, not '{value}'.");
+
     private static PlayerOptions ParseSize(PlayerOptions options, string value)
     {
         var parts = value.Split('x', 'X');
@@ -167,10 +191,10 @@ public sealed record PlayerOptions
     }
 
     /// <summary>A host name or address with an optional port, as an URL authority takes it; nothing that could carry a path.</summary>
-    private static string ParseServer(string value) =>
+    private static string ParseServer(string name, string value) =>
         Uri.TryCreate("https://" + value, UriKind.Absolute, out var uri) && uri.Authority.Equals(value, StringComparison.OrdinalIgnoreCase) && uri.AbsolutePath == "/"
             ? value
-            : throw new PlayerOptionsException($"--server needs a host with an optional :port, such as 127.0.0.1:5001, not '{value}'.");
+            : throw new PlayerOptionsException($"{name} needs a host with an optional :port, such as 127.0.0.1:5001, not '{value}'.");
 
     private static string ParseContentVersion(string value) =>
         SampleContentSet.Named(value)?.Name
@@ -191,5 +215,36 @@ public sealed record PlayerOptions
         {
             throw new PlayerOptionsException($"{name} '{value}' is not a usable path: {exception.Message}");
         }
+    }
+
+    private static string BuildHelpText()
+    {
+        var text = new StringBuilder("Usage: Player [options]\n\n");
+        foreach (var option in Table)
+        {
+            var help = option.Default is null ? option.Help : $"{option.Help} (default: {option.Default})";
+            var left = "  " + option.Usage;
+            text.Append(left.Length < HelpColumn - 1 ? left.PadRight(HelpColumn) : left + "\n" + new string(' ', HelpColumn));
+            text.AppendJoin("\n" + new string(' ', HelpColumn), Wrap(help, HelpWidth - HelpColumn)).Append('\n');
+        }
+
+        return text.Append('\n').Append(HelpFooter).ToString();
+    }
+
+    private static IEnumerable<string> Wrap(string text, int width)
+    {
+        var line = new StringBuilder();
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                yield return line.ToString();
+                line.Clear();
+            }
+
+            line.Append(line.Length > 0 ? " " : "").Append(word);
+        }
+
+        yield return line.ToString();
     }
 }

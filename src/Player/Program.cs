@@ -32,8 +32,7 @@ try
         SceneManager.LoadScene("Empty");
     else
         BootScene.Load(sampleServer?.PointAt(options) ?? options);
-    PlayerLoop.Run(loop, options);
-    return 0;
+    return PlayerLoop.Run(loop, options);
 }
 catch (Exception exception) when (exception is DisplayUnavailableException or IOException or UnauthorizedAccessException or PackException)
 {

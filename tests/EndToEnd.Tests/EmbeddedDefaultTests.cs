@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Packer;
 using Player;
 using Player.EmbeddedDefault;
@@ -69,8 +70,65 @@ public sealed class EmbeddedDefaultTests : IDisposable
     [Fact]
     public async Task WithoutAServerThePlayerProcessReachesTheCampOnAFreshDataFolderAndExitsWith0()
     {
+        var (exitCode, output, error) = await RunPlayerAsync("--until", "game-root");
+
+        Assert.True(exitCode == 0, error);
+        Assert.Contains("示例内容 v1 已打包", output);
+        Assert.Contains("营地已就绪：本地版本 1.1.1", output);
+        Assert.Contains("Player: The game root is up after", output);
+    }
+
+    /// <summary>The frame-stats file has a line per frame, and its steps follow the launch's order to the game root.</summary>
+    [Fact]
+    public async Task FrameStatsGiveEveryFrameItsTimeAndTheLaunchStepRunning()
+    {
+        var stats = Path.Combine(m_root, "frames.tsv");
+        var (exitCode, _, error) = await RunPlayerAsync("--until", "game-root", "--frame-stats", stats);
+
+        Assert.True(exitCode == 0, error);
+        var lines = File.ReadAllLines(stats).Select(line => line.Split('\t')).ToList();
+        Assert.All(lines, fields => Assert.Equal(3, fields.Length));
+        Assert.Equal(Enumerable.Range(1, lines.Count).Select(n => n.ToString(CultureInfo.InvariantCulture)), lines.Select(fields => fields[0]));
+        Assert.All(lines, fields => Assert.True(double.Parse(fields[1], CultureInfo.InvariantCulture) >= 0, fields[1]));
+        string[] order =
+        [
+            "Launcher_RequestMaintenance",
+            "Launcher_HotUpdate/UpdateStep_InitPackages",
+            "Launcher_HotUpdate/UpdateStep_Start",
+            "Launcher_HotUpdate/UpdateStep_UpdateManifest",
+            "Launcher_HotUpdate/UpdateStep_DownloadBasicAssets",
+            "Launcher_HotUpdate/UpdateStep_ClearUnusedCachedFiles",
+            "Launcher_HotUpdate/UpdateStep_Finish",
+            "Launcher_LoadAssemblies",
+            "Launcher_LoadGameRoot",
+            "-",
+        ];
+        var seen = lines.Select(fields => fields[2]).Distinct().ToList();
+        Assert.Equal(order.Where(seen.Contains), seen);
+        Assert.Equal(order[0], seen[0]);
+        Assert.Contains("Launcher_HotUpdate/UpdateStep_DownloadBasicAssets", seen);
+        Assert.Equal("-", lines[^1][2]);
+    }
+
+    /// <summary>The large set's download is over the notice's 30 MiB: unattended, only --accept-download gets past it.</summary>
+    [Theory]
+    [InlineData(true, 0, "营地已就绪")]
+    [InlineData(false, 1, "Player: The launch waits for the player at a popup")]
+    public async Task ALargeDownloadRunsUnattendedOnlyWhenAccepted(bool accept, int expectedExit, string expectedLine)
+    {
+        string[] args = ["--until", "game-root", "--content-version", "large", .. accept ? new[] { "--accept-download" } : []];
+
+        var (exitCode, output, error) = await RunPlayerAsync(args);
+
+        Assert.True(exitCode == expectedExit, output + error);
+        Assert.Contains(expectedLine, output + error);
+    }
+
+    /// <summary>Runs the built player headless, as fast as it can, on a fresh data folder.</summary>
+    private async Task<(int ExitCode, string Output, string Error)> RunPlayerAsync(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Player.dll"), "--headless", "--fps", "0", "--frames", "60000", "--no-console", "--data", Path.Combine(m_root, "data") })
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Player.dll"), "--headless", "--fps", "0", "--data", Path.Combine(m_root, "data") }.Concat(args))
             start.ArgumentList.Add(argument);
         using var player = Process.Start(start)!;
         var output = player.StandardOutput.ReadToEndAsync();
@@ -86,10 +144,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
             Assert.Fail("The player did not exit.");
         }
 
-        Assert.True(player.ExitCode == 0, await error);
-        var lines = await output;
-        Assert.Contains("示例内容 v1 已打包", lines);
-        Assert.Contains("营地已就绪：本地版本 1.1.1", lines);
+        return (player.ExitCode, await output, await error);
     }
 
     private string CopyOfTheSampleFolder()

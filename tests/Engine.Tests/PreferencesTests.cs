@@ -105,22 +105,26 @@ public class PreferencesTests
     }
 
     [Fact]
-    public void AFailedWriteLeavesTheOldFileWholeAndTheNextSaveWritesTheChange()
+    public void AFailedWriteKeepsTheChangeInMemoryLeavesNoTemporaryFileAndTheNextSaveWritesIt()
     {
         using var loop = new TestLoop();
         Preferences.SetInt("a", 1);
         var path = PreferencePath(loop);
+        var folder = Path.GetDirectoryName(path)!;
+        // A folder in the file's place makes the rename at the end of the next write fail.
         var before = File.ReadAllBytes(path);
-        // A folder where the temporary file has to go makes the next write fail before the rename.
-        Directory.CreateDirectory(path + ".tmp");
+        File.Delete(path);
+        Directory.CreateDirectory(path);
         LogConsole.ClearRecent();
 
         Preferences.SetInt("b", 2);
 
-        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.True(Directory.Exists(path));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         Assert.Equal(2, Preferences.GetInt("b"));
         Assert.Contains(LogConsole.Recent(), entry => entry.Type == LogType.Error && entry.Message.Contains(path));
-        Directory.Delete(path + ".tmp");
+        Directory.Delete(path);
+        File.WriteAllBytes(path, before);
         Preferences.Save();
         using var next = Reopen(loop);
         Assert.Equal(1, Preferences.GetInt("a"));
@@ -151,17 +155,7 @@ public class PreferencesTests
     [InlineData("{\"ints\":{\"a\":1}} trailing")]
     [InlineData("null")]
     [InlineData("[]")]
-    [InlineData("{\"ints\":[]}")]
-    [InlineData("{\"ints\":{\"a\":\"1\"}}")]
-    [InlineData("{\"ints\":{\"a\":1.5}}")]
-    [InlineData("{\"ints\":{\"a\":3000000000}}")]
-    [InlineData("{\"floats\":{\"a\":1e39}}")]
-    [InlineData("{\"floats\":{\"a\":\"fast\"}}")]
-    [InlineData("{\"strings\":{\"a\":null}}")]
-    [InlineData("{\"ints\":{\"a\":1},\"strings\":{\"a\":\"x\"}}")]
-    [InlineData("{\"ints\":{\"a\":1,\"a\":2}}")]
-    [InlineData("{\"bools\":{}}")]
-    public void ABadFileIsKeptAsideWithAnErrorAndTheStoreStartsEmpty(string content)
+    public void AFileThatIsNoJsonObjectIsKeptAsideWholeWithAnErrorAndTheStoreStartsEmpty(string content)
     {
         using var loop = new TestLoop();
         var path = PreferencePath(loop);
@@ -177,6 +171,54 @@ public class PreferencesTests
         Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
         using var last = Reopen(loop);
         Assert.Equal(2, Preferences.GetInt("b"));
+    }
+
+    /// <summary>
+    /// Files with one part that cannot be read beside readable keys: the bad part, the name the error gives it, the
+    /// side file's content, and where the key "a" stands afterwards (absent, or the value that is kept).
+    /// </summary>
+    public static TheoryData<string, string, string, object?> PartlyReadableFiles => new()
+    {
+        { "\"ints\":{\"a\":\"1\"}", "\"a\" in \"ints\"", "{\"ints\":{\"a\":\"1\"}}", null },
+        { "\"ints\":{\"a\":1.5}", "\"a\" in \"ints\"", "{\"ints\":{\"a\":1.5}}", null },
+        { "\"ints\":{\"a\":3000000000}", "\"a\" in \"ints\"", "{\"ints\":{\"a\":3000000000}}", null },
+        { "\"floats\":{\"a\":1e39}", "\"a\" in \"floats\"", "{\"floats\":{\"a\":1e39}}", null },
+        { "\"floats\":{\"a\":\"fast\"}", "\"a\" in \"floats\"", "{\"floats\":{\"a\":\"fast\"}}", null },
+        { "\"strings\":{\"a\":null}", "\"a\" in \"strings\"", "{\"strings\":{\"a\":null}}", null },
+        { "\"ints\":[]", "section \"ints\"", "{\"ints\":[]}", null },
+        { "\"bools\":{\"a\":true}", "section \"bools\"", "{\"bools\":{\"a\":true}}", null },
+        { "\"ints\":{\"a\":1,\"a\":2}", "\"a\" in \"ints\"", "{\"ints\":{\"a\":1}}", 2 },
+        { "\"ints\":{\"a\":1},\"floats\":{\"a\":\"x\"}", "\"a\" in \"floats\"", "{\"floats\":{\"a\":\"x\"}}", 1 },
+        { "\"ints\":{\"a\":1},\"strings\":{\"a\":\"x\"}", "\"a\" in \"ints\"", "{\"ints\":{\"a\":1}}", "x" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyReadableFiles))]
+    public void APartThatCannotBeReadIsSetAsideAloneAndNamedWhileEveryReadableKeyStays(string badPart, string name, string setAside, object? kept)
+    {
+        using var loop = new TestLoop();
+        var path = PreferencePath(loop);
+        File.WriteAllText(path, "{\"strings\":{\"Kestle_LocalAppVersion\":\"1.12.7\"}," + badPart + ",\"floats\":{\"Volume\":0.5}}");
+        LogConsole.ClearRecent();
+        using (Reopen(loop))
+        {
+            Assert.Equal("1.12.7", Preferences.GetString("Kestle_LocalAppVersion"));
+            Assert.Equal(0.5f, Preferences.GetFloat("Volume"));
+            Assert.Equal(kept is not null, Preferences.HasKey("a"));
+            if (kept is not null)
+                Assert.Equal(kept, kept is int ? Preferences.GetInt("a") : Preferences.GetString("a"));
+            var error = Assert.Single(LogConsole.Recent(), entry => entry.Type == LogType.Error);
+            Assert.Contains(path, error.Message);
+            Assert.Contains(name, error.Message);
+            Assert.DoesNotContain("Volume", error.Message);
+            using var sideFile = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path + ".corrupt"));
+            Assert.Equal(setAside, System.Text.Json.JsonSerializer.Serialize(sideFile.RootElement));
+        }
+
+        LogConsole.ClearRecent();
+        using var last = Reopen(loop);
+        Assert.Equal("1.12.7", Preferences.GetString("Kestle_LocalAppVersion"));
+        Assert.DoesNotContain(LogConsole.Recent(), entry => entry.Type == LogType.Error);
     }
 
     [Fact]

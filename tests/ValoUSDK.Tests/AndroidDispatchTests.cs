@@ -211,7 +211,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
         Assert.Equal(Token, SDKBase.userInfo.accessToken);
         Assert.DoesNotContain(LogConsole.Recent(), e => e.Message.Contains(Token, StringComparison.Ordinal));
         Assert.DoesNotContain(LogLines, l => l.Contains(Token, StringComparison.Ordinal));
-        Assert.Contains(LogLines, l => l.Contains("End:Login", StringComparison.Ordinal) && l.Contains(TokenFilter.Hidden, StringComparison.Ordinal));
+        Assert.Contains(LogLines, l => l.Contains("End:Login", StringComparison.Ordinal) && l.Contains("\"" + SecretFilter.Hidden + "\"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class DispatcherTests : SdkTestBase
     }
 
     [Fact]
-    public void Actions_run_on_the_main_thread_in_the_order_queued_and_one_queued_while_running_waits_a_frame()
+    public void Actions_run_on_the_main_thread_in_the_order_queued_and_one_queued_while_running_runs_in_the_same_pass()
     {
         HostMainThreadDispatcher.Ensure();
         Loop.Step();
@@ -44,10 +44,10 @@ public sealed class DispatcherTests : SdkTestBase
         });
         HostMainThreadDispatcher.RunOnMainThread(() => _ran.Add("second@" + Time.FrameCount));
 
-        Loop.Step(2);
+        Loop.Step();
 
-        var frame = Time.FrameCount - 1;
-        Assert.Equal([$"first@{frame}", $"second@{frame}", $"nested@{frame + 1}"], _ran);
+        var frame = Time.FrameCount;
+        Assert.Equal([$"first@{frame}", $"second@{frame}", $"nested@{frame}"], _ran);
     }
 
     [Fact]

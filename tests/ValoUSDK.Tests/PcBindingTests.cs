@@ -156,7 +156,7 @@ public sealed class PcBindingTests : SdkTestBase
         const string Reply = """{"accessToken":"sim-pc-token-1","userId":"20001","userName":"PcPlayer20001","isFristLogin":"true"}""";
         Assert.Equal(["Success", "user:sim-pc-token-1|20001|PcPlayer20001|True", Reply, "False"], _slots.Calls[0].Args);
         Assert.Same(SDKBase.userInfo, _slots.LastUser);
-        Assert.Contains(LogLines, l => l.EndsWith("LoginCall========code:Success=================msg:" + Reply.Replace("\"sim-pc-token-1\"", TokenFilter.Hidden), StringComparison.Ordinal));
+        Assert.Contains(LogLines, l => l.EndsWith("LoginCall========code:Success=================msg:" + Reply.Replace("\"sim-pc-token-1\"", "\"" + SecretFilter.Hidden + "\""), StringComparison.Ordinal));
         Assert.DoesNotContain(LogLines, l => l.Contains("sim-pc-token-1", StringComparison.Ordinal));
         Assert.DoesNotContain(LogConsole.Recent(), e => e.Message.Contains("sim-pc-token-1", StringComparison.Ordinal));
     }

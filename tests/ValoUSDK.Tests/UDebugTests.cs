@@ -45,6 +45,18 @@ public sealed class UDebugTests : SdkTestBase
     }
 
     [Fact]
+    public void Secrets_reach_neither_the_file_nor_the_console()
+    {
+        SwitchBridgeLogOn();
+
+        UDebug.LogError("pay {\"orderId\":\"A1\",\"sign\":\"s1\",\"password\":\"p1\"} via https://u:p2@pay.test/?token=t1");
+
+        const string filtered = "pay {\"orderId\":\"A1\",\"sign\":\"***\",\"password\":\"***\"} via https://***@pay.test/?token=***";
+        Assert.EndsWith("Error" + UDebug.PREFIX + filtered, Assert.Single(LogLines));
+        Assert.Contains(LogConsole.Recent(), e => e.Message.EndsWith(UDebug.PREFIX + filtered, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Switching_on_starts_a_new_empty_file()
     {
         SwitchBridgeLogOn();

@@ -1,3 +1,4 @@
+using DevServer.AccountServer;
 using DevServer.ContentNetwork;
 using DevServer.GameServer;
 using DevServer.VersionService;
@@ -68,11 +69,16 @@ public sealed class DevServerHost : IAsyncDisposable
         await _app.DisposeAsync();
     }
 
-    /// <summary>Every service of the dev server, one line each.</summary>
-    private static IDevService[] CreateServices(DevServerOptions options) =>
-    [
-        new GameServerService(),
-        new VersionSvc(),
-        new ContentNetworkService(options.ContentFolder),
-    ];
+    /// <summary>Every service of the dev server; the game server's lobby admits whom the account server logged in.</summary>
+    private static IDevService[] CreateServices(DevServerOptions options)
+    {
+        var accounts = new AccountSvc();
+        return
+        [
+            new GameServerService(new LobbyDesk(accounts)),
+            new VersionSvc(),
+            accounts,
+            new ContentNetworkService(options.ContentFolder),
+        ];
+    }
 }

@@ -35,7 +35,7 @@ internal static class Program
                     break;
                 case "--help" or "-h":
                     Console.WriteLine("Usage: DevServer [--port N] [--address IP] [--content DIR] [--http] [--verbose]");
-                    Console.WriteLine("Serves the version service, the content network (a folder packed by tools/Packer) and the game server.");
+                    Console.WriteLine("Serves the version service, the account server, the content network (a folder packed by tools/Packer) and the game server.");
                     return 0;
                 default:
                     Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'. Options: --port N, --address IP, --content DIR, --http, --verbose.");

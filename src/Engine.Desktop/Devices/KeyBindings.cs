@@ -26,6 +26,8 @@ internal static class KeyBindings
         new(Key.F1, [KeyboardKey.F1]),
         new(Key.F2, [KeyboardKey.F2]),
         new(Key.F12, [KeyboardKey.F12]),
+        new(Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]),
+        new(Key.Control, [KeyboardKey.LeftControl, KeyboardKey.RightControl]),
         .. SameCodes('A', 'Z'),
         .. SameCodes('0', '9'),
     ];

@@ -32,5 +32,16 @@ internal sealed class RaylibRenderer(TextRenderer textRenderer, TextureCache tex
         Raylib.DrawTexturePro(loaded, ToRectangle(source), ToRectangle(destination), Vector2.Zero, 0, tint.ToRaylib());
     }
 
+    public void SetClip(Rect? clip)
+    {
+        // Raylib's scissor does not nest: each call replaces the last, and ending it draws everywhere again.
+        Raylib.EndScissorMode();
+        if (clip is not { } rect)
+            return;
+        var left = (int)MathF.Floor(rect.X);
+        var top = (int)MathF.Floor(rect.Y);
+        Raylib.BeginScissorMode(left, top, Math.Max(0, (int)MathF.Ceiling(rect.XMax) - left), Math.Max(0, (int)MathF.Ceiling(rect.YMax) - top));
+    }
+
     private static Rectangle ToRectangle(Rect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
 }

@@ -20,4 +20,10 @@ public enum Key
     F1,
     F2,
     F12,
+
+    /// <summary>Either shift key.</summary>
+    Shift,
+
+    /// <summary>Either control key (with C, V and X: copy, paste, cut).</summary>
+    Control,
 }

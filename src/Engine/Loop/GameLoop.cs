@@ -56,6 +56,7 @@ public sealed class GameLoop : IDisposable
     internal Lifecycle Lifecycle { get; } = new();
     internal SceneRegistry Scenes { get; } = new();
     internal FrameWaits Waits { get; } = new();
+    internal GuiContext Gui { get; } = new();
 
     /// <summary>Runs one frame; false once the loop has shut down.</summary>
     public bool RunOneFrame()
@@ -161,7 +162,9 @@ public sealed class GameLoop : IDisposable
         try
         {
             Raise(Drawing);
+            Gui.BeginPass();
             Lifecycle.RunGui();
+            Gui.EndPass();
             Overlay.Draw();
         }
         finally

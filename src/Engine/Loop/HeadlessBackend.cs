@@ -26,6 +26,9 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
     /// <summary>Text drawn in the last frame, for tests that check what a screen shows.</summary>
     public List<string> DrawnText { get; } = [];
 
+    /// <summary>The same text with where it was drawn (as measured here), for tests that click on what they read.</summary>
+    public List<(string Text, Rect Bounds)> DrawnTextBounds { get; } = [];
+
     /// <summary>Applies <paramref name="change"/> to the input at the start of the next frame, as a device would.</summary>
     public void QueueInput(Action<InputState> change) => _pendingInput.Enqueue(change);
 
@@ -35,7 +38,14 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
             change(input);
     }
 
-    public void BeginDraw() => DrawnText.Clear();
+    /// <summary>A clipboard of the run's own: what was set is what is read back.</summary>
+    public string ClipboardText { get; set; } = "";
+
+    public void BeginDraw()
+    {
+        DrawnText.Clear();
+        DrawnTextBounds.Clear();
+    }
 
     /// <summary>Frames a second when above 0: each frame ends no earlier than its share of a second after the last.</summary>
     public int TargetFrameRate { get; init; }
@@ -66,9 +76,18 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
     {
     }
 
-    public void DrawText(string text, Vector2 position, float fontSize, Color color) => DrawnText.Add(text);
+    public void DrawText(string text, Vector2 position, float fontSize, Color color)
+    {
+        DrawnText.Add(text);
+        var size = MeasureText(text, fontSize);
+        DrawnTextBounds.Add((text, new Rect(position.X, position.Y, size.X, size.Y)));
+    }
 
     public void DrawTexture(Texture2D texture, Rect source, Rect destination, Color tint)
+    {
+    }
+
+    public void SetClip(Rect? clip)
     {
     }
 

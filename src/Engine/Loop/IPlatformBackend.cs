@@ -17,6 +17,9 @@ public interface IPlatformBackend : IDisposable
     /// <summary>Reads the devices into <paramref name="input"/> at the start of a frame.</summary>
     void PollInput(InputState input);
 
+    /// <summary>The system clipboard's text: empty when it holds none; setting it replaces what it held.</summary>
+    string ClipboardText { get; set; }
+
     void BeginDraw();
 
     void EndDraw();

@@ -9,7 +9,7 @@ internal sealed class Lifecycle
 
     private static readonly Action<Component> s_update = c => c.Update();
     private static readonly Action<Component> s_lateUpdate = c => c.LateUpdate();
-    private static readonly Action<Component> s_gui = c => c.OnGUI();
+    private static readonly Action<Component> s_gui = RunGui;
 
     private readonly CallbackList _updates = new(UpdateSlot);
     private readonly CallbackList _lateUpdates = new(LateUpdateSlot);
@@ -227,6 +227,21 @@ internal sealed class Lifecycle
             Call(component, static c => c.OnDestroy());
         component.IsDestroyed = true;
         component.CancelDestroyToken();
+    }
+
+    /// <summary>One component's GUI pass, on a fresh immediate-mode GUI state.</summary>
+    private static void RunGui(Component component)
+    {
+        var gui = GameLoop.Current.Gui;
+        gui.BeginCall();
+        try
+        {
+            component.OnGUI();
+        }
+        finally
+        {
+            gui.EndCall(component);
+        }
     }
 
     private static void Call(Component component, Action<Component> callback)

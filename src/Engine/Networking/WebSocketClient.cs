@@ -18,6 +18,7 @@ public sealed class WebSocketClient : IWebSocket
     private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
     private readonly CancellationTokenSource _lifetime = new();
     private long _bufferedAmount;
+    private volatile bool _refusedMessage;
 
     public WebSocketClient(string url, WebSocketClientOptions? options = null)
     {
@@ -136,10 +137,7 @@ public sealed class WebSocketClient : IWebSocket
 
                     count += result.Count;
                     if (count > _options.MaxMessageBytes)
-                    {
-                        _lifetime.Cancel();
-                        return (new WebSocketCloseInfo(WebSocketCloseInfo.MessageTooBig, ""), $"An incoming message from {Url} is larger than {_options.MaxMessageBytes} bytes.");
-                    }
+                        return await RefuseOversizedAsync(socket, buffer);
                 }
                 while (!result.EndOfMessage);
 
@@ -156,18 +154,46 @@ public sealed class WebSocketClient : IWebSocket
         }
     }
 
+    /// <summary>
+    /// Ends the connection over a message larger than allowed with the closing handshake, code 1009, so the peer learns
+    /// why. The send loop owns the sending side: it drops what is still queued and sends the close frame after the
+    /// send in flight. The rest of the message and anything after it is read and dropped until the peer answers the
+    /// close, for at most the close time-out.
+    /// </summary>
+    private async Task<(WebSocketCloseInfo Info, string? Error)> RefuseOversizedAsync(ClientWebSocket socket, byte[] buffer)
+    {
+        _refusedMessage = true;
+        _outgoing.Writer.TryComplete();
+        _lifetime.CancelAfter(_options.CloseTimeout);
+        var error = $"An incoming message from {Url} is larger than {_options.MaxMessageBytes} bytes.";
+        try
+        {
+            while ((await socket.ReceiveAsync(buffer.AsMemory(), _lifetime.Token)).MessageType != WebSocketMessageType.Close)
+            {
+            }
+        }
+        catch (Exception exception) when (exception is WebSocketException or OperationCanceledException)
+        {
+            // The peer went or let the time-out pass without answering; the connection is dropped either way.
+        }
+
+        return (new WebSocketCloseInfo(WebSocketCloseInfo.MessageTooBig, ""), error);
+    }
+
     private async Task<string?> SendLoopAsync(ClientWebSocket socket)
     {
         try
         {
             await foreach (var data in _outgoing.Reader.ReadAllAsync(_lifetime.Token))
             {
-                await socket.SendAsync(data, WebSocketMessageType.Binary, endOfMessage: true, _lifetime.Token);
+                if (!_refusedMessage)
+                    await socket.SendAsync(data, WebSocketMessageType.Binary, endOfMessage: true, _lifetime.Token);
                 Interlocked.Add(ref _bufferedAmount, -data.Length);
             }
 
+            var status = _refusedMessage ? WebSocketCloseStatus.MessageTooBig : WebSocketCloseStatus.NormalClosure;
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", _lifetime.Token);
+                await socket.CloseOutputAsync(status, "", _lifetime.Token);
             return null;
         }
         catch (Exception exception)

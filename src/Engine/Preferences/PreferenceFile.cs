@@ -36,8 +36,12 @@ internal static class PreferenceFile
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a whole file; any deviation from the layout is an <see cref="InvalidDataException"/> or a <see cref="JsonException"/>.</summary>
-    public static Dictionary<string, object> Parse(byte[] bytes)
+    /// <summary>
+    /// Reads a file: every entry that can be read, and each one that cannot, with the reason. Only a file that is not
+    /// one JSON object as a whole is an <see cref="InvalidDataException"/> or a <see cref="JsonException"/>. A key that
+    /// appears more than once keeps its last readable value.
+    /// </summary>
+    public static PreferenceFileContent Parse(byte[] bytes)
     {
         if (bytes.Length > MaxBytes)
             throw new InvalidDataException($"the file is larger than the {MaxBytes} bytes a preference file may have");
@@ -48,32 +52,77 @@ internal static class PreferenceFile
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"the top level is {Describe(root)}, not an object");
-        var entries = new Dictionary<string, object>(StringComparer.Ordinal);
+        var content = new PreferenceFileContent();
+        var sources = new Dictionary<string, DroppedPreference>(StringComparer.Ordinal);
         foreach (var section in root.EnumerateObject())
         {
-            Func<JsonElement, object?> read = section.Name switch
-            {
-                IntSection => value => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : null,
-                FloatSection => ReadFloat,
-                StringSection => value => value.ValueKind == JsonValueKind.String ? value.GetString() : null,
-                _ => throw new InvalidDataException($"unknown section \"{section.Name}\""),
-            };
-            ReadSection(section, read, entries);
+            if (ReaderOf(section.Name) is not { } read)
+                content.Dropped.Add(new DroppedPreference(section.Name, null, section.Value.GetRawText(), "an unknown section"));
+            else if (section.Value.ValueKind != JsonValueKind.Object)
+                content.Dropped.Add(new DroppedPreference(section.Name, null, section.Value.GetRawText(), $"{Describe(section.Value)}, not an object"));
+            else
+                ReadSection(section, read, content, sources);
         }
 
-        return entries;
+        return content;
     }
 
-    private static void ReadSection(JsonProperty section, Func<JsonElement, object?> read, Dictionary<string, object> entries)
+    /// <summary>The dropped parts in the file's own layout, raw values as they stood, for whoever wants them back.</summary>
+    public static byte[] FormatDropped(IEnumerable<DroppedPreference> dropped)
     {
-        if (section.Value.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException($"section \"{section.Name}\" is {Describe(section.Value)}, not an object");
+        using var buffer = new MemoryStream();
+        var options = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
+        using (var writer = new Utf8JsonWriter(buffer, options))
+        {
+            writer.WriteStartObject();
+            foreach (var section in dropped.GroupBy(part => part.Section, StringComparer.Ordinal))
+            {
+                writer.WritePropertyName(section.Key);
+                if (section.FirstOrDefault(part => part.Key is null) is { } whole)
+                {
+                    writer.WriteRawValue(whole.RawValue, skipInputValidation: true);
+                    continue;
+                }
+
+                writer.WriteStartObject();
+                foreach (var part in section)
+                {
+                    writer.WritePropertyName(part.Key!);
+                    writer.WriteRawValue(part.RawValue, skipInputValidation: true);
+                }
+
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static Func<JsonElement, object?>? ReaderOf(string sectionName) => sectionName switch
+    {
+        IntSection => value => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : null,
+        FloatSection => ReadFloat,
+        StringSection => value => value.ValueKind == JsonValueKind.String ? value.GetString() : null,
+        _ => null,
+    };
+
+    private static void ReadSection(JsonProperty section, Func<JsonElement, object?> read, PreferenceFileContent content, Dictionary<string, DroppedPreference> sources)
+    {
         foreach (var entry in section.Value.EnumerateObject())
         {
-            var value = read(entry.Value)
-                ?? throw new InvalidDataException($"\"{entry.Name}\" in \"{section.Name}\" holds {Describe(entry.Value)}");
-            if (!entries.TryAdd(entry.Name, value))
-                throw new InvalidDataException($"the key \"{entry.Name}\" appears more than once");
+            var raw = entry.Value.GetRawText();
+            if (read(entry.Value) is not { } value)
+            {
+                content.Dropped.Add(new DroppedPreference(section.Name, entry.Name, raw, $"{Describe(entry.Value)}, which is no {section.Name[..^1]} value"));
+                continue;
+            }
+
+            if (sources.TryGetValue(entry.Name, out var earlier))
+                content.Dropped.Add(earlier with { Reason = "a value that a later one of the same key replaces" });
+            sources[entry.Name] = new DroppedPreference(section.Name, entry.Name, raw, "");
+            content.Entries[entry.Name] = value;
         }
     }
 

@@ -98,14 +98,39 @@ internal sealed class PreferenceStore
             return [];
         }
 
+        PreferenceFileContent content;
         try
         {
-            return PreferenceFile.Parse(bytes);
+            content = PreferenceFile.Parse(bytes);
         }
         catch (Exception exception) when (exception is JsonException or InvalidDataException)
         {
             SetAside(path, exception.Message);
             return [];
+        }
+
+        if (content.Dropped.Count > 0)
+            SetAsideDropped(path, content);
+        return content.Entries;
+    }
+
+    /// <summary>
+    /// Keeps the parts that could not be read beside the file and writes the file again with the rest, so every
+    /// readable key stays and the same parts are not set aside again at the next start.
+    /// </summary>
+    private static void SetAsideDropped(string path, PreferenceFileContent content)
+    {
+        var names = string.Join(", ", content.Dropped.Select(part => $"{part.Name} ({part.Reason})"));
+        var kept = SideFileName(path);
+        try
+        {
+            AtomicFile.Write(kept, PreferenceFile.FormatDropped(content.Dropped));
+            AtomicFile.Write(path, PreferenceFile.Format(content.Entries));
+            LogConsole.Error($"Preferences: '{path}' holds what cannot be read, which was dropped: {names}. It was kept in '{kept}'; the other {content.Entries.Count} keys were read.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            LogConsole.Error($"Preferences: '{path}' holds what cannot be read, which was dropped: {names}. It could not be kept aside ({exception.Message}); the other {content.Entries.Count} keys were read.");
         }
     }
 
@@ -121,9 +146,7 @@ internal sealed class PreferenceStore
     /// <summary>Keeps a bad file beside the good one's place, so nothing is lost and the next write starts clean.</summary>
     private static void SetAside(string path, string reason)
     {
-        var kept = path + ".corrupt";
-        if (File.Exists(kept))
-            kept += "." + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
+        var kept = SideFileName(path);
         try
         {
             File.Move(path, kept, overwrite: true);
@@ -133,5 +156,14 @@ internal sealed class PreferenceStore
         {
             LogConsole.Error($"Preferences: '{path}' is not a valid preference file ({reason}) and could not be kept aside ({exception.Message}). The preferences start empty.");
         }
+    }
+
+    /// <summary>"preferences.json.corrupt", or with a time stamp when an earlier one is still there.</summary>
+    private static string SideFileName(string path)
+    {
+        var kept = path + ".corrupt";
+        if (File.Exists(kept))
+            kept += "." + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
+        return kept;
     }
 }

@@ -17,6 +17,9 @@ public static class Graphics
 
     public static Vector2 MeasureText(string text, float fontSize) => Renderer.MeasureText(text, fontSize);
 
+    /// <summary>Draws only inside <paramref name="clip"/> from now on, or everywhere when null; the GUI pass of each component ends unclipped.</summary>
+    public static void SetClip(Rect? clip) => Renderer.SetClip(clip);
+
     /// <summary>Draws tagged text, each run in its own colour.</summary>
     public static void DrawRichText(string text, Vector2 position, float fontSize, Color baseColor)
     {

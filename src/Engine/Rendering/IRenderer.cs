@@ -18,4 +18,7 @@ public interface IRenderer
 
     /// <summary>Draws <paramref name="source"/> (texture pixels) of a texture stretched over <paramref name="destination"/>.</summary>
     void DrawTexture(Texture2D texture, Rect source, Rect destination, Color tint);
+
+    /// <summary>From now on draws only inside <paramref name="clip"/>, or everywhere when null (as each frame starts).</summary>
+    void SetClip(Rect? clip);
 }

@@ -73,7 +73,8 @@ public static class UDebug
                 break;
         }
 
-        WriteFileLine(GetCurrTime() + pFileMark + PREFIX + tText);
+        // The console filters its own lines; the file gets the same filter.
+        WriteFileLine(SecretFilter.Redact(GetCurrTime() + pFileMark + PREFIX + tText));
     }
 
     private static void WriteFileLine(string pLine)

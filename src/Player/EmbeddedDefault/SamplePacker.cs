@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using AssetPackages;
+using Engine;
 using Packer;
 
 namespace Player.EmbeddedDefault;
@@ -36,7 +37,7 @@ public static class SamplePacker
         {
             Stage(set, inputs, staging);
             ContentPacker.Pack(options with { ContentFolder = staging }, progress);
-            Engine.AtomicFile.Write(stamp, Encoding.UTF8.GetBytes(hash));
+            AtomicFile.Write(stamp, Encoding.UTF8.GetBytes(hash));
         }
         finally
         {

@@ -1,4 +1,6 @@
+using System.Text.RegularExpressions;
 using Player;
+using TestSupport;
 
 namespace Engine.Desktop.Tests.Player;
 
@@ -16,6 +18,36 @@ public class PlayerOptionsTests
         Assert.Equal(RuntimePlatform.Android, options.Platform);
         Assert.True(Path.IsPathRooted(options.DataPath));
         Assert.Equal("KestleLauncher", Path.GetFileName(options.DataPath));
+        Assert.False(options.ShowConsole);
+        Assert.Equal(RunUntil.Quit, options.Until);
+        Assert.False(options.AcceptDownload);
+    }
+
+    [Fact]
+    public void Unattended_run_options_are_read_with_the_others()
+    {
+        var options = PlayerOptions.Parse(["--headless", "--until", "game-root", "--accept-download", "--console", "--fps=0"]);
+
+        Assert.Equal(new PlayerOptions { Headless = true, Until = RunUntil.GameRoot, AcceptDownload = true, ShowConsole = true, Fps = 0 }, options);
+    }
+
+    [Fact]
+    public void The_help_text_lists_every_option_with_its_value_help_and_default()
+    {
+        var help = Regex.Replace(PlayerOptions.HelpText, @"\s+", " ");
+
+        Assert.All(PlayerOptions.Table, option =>
+            Assert.Contains($" {option.Usage} {option.Help}{(option.Default is null ? "" : $" (default: {option.Default})")} ", help));
+    }
+
+    [Fact]
+    public void The_readme_documents_exactly_the_options_of_the_table()
+    {
+        var readme = File.ReadAllText(RepositoryFolder.PathOf("README.md"));
+        var section = Regex.Match(readme, @"^## Player options$(.*?)^## ", RegexOptions.Multiline | RegexOptions.Singleline).Groups[1].Value;
+        var documented = Regex.Matches(section, @"^\| `(--[a-z-]+)", RegexOptions.Multiline).Select(match => match.Groups[1].Value);
+
+        Assert.Equal(PlayerOptions.Table.Select(option => option.Name).Order(), documented.Order());
     }
 
     [Fact]
@@ -72,6 +104,10 @@ public class PlayerOptionsTests
     [InlineData(new[] { "--fps", "-1" }, "--fps needs a whole number from 0 to 1000, not '-1'.")]
     [InlineData(new[] { "--fps", "1001" }, "--fps needs a whole number from 0 to 1000, not '1001'.")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'.")]
+    [InlineData(new[] { "--no-console" }, "Unknown option '--no-console'.")]
+    [InlineData(new[] { "--until", "camp" }, "--until takes game-root, not 'camp'.")]
+    [InlineData(new[] { "--until" }, "--until needs a value.")]
+    [InlineData(new[] { "--console=on" }, "--console takes no value.")]
     [InlineData(new[] { "game.apk" }, "Unexpected argument 'game.apk'; options start with --.")]
     public void A_bad_command_line_gets_a_clear_message(string[] args, string expected)
     {

@@ -183,17 +183,7 @@ public sealed class WindowTests : IDisposable
         Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains("'broken' is not drawn"));
     }
 
-    private GameLoop OpenWindow(FontChain? fonts = null)
-    {
-        var loop = new GameLoop(new GameLoopOptions
-        {
-            Backend = new DesktopBackend(new DesktopOptions { Width = Width, Height = Height, TargetFps = 0, Resizable = false, Fonts = fonts }),
-            Clock = new ManualClock(),
-            PersistentDataPath = Path.Combine(_folder, "data"),
-        });
-        loop.Overlay.Visible = false;
-        return loop;
-    }
+    private GameLoop OpenWindow(FontChain? fonts = null) => TestWindow.Open(_folder, Width, Height, fonts);
 
     private static GuiProbe Probe() => new GameObject("probe").AddComponent<GuiProbe>();
 

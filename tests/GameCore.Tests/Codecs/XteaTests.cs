@@ -60,6 +60,45 @@ public class XteaTests
         Assert.Equal(plain, data);
     }
 
+    /// <summary>
+    /// Lengths around each width the cipher works in (sixteen blocks in 256-bit vectors, eight in 128-bit ones, two
+    /// and one in scalar code, a partial block), at unaligned offsets inside a larger buffer, at 8 and 32 cycles.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, 8)]
+    [InlineData(15, 1, 8)]
+    [InlineData(56, 3, 8)]
+    [InlineData(63, 0, 8)]
+    [InlineData(64, 5, 8)]
+    [InlineData(127, 0, 8)]
+    [InlineData(128, 7, 8)]
+    [InlineData(136, 0, 8)]
+    [InlineData(191, 2, 8)]
+    [InlineData(200, 0, 32)]
+    [InlineData(4120, 1, 8)]
+    [InlineData(65535, 0, 8)]
+    [InlineData(65536, 3, 32)]
+    public void TheVectorFormsGiveTheScalarCipherOnRandomData(int length, int offset, int cycles)
+    {
+        var random = new Random(length + offset);
+        var key = new KelFastXTEAKey(RandomBytes(random, 16), cycles);
+        var buffer = RandomBytes(random, offset + length + 9);
+        var original = (byte[])buffer.Clone();
+        var expected = original[offset..(offset + length)];
+        KelFastXTEA.EncryptScalar(expected, key);
+
+        KelFastXTEA.Encrypt(buffer.AsSpan(offset, length), key);
+        Assert.Equal(expected, buffer[offset..(offset + length)]);
+        Assert.Equal(original[..offset], buffer[..offset]);
+        Assert.Equal(original[(offset + length)..], buffer[(offset + length)..]);
+
+        var scalarRoundTrip = (byte[])expected.Clone();
+        KelFastXTEA.DecryptScalar(scalarRoundTrip, key);
+        Assert.Equal(original[offset..(offset + length)], scalarRoundTrip);
+        KelFastXTEA.Decrypt(buffer.AsSpan(offset, length), key);
+        Assert.Equal(original, buffer);
+    }
+
     [Fact]
     public void LittleEndianWordsWouldGiveOtherResults()
     {
@@ -80,6 +119,13 @@ public class XteaTests
     {
         var error = Assert.Throws<ArgumentException>(() => new KelFastXTEAKey(new byte[length]));
         Assert.Contains("KelXTEAKey key length must is 16", error.Message);
+    }
+
+    private static byte[] RandomBytes(Random random, int length)
+    {
+        var bytes = new byte[length];
+        random.NextBytes(bytes);
+        return bytes;
     }
 
     /// <summary>The cipher as Needham and Wheeler wrote it, schedule worked out in the loop.</summary>

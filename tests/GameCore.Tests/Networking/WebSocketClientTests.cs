@@ -65,12 +65,13 @@ public class WebSocketClientTests : IClassFixture<DevServerFixture>
     }
 
     [Fact]
-    public void AMessageOverTheLimitIsAnErrorAndEndsTheConnection()
+    public void AMessageOverTheLimitIsAnErrorAndEndsTheConnectionWithACloseFrameOf1009()
     {
         GameServer.Script = async connection =>
         {
             await connection.SendRawAsync(new byte[1000]);
             await connection.SendRawAsync(new byte[1001]);
+            await connection.SendRawAsync(new byte[10]);
             await connection.StallAsync();
         };
         using var loop = new TestLoop();
@@ -79,6 +80,8 @@ public class WebSocketClientTests : IClassFixture<DevServerFixture>
         loop.WaitFor(() => _events.Any(e => e.StartsWith("closed")));
         Assert.Equal(["open", "message", $"error An incoming message from {_server.Address} is larger than 1000 bytes.", "closed 1009"], _events);
         Assert.Equal(1000, _messages[0].Data.Length);
+        // The client reports the close once the server has answered its close frame, whose code the server kept.
+        Assert.Equal(1009, Assert.Single(GameServer.Connections).ClientCloseStatus);
     }
 
     [Fact]

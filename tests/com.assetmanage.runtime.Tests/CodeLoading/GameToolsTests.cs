@@ -62,6 +62,8 @@ public sealed class GameToolsTests
     [InlineData(0x55, 11, 50_000, 123)]
     [InlineData(127, 50, 50, 0)]
     [InlineData(127, 60, 40, 0)]
+    [InlineData(127, 3, 10, 7)]
+    [InlineData(127, 1, 4102, 77)]
     public void TheKeyStreamIsTheIndexWalkOverTheTable(int mask, int offset, int count, int pow)
     {
         var bytes = RandomBytes(100_000);

@@ -55,6 +55,9 @@ public sealed class GameServerConnection
     /// <summary>The session key sent to the client, once sent.</summary>
     public byte[]? SessionKey { get; private set; }
 
+    /// <summary>The code of the client's close frame, once one arrived; null while none has (or the client dropped the connection).</summary>
+    public int? ClientCloseStatus { get; private set; }
+
     /// <summary>Every incoming WebSocket message's bytes, while the service records traffic.</summary>
     public ConcurrentQueue<byte[]> RawMessages { get; } = new();
 
@@ -258,6 +261,7 @@ public sealed class GameServerConnection
                 result = await _socket.ReceiveAsync(_receiveBuffer.AsMemory(count), _aborted);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
+                    ClientCloseStatus = (int?)_socket.CloseStatus;
                     await CloseAsync();
                     return null;
                 }

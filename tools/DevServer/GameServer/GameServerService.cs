@@ -6,7 +6,7 @@ namespace DevServer.GameServer;
 /// The game server: a WebSocket endpoint at "/" that speaks the game protocol from the server's side. Each
 /// connection runs <see cref="Script"/> when one is set, otherwise <see cref="EchoAndPush"/>.
 /// </summary>
-public sealed class GameServerService : IDevService
+public sealed class GameServerService(LobbyDesk? lobby = null) : IDevService
 {
     public const string Path = "/";
 
@@ -80,10 +80,11 @@ public sealed class GameServerService : IDevService
 
     /// <summary>
     /// The default service: the handshake, a greeting (type <see cref="GameServerMessages.Greeting"/>), then every
-    /// game message echoed back with its type and payload, one reply message per received message. A client may send
-    /// larger payloads than it takes in one frame, so those come back split.
+    /// game message echoed back with its type and payload, one reply message per received message; with a lobby
+    /// desk, an enter request gets the lobby's answer instead of its echo. A client may send larger payloads than it
+    /// takes in one frame, so those come back split.
     /// </summary>
-    public static async Task EchoAndPush(GameServerConnection connection)
+    public async Task EchoAndPush(GameServerConnection connection)
     {
         if (!await connection.HandshakeAsync())
             return;
@@ -96,9 +97,11 @@ public sealed class GameServerService : IDevService
         }
     }
 
-    private static IEnumerable<GameFrame> Echo(GameServerConnection connection, GameFrame frame)
+    private IEnumerable<GameFrame> Echo(GameServerConnection connection, GameFrame frame)
     {
-        var reply = connection.Prepare(frame.Type, frame.Payload);
+        var reply = frame.Type == GameServerMessages.EnterLobby && lobby is not null
+            ? connection.Prepare(GameServerMessages.LobbyAnswer, lobby.Answer(frame.Payload))
+            : connection.Prepare(frame.Type, frame.Payload);
         return reply.Payload.Length > GameServerConnection.MaxFramePayload ? connection.SplitChunks(reply) : [reply];
     }
 

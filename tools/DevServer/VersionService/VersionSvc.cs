@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -55,7 +54,7 @@ public sealed class VersionSvc : IDevService
 
     private async Task HandleAsync(HttpContext context)
     {
-        var body = await ReadBodyAsync(context.Request);
+        var body = await RequestBody.ReadTextAsync(context.Request, MaxRequestBytes);
         if (body is null)
         {
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
@@ -75,24 +74,6 @@ public sealed class VersionSvc : IDevService
         context.Response.StatusCode = reply.StatusCode;
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(reply.RawBody ?? Serialize(reply, RequestLanguage(body), OwnAddress(context)));
-    }
-
-    /// <summary>The body as UTF-8 text, or null when it is larger than <see cref="MaxRequestBytes"/>.</summary>
-    private static async Task<string?> ReadBodyAsync(HttpRequest request)
-    {
-        if (request.ContentLength > MaxRequestBytes)
-            return null;
-        using var buffer = new MemoryStream();
-        var chunk = new byte[4096];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
-        {
-            if (buffer.Length + read > MaxRequestBytes)
-                return null;
-            buffer.Write(chunk, 0, read);
-        }
-
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
     /// <summary>The request's "lang", or null when the body is not the JSON object the launcher sends.</summary>

@@ -1,5 +1,6 @@
 using System.Text;
 using AssetPackages;
+using Engine;
 
 namespace Packer;
 

@@ -12,18 +12,22 @@ public static class ProgressProcess
     /// <summary>Sets the description line; the update screen must exist.</summary>
     public static void SetUpdateDesc(string msg) => UIGameUpdate.Instance!.SetDescShow(msg, LogType.Info);
 
+    /// <summary>The last download-size notice shown, so that an unattended run can tell it from the other popups.</summary>
+    public static UIConfirmBoxParam? DownloadNotice { get; private set; }
+
     /// <summary>The download-size notice: one button, which runs <paramref name="onConfirm"/>, and no countdown.</summary>
     public static void ShowUpdateConfirmationBox(string size, Action onConfirm)
     {
         var tTexts = Texts;
         DBG.Error(LogChannel.Update, tTexts.UpdateContent + NOTICE_LOG_SEPARATOR + size);
-        UIGameUpdate.Instance!.ShowConfirmationBox(new UIConfirmBoxParam
+        DownloadNotice = new UIConfirmBoxParam
         {
             title = tTexts.UpdateTitle,
             content = Fill(tTexts.UpdateContent, size),
             txtConfirm = tTexts.UpdateButtonName1,
             onConfirm = onConfirm,
-        });
+        };
+        UIGameUpdate.Instance!.ShowConfirmationBox(DownloadNotice);
     }
 
     /// <summary>The update-error box: the reconnect texts and one button, which runs <paramref name="onConfirm"/>.</summary>

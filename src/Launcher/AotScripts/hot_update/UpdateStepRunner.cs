@@ -6,6 +6,9 @@ using Engine.Tasks;
 /// </summary>
 public static class UpdateStepRunner
 {
+    /// <summary>The update step running now; null while none runs.</summary>
+    public static UpdateStep? RunningStep { get; private set; }
+
     /// <summary>A fresh list of the update steps, in the order they run.</summary>
     public static List<UpdateStep> CreateSteps() =>
     [
@@ -25,16 +28,24 @@ public static class UpdateStepRunner
     /// </summary>
     public static async Task<bool> Run(IReadOnlyList<UpdateStep> pSteps)
     {
-        foreach (var tStep in pSteps)
+        try
         {
-            if (await tStep.Perform())
-                continue;
-            if (!GameSetting.Instance.NeedRestartGame)
-                OfferRetry(tStep);
-            return false;
-        }
+            foreach (var tStep in pSteps)
+            {
+                RunningStep = tStep;
+                if (await tStep.Perform())
+                    continue;
+                if (!GameSetting.Instance.NeedRestartGame)
+                    OfferRetry(tStep);
+                return false;
+            }
 
-        return true;
+            return true;
+        }
+        finally
+        {
+            RunningStep = null;
+        }
     }
 
     private static void OfferRetry(UpdateStep pFailedStep)

@@ -55,7 +55,7 @@ internal static class AndroidResultDispatch
     {
         if (_routes.TryGetValue(pResult.functionType, out var tRoute))
             tRoute(pResult);
-        UDebug.Log(string.Format(CultureInfo.InvariantCulture, "End:{0}=======code:{1}==============msg:{2}", pResult.functionType, pResult.sdkCode, TokenFilter.Redact(pResult.msg)));
+        UDebug.Log(string.Format(CultureInfo.InvariantCulture, "End:{0}=======code:{1}==============msg:{2}", pResult.functionType, pResult.sdkCode, pResult.msg));
     }
 
     private static void Plain(SdkCallBack? pSlot, HostResult pResult) => pSlot?.Invoke(pResult.sdkCode, pResult.msg);
@@ -131,7 +131,7 @@ internal static class AndroidResultDispatch
     {
         if (SdkJson.TryParseObject(pResult.msg, out tRoot))
             return true;
-        LogConsole.Error($"IHostListener: the {pResult.functionType} message is not a JSON object; it is delivered as a failure: {TokenFilter.Redact(pResult.msg)}");
+        LogConsole.Error($"IHostListener: the {pResult.functionType} message is not a JSON object; it is delivered as a failure: {pResult.msg}");
         return false;
     }
 }

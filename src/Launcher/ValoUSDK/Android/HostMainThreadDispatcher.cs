@@ -5,7 +5,8 @@ namespace valousdk;
 /// <summary>
 /// The process-wide queue of actions for the main thread, drained once per frame by the live dispatcher
 /// component. Any thread may queue; an action queued before a dispatcher exists waits for one. The queue is
-/// swapped out under its lock and its actions run outside it, so producers never wait for a pass to finish.
+/// swapped out under its lock and its actions run outside it, so producers never wait for a pass to finish; a pass
+/// goes on until the queue is empty, so an action queued by a running one runs in the same pass.
 /// </summary>
 public sealed class HostMainThreadDispatcher : Component
 {
@@ -72,16 +73,29 @@ public sealed class HostMainThreadDispatcher : Component
 
     private static void Drain()
     {
-        lock (_queueLock)
-            (_mainThreadQueue, _running) = (_running, _mainThreadQueue);
-        try
+        while (TakeQueued())
         {
-            foreach (var tAction in _running)
-                Run(tAction);
+            try
+            {
+                foreach (var tAction in _running)
+                    Run(tAction);
+            }
+            finally
+            {
+                _running.Clear();
+            }
         }
-        finally
+    }
+
+    /// <summary>Swaps the queued actions into <see cref="_running"/>; false when none were queued.</summary>
+    private static bool TakeQueued()
+    {
+        lock (_queueLock)
         {
-            _running.Clear();
+            if (_mainThreadQueue.Count == 0)
+                return false;
+            (_mainThreadQueue, _running) = (_running, _mainThreadQueue);
+            return true;
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class IHostListener() : JavaProxy("com.valo.valousdkhostsupport.IH
 {
     public void HostCallBack(string? funtype, int code, string? msg)
     {
-        var tLine = string.Format(CultureInfo.InvariantCulture, "funtype:{0}=======code:{1}==============msg:{2}", funtype, code, TokenFilter.Redact(msg));
+        var tLine = string.Format(CultureInfo.InvariantCulture, "funtype:{0}=======code:{1}==============msg:{2}", funtype, code, msg);
         UDebug.Log(tLine);
         LogConsole.Info(tLine);
         if (!AndroidResultDispatch.TryParseFunctionType(funtype, out var tType))

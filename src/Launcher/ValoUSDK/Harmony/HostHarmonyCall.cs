@@ -24,7 +24,7 @@ public sealed class HostHarmonyCall : Component
         ["login_OUT"] = LoginOut,
         ["IAP_StartSubscribe"] = StartSubscribe,
         ["IPA_usdkKickOff"] = m => OnCpKickOffCallBack?.Invoke(EPcsdkErrorCode.Success, m.Payload),
-        ["GamePlayer_SavePlayerRole"] = m => UDebug.Log("上报信息：" + TokenFilter.Redact(m.Whole)),
+        ["GamePlayer_SavePlayerRole"] = m => UDebug.Log("上报信息：" + m.Whole),
         ["IPA_Logout"] = m => LogConsole.Info(ReadCode(m) == 0 ? "账号注销成功" : "账号注销失败"),
         ["IPA_UPKickOff"] = _ => { },
         ["Login_SDK"] = _ => { },

@@ -87,7 +87,7 @@ internal static class PcResultHandlers
         }
         else
         {
-            LogConsole.Error($"SDKPC: the {pLabel} reply is not a JSON object; it is delivered as a failure: {TokenFilter.Redact(pText)}");
+            LogConsole.Error($"SDKPC: the {pLabel} reply is not a JSON object; it is delivered as a failure: {pText}");
             tSlot?.Invoke(EPcsdkErrorCode.Failed, null, pText, pIsSwitch);
         }
 
@@ -124,7 +124,7 @@ internal static class PcResultHandlers
     }
 
     private static void LogResult(string pLabel, EPcsdkErrorCode pCode, string pText) =>
-        UDebug.Log(string.Format(CultureInfo.InvariantCulture, "{0}========code:{1}=================msg:{2}", pLabel, pCode, TokenFilter.Redact(pText)));
+        UDebug.Log(string.Format(CultureInfo.InvariantCulture, "{0}========code:{1}=================msg:{2}", pLabel, pCode, pText));
 
     /// <summary>The whole account of a login or switch reply; a missing member gives no text.</summary>
     private static bool TryReadAccount(string pText, out UserInfo tAccount)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -26,7 +25,6 @@ public static class GameTools
 
     // The repeating key block of the fast path; a stream over a table of up to this many entries repeats within it.
     private const int MAX_BLOCK = 4096;
-    private const int MIN_BLOCK = 256;
 
     public static bool enabledEncryptHotDll = true;
 
@@ -55,7 +53,7 @@ public static class GameTools
         if (offset >= count)
             return;
         if (offset < 0 || count > bytes.Length)
-            throw new ArgumentOutOfRangeException(nameof(offset), $"The range {offset}..{count} lies outside the {bytes.Length} bytes.");
+            ThrowOutsideImage(offset, count, bytes.Length);
         var tIndex = unchecked(pow + (offset & secMod) + offset);
         var tRange = bytes.AsSpan(offset, count - offset);
         if (RepeatLength(secret, secMod) is var tPeriod and > 0)
@@ -63,6 +61,10 @@ public static class GameTools
         else
             XorStream(tRange, tIndex, secret, secMod);
     }
+
+    // Apart, so that compiling the restore's first call does not compile the message's formatting too.
+    private static void ThrowOutsideImage(int offset, int count, int length) =>
+        throw new ArgumentOutOfRangeException(nameof(offset), $"The range {offset}..{count} lies outside the {length} bytes.");
 
     /// <summary>The offset rule: the bytes before it, and as many at the end, stay as they are.</summary>
     public static void GetOffset(int len, out int outOffset) =>
@@ -86,12 +88,8 @@ public static class GameTools
     /// A mask of the form 2^n - 1 inside the table makes the stream repeat every 2^n bytes (2^32 is a multiple of
     /// it, so the index's wrap changes nothing); the length of a block that holds whole periods, or 0 for any other mask.
     /// </summary>
-    private static int RepeatLength(byte[] secret, int mask)
-    {
-        if (mask < 0 || mask >= secret.Length || mask >= MAX_BLOCK || (mask & (mask + 1)) != 0)
-            return 0;
-        return Math.Max(mask + 1, MIN_BLOCK);
-    }
+    private static int RepeatLength(byte[] secret, int mask) =>
+        mask < 0 || mask >= secret.Length || mask >= MAX_BLOCK || (mask & (mask + 1)) != 0 ? 0 : MAX_BLOCK;
 
     private static void XorStream(Span<byte> range, int index, byte[] secret, int mask)
     {
@@ -102,33 +100,28 @@ public static class GameTools
         }
     }
 
+    // In plain 64-bit words, eight bytes a step: memory bound once optimised, and cheap to compile. A restore is one
+    // long loop that is often the first and only one a process runs, so it is compiled optimised at its first call
+    // instead of starting in the tiered JIT's unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void XorRepeating(Span<byte> range, int index, int blockLength, byte[] secret, int mask)
     {
         Span<byte> tBlock = stackalloc byte[blockLength];
         XorStream(tBlock, index, secret, mask);
-        while (range.Length >= blockLength)
+        var tKey = MemoryMarshal.Cast<byte, ulong>(tBlock);
+        var tWords = MemoryMarshal.Cast<byte, ulong>(range);
+        var tWord = 0;
+        for (; tWord + tKey.Length <= tWords.Length; tWord += tKey.Length)
         {
-            XorInPlace(range[..blockLength], tBlock);
-            range = range[blockLength..];
+            var tTarget = tWords.Slice(tWord, tKey.Length);
+            for (var i = 0; i < tTarget.Length; i++)
+                tTarget[i] ^= tKey[i];
         }
 
-        XorInPlace(range, tBlock[..range.Length]);
-    }
-
-    private static void XorInPlace(Span<byte> target, ReadOnlySpan<byte> key)
-    {
-        ref var tTarget = ref MemoryMarshal.GetReference(target);
-        ref var tKey = ref MemoryMarshal.GetReference(key);
-        var tLength = (nuint)target.Length;
-        nuint i = 0;
-        if (Vector.IsHardwareAccelerated)
-        {
-            var tWidth = (nuint)Vector<byte>.Count;
-            for (; i + tWidth <= tLength; i += tWidth)
-                (Vector.LoadUnsafe(ref tTarget, i) ^ Vector.LoadUnsafe(ref tKey, i)).StoreUnsafe(ref tTarget, i);
-        }
-
-        for (; i < tLength; i++)
-            Unsafe.Add(ref tTarget, i) ^= Unsafe.Add(ref tKey, i);
+        for (var i = 0; tWord + i < tWords.Length; i++)
+            tWords[tWord + i] ^= tKey[i];
+        var tByte = tWords.Length * sizeof(ulong);
+        for (var i = tByte % blockLength; tByte < range.Length; tByte++, i++)
+            range[tByte] ^= tBlock[i];
     }
 }

@@ -14,6 +14,21 @@ public class Launcher : Component
 
     private Task<bool>? m_runningSteps;
 
+    private static IGameLauncher? s_runningStep;
+
+    /// <summary>
+    /// The launch step running now, with the update step inside the hot update after a slash
+    /// ("Launcher_HotUpdate/UpdateStep_DownloadBasicAssets"); null while no step runs.
+    /// </summary>
+    public static string? RunningStepName => s_runningStep is null
+        ? null
+        : UpdateStepRunner.RunningStep is { } tUpdateStep && s_runningStep is Launcher_HotUpdate
+            ? s_runningStep.GetType().Name + "/" + tUpdateStep.GetType().Name
+            : s_runningStep.GetType().Name;
+
+    /// <summary>The run of the step list started last, or null before the first.</summary>
+    public Task<bool>? CurrentRun => m_runningSteps;
+
     /// <summary>Builds a fresh step list and runs it; on a failure with a restart pending, asks the player to restart.</summary>
     public async Task<bool> OnBoot()
     {
@@ -90,16 +105,24 @@ public class Launcher : Component
 
     private static async Task<bool> RunSteps(List<IGameLauncher> pSteps)
     {
-        foreach (var tStep in pSteps)
+        try
         {
-            if (await tStep.Perform())
-                continue;
-            if (GameSetting.Instance.gameConfig?.Debug == true)
-                LogConsole.Error("error:" + tStep.GetType().Name + " error!!!");
-            return false;
-        }
+            foreach (var tStep in pSteps)
+            {
+                s_runningStep = tStep;
+                if (await tStep.Perform())
+                    continue;
+                if (GameSetting.Instance.gameConfig?.Debug == true)
+                    LogConsole.Error("error:" + tStep.GetType().Name + " error!!!");
+                return false;
+            }
 
-        return true;
+            return true;
+        }
+        finally
+        {
+            s_runningStep = null;
+        }
     }
 
     private static void ShowRestartPopup()

@@ -27,6 +27,12 @@ public class UIConfirmBox : Component
         btnCancel.OnClick.AddListener(OnCancelClicked);
     }
 
+    /// <summary>What the box shows now, or showed last.</summary>
+    public UIConfirmBoxParam? Shown => pageParam;
+
+    /// <summary>Presses the confirm button, as the player's click does.</summary>
+    public void Confirm() => OnConfirmClicked();
+
     public void ShowConfirmBox(UIConfirmBoxParam param)
     {
         // A replayed pop-in replaces the running one, so two tweens never fight over the scale.

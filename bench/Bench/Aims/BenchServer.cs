@@ -1,0 +1,46 @@
+extern alias PlayerExe;
+
+using DevServer;
+using PlayerExe::Player.EmbeddedDefault;
+using Packer;
+
+namespace Bench.Aims;
+
+/// <summary>
+/// A dev server in the bench's process, serving a packed sample content set over HTTPS, for players started with
+/// --server; the players trust its certificate through SSL_CERT_FILE.
+/// </summary>
+internal sealed class BenchServer : IDisposable
+{
+    private readonly DevServerHost _host;
+
+    private BenchServer(DevServerHost host, string network, string certificateFile)
+    {
+        _host = host;
+        NetworkFolder = network;
+        CertificateFile = certificateFile;
+    }
+
+    public string Authority => _host.BaseAddress.Authority;
+
+    public Uri BaseAddress => _host.BaseAddress;
+
+    public string NetworkFolder { get; }
+
+    public string CertificateFile { get; }
+
+    public IReadOnlyDictionary<string, string> TrustEnvironment => new Dictionary<string, string> { ["SSL_CERT_FILE"] = CertificateFile };
+
+    public static BenchServer Start(string root, SampleContentSet set)
+    {
+        var network = Path.Combine(root, "network-" + set.Name);
+        SamplePacker.Pack(set, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
+        var host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = network })).GetAwaiter().GetResult();
+        host.Service<DevServer.VersionService.VersionSvc>().DefaultReply = DevServer.VersionService.VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion };
+        var certificate = Path.Combine(root, "server-" + set.Name + ".pem");
+        File.WriteAllText(certificate, host.Certificate!.ExportCertificatePem());
+        return new BenchServer(host, network, certificate);
+    }
+
+    public void Dispose() => Task.Run(async () => await _host.DisposeAsync()).GetAwaiter().GetResult();
+}

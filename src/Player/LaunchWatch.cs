@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Player;
+
+/// <summary>
+/// Watches the launch between frames for an unattended run: presses the large-download notice's button when the
+/// options accept the download, and with --until game-root tells when the run is over and with which exit code.
+/// </summary>
+public sealed class LaunchWatch(PlayerOptions options)
+{
+    public const int GameRootUp = 0;
+    public const int LaunchStopped = 1;
+
+    private bool _rootSeen;
+
+    /// <summary>The exit code and its line once the run is over; null while the launch goes on.</summary>
+    public (int ExitCode, string Message)? Check()
+    {
+        var box = UIGameUpdate.Instance?.ConfirmationBox;
+        var popup = box is not null && box.GameObject.ActiveInHierarchy ? box.Shown : null;
+        if (options.AcceptDownload && popup is not null && popup == ProgressProcess.DownloadNotice)
+        {
+            LogConsole.Info($"已自动确认下载提示：{popup.content}");
+            box!.Confirm();
+            return null;
+        }
+
+        if (options.Until != RunUntil.GameRoot)
+            return null;
+        // Up means its components have started: they start in the frame after the one that instantiated it.
+        if (GameSetting.Instance.GameRoot.IsAlive())
+        {
+            if (!_rootSeen)
+            {
+                _rootSeen = true;
+                return null;
+            }
+
+            return (GameRootUp, $"The game root is up after {Time.FrameCount} frames, {SinceProcessStart():F2} s after the player started.");
+        }
+
+        if (popup is not null)
+            return (LaunchStopped, $"The launch waits for the player at a popup: {popup.title}: {popup.content}");
+        if (GameInit.GameInit.Instance?.launcherObj?.CurrentRun is { IsCompleted: true })
+            return (LaunchStopped, "The launch stopped before the game root without a popup; the log above says where.");
+        return null;
+    }
+
+    /// <summary>The outcome when the run ended before the watch saw one: the window closed, the game quit or the frames ran out.</summary>
+    public (int ExitCode, string Message)? AtEnd() =>
+        options.Until == RunUntil.GameRoot ? (LaunchStopped, "The run ended before the game root was up.") : null;
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Engine.Desktop.Tests.Window;
+using Raylib_cs;
+
+namespace Engine.Desktop.Tests.Devices;
+
+/// <summary>The window's devices, fed by the X server as a real mouse and keyboard would be.</summary>
+public sealed class DeviceTests : IDisposable
+{
+    private const ulong F2KeySymbol = 0xFFBF;
+    private const int MaxFrames = 5000;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kestle-devices-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [DisplayFact]
+    public void A_click_a_key_tap_and_a_wheel_notch_that_start_and_end_between_two_frames_show_whole_in_one_frame()
+    {
+        using var loop = TestWindow.Open(_folder, 320, 240);
+        using var x = new FakeX11Input();
+        loop.RunOneFrame();
+        var window = Raylib.GetWindowPosition();
+
+        x.Click((int)window.X + 100, (int)window.Y + 50);
+        StepUntil(loop, input => input.MouseDown || input.MouseUp);
+        Assert.True(loop.Input is { MouseDown: true, MouseUp: true, MouseHeld: false }, "The click was split or lost.");
+        Assert.Equal(new Vector2(100, 50), loop.Input.MousePosition);
+
+        x.TapKey(F2KeySymbol);
+        StepUntil(loop, input => input.WasPressed(Key.F2));
+        Assert.False(loop.Input.IsHeld(Key.F2));
+
+        x.WheelNotchUp((int)window.X + 100, (int)window.Y + 50);
+        StepUntil(loop, input => input.ScrollDelta != 0);
+        Assert.True(loop.Input.ScrollDelta > 0, "Turning the wheel away from the user scrolls up: a positive delta.");
+    }
+
+    [DisplayFact]
+    public void The_clipboard_gives_back_the_text_it_was_given()
+    {
+        using var loop = TestWindow.Open(_folder, 320, 240);
+        loop.RunOneFrame();
+
+        Clipboard.Text = "日志 channel 7";
+
+        Assert.Equal("日志 channel 7", Clipboard.Text);
+    }
+
+    /// <summary>The X server hands the events over in its own time; frames run until they have arrived.</summary>
+    private static void StepUntil(GameLoop loop, Func<InputState, bool> arrived)
+    {
+        for (var frame = 0; frame < MaxFrames; frame++)
+        {
+            loop.RunOneFrame();
+            if (arrived(loop.Input))
+                return;
+        }
+
+        Assert.Fail($"The events did not arrive within {MaxFrames} frames.");
+    }
+}

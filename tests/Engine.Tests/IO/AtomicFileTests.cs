@@ -1,0 +1,49 @@
+namespace Engine.Tests.IO;
+
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "atomic-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void AWriteIntoAMissingFolderMakesTheFolder()
+    {
+        var path = Path.Combine(_folder, "a", "b", "file.json");
+
+        AtomicFile.Write(path, "{}"u8);
+
+        Assert.Equal("{}", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void AnotherWritersTemporaryFilesAreLeftAlone()
+    {
+        var path = Path.Combine(_folder, "file.json");
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(path + ".tmp", "another writer's half");
+        File.WriteAllText(path + ".0123.tmp", "a third writer's half");
+
+        AtomicFile.Write(path, "mine"u8);
+
+        Assert.Equal("mine", File.ReadAllText(path));
+        Assert.Equal("another writer's half", File.ReadAllText(path + ".tmp"));
+        Assert.Equal("a third writer's half", File.ReadAllText(path + ".0123.tmp"));
+    }
+
+    [Fact]
+    public void WritersOfOnePathAtOnceAllSucceedAndTheFileIsOneOfTheirsWhole()
+    {
+        var path = Path.Combine(_folder, "file.json");
+        var payloads = Enumerable.Range(0, 8).Select(writer => new string((char)('a' + writer), 64 * 1024)).ToArray();
+
+        Parallel.For(0, payloads.Length, new ParallelOptions { MaxDegreeOfParallelism = payloads.Length }, writer =>
+        {
+            for (var round = 0; round < 25; round++)
+                AtomicFile.Write(path, System.Text.Encoding.ASCII.GetBytes(payloads[writer]));
+        });
+
+        Assert.Contains(File.ReadAllText(path), payloads);
+        Assert.Equal([path], Directory.GetFiles(_folder));
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Engine.Tests.Input;
+
+public class InputStateTests
+{
+    /// <summary>Button events of one frame, after the previous frame left the button held or not: the edges seen.</summary>
+    [Theory]
+    [InlineData(false, "down", true, false, true)]
+    [InlineData(false, "down up", true, true, false)]
+    [InlineData(true, "up", false, true, false)]
+    [InlineData(true, "up down", true, true, true)]
+    [InlineData(true, "down", false, false, true)]
+    [InlineData(false, "up", false, false, false)]
+    [InlineData(false, "down up down up", true, true, false)]
+    public void Every_button_event_of_a_frame_shows_in_it(bool heldBefore, string events, bool down, bool up, bool heldAfter)
+    {
+        var input = new InputState();
+        input.SetMouse(Vector2.Zero, heldBefore);
+        input.BeginFrame();
+
+        foreach (var name in events.Split(' '))
+            input.SetMouse(new Vector2(5, 6), name == "down");
+
+        Assert.Equal((down, up, heldAfter), (input.MouseDown, input.MouseUp, input.MouseHeld));
+    }
+
+    [Fact]
+    public void The_next_frame_forgets_the_edges_and_keeps_what_is_held()
+    {
+        var input = new InputState();
+        input.SetMouse(Vector2.Zero, true);
+        input.SetKey(Key.Backspace, true);
+        input.TapKey(Key.F2);
+        input.Scroll(1);
+        input.Type("中");
+
+        input.BeginFrame();
+
+        Assert.True(input is { MouseDown: false, MouseUp: false, MouseHeld: true, ScrollDelta: 0, TypedCharacters.Count: 0 });
+        Assert.True(input.IsHeld(Key.Backspace));
+        Assert.False(input.WasPressed(Key.Backspace) || input.WasPressed(Key.F2) || input.IsHeld(Key.F2));
+    }
+
+    [Fact]
+    public void A_tapped_key_is_pressed_in_its_frame_and_not_held()
+    {
+        var input = new InputState();
+
+        input.TapKey(Key.F2);
+
+        Assert.True(input.WasPressed(Key.F2));
+        Assert.False(input.IsHeld(Key.F2));
+    }
+
+    [Fact]
+    public void Auto_repeat_presses_a_held_key_again_and_never_one_that_is_up()
+    {
+        var input = new InputState();
+        input.SetKey(Key.Backspace, true);
+        input.BeginFrame();
+
+        input.RepeatKey(Key.Backspace);
+        input.RepeatKey(Key.Left);
+
+        Assert.True(input.WasPressed(Key.Backspace));
+        Assert.False(input.WasPressed(Key.Left));
+    }
+
+    [Fact]
+    public void Wheel_turns_within_a_frame_add_up()
+    {
+        var input = new InputState();
+
+        input.Scroll(1);
+        input.Scroll(2.5f);
+        input.Scroll(-1);
+
+        Assert.Equal(2.5f, input.ScrollDelta);
+    }
+}
