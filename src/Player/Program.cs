@@ -26,6 +26,7 @@ if (options.ShowHelp)
 try
 {
     using var loop = PlayerLoop.Create(options);
+    using var serviceLog = options.ServiceLogPath is { } serviceLogPath ? new ServiceLogWriter(serviceLogPath) : null;
     // Without a server the player serves the sample game itself.
     using var sampleServer = options.Server is null && !options.EmptyScene ? SampleServer.Start(options) : null;
     if (options.EmptyScene)

@@ -4,7 +4,7 @@ using Engine;
 using Engine.UI;
 using Player;
 using Player.Boot;
-using PlatformSdks.Android;
+using valousdk;
 
 namespace EndToEnd.Tests.Support;
 
@@ -12,7 +12,7 @@ namespace EndToEnd.Tests.Support;
 /// One run of the player on a data folder, as a process would run it: a headless loop on a manual clock, the
 /// player's boot scene pointed at the sample network, and the launch driven frame by frame. What a real process
 /// leaves behind only in memory (the package system, the cached code bytes, the launcher settings, the simulated
-/// SDKs) is cleared when the run ends, so the next run on the same folder starts as a fresh process would.
+/// SDKs) is cleared when the run ends, and every service is switched on as the shipped settings do, so the next run on the same folder starts as a fresh process would.
 /// </summary>
 internal sealed class PlayerSession : IDisposable
 {
@@ -33,6 +33,7 @@ internal sealed class PlayerSession : IDisposable
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
         Loop.Overlay.Visible = false;
+        HostMainThreadDispatcher.Ensure();
         BootScene.Load(new PlayerOptions { Headless = true, DataPath = dataFolder, Server = serverAuthority });
     }
 
@@ -106,7 +107,8 @@ internal sealed class PlayerSession : IDisposable
     {
         PackageSystem.Destroy();
         AssemblyUtils.Clear();
-        SimulatedAndroid.Vm.Reset();
         LauncherSettings.Reset();
+        ServiceState.Reset();
+        GameSetting.Instance.Switches = ServiceSwitches.AllOn;
     }
 }
