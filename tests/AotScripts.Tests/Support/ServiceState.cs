@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine;
 using PlatformSdks.AIHelp;
 using PlatformSdks.Android;
 using PlatformSdks.AppLovin;
@@ -35,6 +36,11 @@ internal static class ServiceState
         SDKBase.userInfo.accessToken = null;
         SdkCallLog.Clear();
     }
+
+    /// <summary>The data-collection configuration a build ships, with placeholder values, in the loop's resource folder.</summary>
+    public static void WriteDataCollectionConfiguration() =>
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Application.ResourcesPath).FullName, "Valo-BDC.json"),
+            """{"appKey":"k","endpoint":"https://log.example.invalid","AccesskeyID":"id","AccessKeySecret":"s","logProjectName":"p","logStoreName":"s","debugMode":"false"}""");
 
     /// <summary>Whether analytics counts as initialised, for tests of what it sends.</summary>
     public static void SetAnalyticsInited(bool inited) => SetStatic(typeof(ThinkingAnalyticsUtility), "initTDAnalytic", inited);

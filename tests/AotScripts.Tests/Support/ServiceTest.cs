@@ -44,6 +44,7 @@ public abstract class ServiceTest : IDisposable
     {
         Assert.Empty(SimulatedAndroid.Vm.UncaughtExceptions);
         Loop.Dispose();
+        ServiceState.Reset();
         LauncherSettings.Reset();
         GC.SuppressFinalize(this);
     }

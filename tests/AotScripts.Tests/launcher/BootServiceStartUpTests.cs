@@ -1,6 +1,5 @@
 using AotScripts.Tests.Support;
 using AssetPackages;
-using Engine;
 using Engine.Web;
 using PlatformSdks.Android;
 using PlatformSdks.Recording;
@@ -36,7 +35,7 @@ public sealed class BootServiceStartUpTests : IDisposable
     [Fact]
     public void WithEveryServiceOnTheBootStartsThemInOrderAndTheLaunchReportsEachPointWithItsMarketingAndCollection()
     {
-        using var boot = Boot(ServiceSwitches.AllOn, WriteDataCollectionConfiguration);
+        using var boot = Boot(ServiceSwitches.AllOn, ServiceState.WriteDataCollectionConfiguration);
 
         boot.StepUntil(() => GameSetting.Instance.GameRoot is not null && Calls().Contains("data-collection toRecordAction open_game"));
 
@@ -123,11 +122,6 @@ public sealed class BootServiceStartUpTests : IDisposable
 
     private BootHarness Boot(ServiceSwitches switches, Action? beforeBoot = null) =>
         new(m_server.Host.BaseAddress.Authority, switches: switches, beforeBoot: beforeBoot);
-
-    /// <summary>The data-collection configuration a build ships, with placeholder values.</summary>
-    private static void WriteDataCollectionConfiguration() =>
-        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Application.ResourcesPath).FullName, "Valo-BDC.json"),
-            """{"appKey":"k","endpoint":"https://log.example.invalid","AccesskeyID":"id","AccessKeySecret":"s","logProjectName":"p","logStoreName":"s","debugMode":"false"}""");
 
     /// <summary>Each recorded call as "sdk call event", with the point of a start-up event and the update id of an update report.</summary>
     private static string[] Calls() => SdkCallLog.Calls.Select(c => c.Event switch
