@@ -47,6 +47,28 @@ public sealed class DesktopBackend : IPlatformBackend
 
     public void PollInput(InputState input) => RaylibInput.Read(input);
 
+    public bool FullScreen
+    {
+        get => Raylib.IsWindowFullscreen();
+        set
+        {
+            if (value != Raylib.IsWindowFullscreen())
+                Raylib.ToggleFullscreen();
+        }
+    }
+
+    public bool CursorVisible
+    {
+        get => !Raylib.IsCursorHidden();
+        set
+        {
+            if (value)
+                Raylib.ShowCursor();
+            else
+                Raylib.HideCursor();
+        }
+    }
+
     public string ClipboardText
     {
         get => Raylib.GetClipboardText_() ?? "";

@@ -32,10 +32,10 @@ public static class PlayerLoop
     }
 
     /// <summary>
-    /// Runs until the application quits, the frame count is reached or the launch watch ends the run, then takes the
-    /// screenshot asked for; returns the exit code.
+    /// Runs until the application quits, the frame count is reached, the launch watch ends the run or a stop signal
+    /// arrives (the frame under way is finished first), then takes the screenshot asked for; returns the exit code.
     /// </summary>
-    public static int Run(GameLoop loop, PlayerOptions options)
+    public static int Run(GameLoop loop, PlayerOptions options, StopSignals? signals = null)
     {
         var watch = new LaunchWatch(options);
         using var stats = options.FrameStatsPath is { } statsPath ? new FrameStatsWriter(statsPath) : null;
@@ -44,7 +44,7 @@ public static class PlayerLoop
         {
             if (!RunFrame(loop, stats))
                 break;
-            outcome = watch.Check();
+            outcome = signals is { IsRequested: true } ? Stopped(signals) : watch.Check();
         }
 
         if (options.ScreenshotPath is { } path)
@@ -54,6 +54,12 @@ public static class PlayerLoop
             return 0;
         (ended.ExitCode == 0 ? Console.Out : Console.Error).WriteLine($"Player: {ended.Message}");
         return ended.ExitCode;
+    }
+
+    private static (int ExitCode, string Message) Stopped(StopSignals signals)
+    {
+        var (exitCode, name) = signals.Requested.Result;
+        return (exitCode, $"Stopped by {name} after frame {Time.FrameCount}.");
     }
 
     private static bool RunFrame(GameLoop loop, FrameStatsWriter? stats)

@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text;
 using Engine;
+using Engine.CommandLine;
 using Player.EmbeddedDefault;
 
 namespace Player;
@@ -15,41 +15,27 @@ public enum RunUntil
     GameRoot,
 }
 
+/// <summary>The scene the player starts in.</summary>
+public enum PlayerScene
+{
+    /// <summary>The boot scene: the whole launch against the version service and content network.</summary>
+    Boot,
+
+    /// <summary>The publisher SDK test console, against the simulated SDK; no server is started.</summary>
+    SdkConsole,
+}
+
 /// <summary>The player's command line.</summary>
 public sealed record PlayerOptions
 {
-    /// <summary>Every option, in the order the help lists them: the parser and the help text are both made from it.</summary>
-    public static readonly IReadOnlyList<PlayerOption> Table =
-    [
-        PlayerOption.Flag("--headless", "run the main loop without a window", o => o with { Headless = true }),
-        PlayerOption.Valued("--frames", "N", "quit after N frames, with or without a window", "no limit", (o, v) => o with { Frames = ParseFrames(v) }),
-        PlayerOption.Valued("--fps", "N", "frames a second, with or without a window; 0 runs as fast as it can", "60", (o, v) => o with { Fps = ParseFps(v) }),
-        PlayerOption.Valued("--until", "game-root", "end the run once the game root is up (exit 0), or at the first popup that waits for the player or a launch that stops without one (exit 1)", null, (o, v) => o with { Until = ParseUntil(v) }),
-        PlayerOption.Flag("--accept-download", "confirm the notice of a download over 30 MiB at once, as if its button were pressed", o => o with { AcceptDownload = true }),
-        PlayerOption.Valued("--screenshot", "FILE", "write the last frame to FILE as PNG before quitting (needs a window)", null, (o, v) => o with { ScreenshotPath = FullPath("--screenshot", v) }),
-        PlayerOption.Valued("--platform", "NAME", "the platform the build runs as: android, pc, ios or webgl", "android", (o, v) => o with { Platform = ParsePlatform(v) }),
-        PlayerOption.Valued("--data", "DIR", "the persistent data folder for preferences and the package cache", "the per-user KestleLauncher folder", (o, v) => o with { DataPath = FullPath("--data", v) }),
-        PlayerOption.Valued("--size", "WIDTHxHEIGHT", "the window's size in pixels; 720x1280 is a phone's shape", "1280x720", ParseSize),
-        PlayerOption.Valued("--server", "HOST[:PORT]", "the version service and content network at HOST instead of the dev server inside the player", "a dev server inside the player on loopback", (o, v) => o with { Server = ParseServer("--server", v) }),
-        PlayerOption.Valued("--version-reply", "FILE", "the reply the inside dev server gives every version check, as a JSON file", null, (o, v) => o with { VersionReplyPath = FullPath("--version-reply", v) }),
-        PlayerOption.Valued("--content-version", "NAME", "the sample content the inside dev server serves: v1, v2 or large (over 30 MiB); run v1 and then v2 on one data folder to watch an update", "v1", (o, v) => o with { ContentVersion = ParseContentVersion(v) }),
-        PlayerOption.Flag("--empty-scene", "run an empty scene instead of the boot scene (the player's own start-up cost)", o => o with { EmptyScene = true }),
-        PlayerOption.Flag("--restart-pending", "start as if the game code had asked for a restart", o => o with { RestartPending = true }),
-        PlayerOption.Valued("--service-log", "FILE", "write every call into the simulated vendor SDKs to FILE as it happens, one JSON object a line (seq, sdk, call, event, properties, thread, frame); the start-up points are the analytics \"login_lose\" events", null, (o, v) => o with { ServiceLogPath = FullPath("--service-log", v) }),
-        PlayerOption.Valued("--frame-stats", "FILE", "write one line per frame to FILE: frame, milliseconds and the launch step running (or -), separated by tabs", null, (o, v) => o with { FrameStatsPath = FullPath("--frame-stats", v) }),
-        PlayerOption.Flag("--console", "start with the log console shown (F1 shows and hides it)", o => o with { ShowConsole = true }),
-        PlayerOption.Flag("--help", "show this text", o => o with { ShowHelp = true }),
-    ];
+    private const int MinWindowSide = 240;
+    private const int MaxWindowSide = 8192;
+    private const int MaxFps = 1000;
 
     private const string HelpFooter = """
         Without --frames or --until the player runs until its window is closed or the game quits. In the window, F1
         shows and hides the log console.
         """;
-
-    private const int HelpColumn = 27;
-    private const int HelpWidth = 118;
-
-    private static readonly Dictionary<string, string> s_aliases = new() { ["-h"] = "--help" };
 
     private static readonly Dictionary<string, RuntimePlatform> s_platforms = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -59,9 +45,43 @@ public sealed record PlayerOptions
         ["webgl"] = RuntimePlatform.WebGL,
     };
 
-    private const int MinWindowSide = 240;
-    private const int MaxWindowSide = 8192;
-    private const int MaxFps = 1000;
+    private static readonly CommandLineValues s_values = new(message => new PlayerOptionsException(message));
+
+    /// <summary>Every option, in the order the help lists them: the parser and the help text are both made from it.</summary>
+    private static readonly CommandLineTable<PlayerOptions> s_table = new(
+        "Usage: Player [options]",
+        [
+            PlayerOption.Flag("--headless", "run the main loop without a window", o => o with { Headless = true }),
+            PlayerOption.Valued("--frames", "N", "quit after N frames, with or without a window", "no limit", (o, v) => o with { Frames = s_values.Number("--frames", v, 1, int.MaxValue, "a whole number of frames above 0") }),
+            PlayerOption.Valued("--fps", "N", "frames a second, with or without a window; 0 runs as fast as it can", "60", (o, v) => o with { Fps = s_values.Number("--fps", v, 0, MaxFps, $"a whole number from 0 to {MaxFps}") }),
+            PlayerOption.Valued("--until", "game-root", "end the run once the game root is up (exit 0), or at the first popup that waits for the player or a launch that stops without one (exit 1)", null, (o, v) => o with { Until = ParseUntil(v) }),
+            PlayerOption.Flag("--accept-download", "confirm the notice of a download over 30 MiB at once, as if its button were pressed", o => o with { AcceptDownload = true }),
+            PlayerOption.Valued("--screenshot", "FILE", "write the last frame to FILE as PNG before quitting (needs a window)", null, (o, v) => o with { ScreenshotPath = s_values.FullPath("--screenshot", v) }),
+            PlayerOption.Valued("--platform", "NAME", "the platform the build runs as: android, pc, ios or webgl", "android", (o, v) => o with { Platform = ParsePlatform(v) }),
+            PlayerOption.Valued("--data", "DIR", "the persistent data folder for preferences and the package cache", "the per-user KestleLauncher folder", (o, v) => o with { DataPath = s_values.FullPath("--data", v) }),
+            PlayerOption.Valued("--size", "WIDTHxHEIGHT", "the window's size in pixels; 720x1280 is a phone's shape", "1280x720", ParseSize),
+            PlayerOption.Valued("--server", "HOST[:PORT]", "the version service and content network at HOST instead of the dev server inside the player", "a dev server inside the player on loopback", (o, v) => o with { Server = s_values.HostAndPort("--server", v) }),
+            PlayerOption.Valued("--content", "HOST[:PORT]", "the content network at HOST, such as a web server that serves a packed folder, instead of the version service's host", "the version service's host", (o, v) => o with { Content = s_values.HostAndPort("--content", v) }),
+            PlayerOption.Valued("--trust-cert", "FILE", "trust exactly the certificate in this PEM file, such as the one the dev server names at start; may be given more than once", "the system's trust store only", (o, v) => o with { TrustCertPaths = [.. o.TrustCertPaths ?? [], s_values.FullPath("--trust-cert", v)] }),
+            PlayerOption.Valued("--version-reply", "FILE", "the reply the inside dev server gives every version check, in the service's own shape (samples/VersionReplies); what its data lacks is the served content's", null, (o, v) => o with { VersionReplyPath = s_values.FullPath("--version-reply", v) }),
+            PlayerOption.Valued("--reply-status", "CODE", "the HTTP status the inside dev server answers every version check with; one other than 2xx shows the network-error popup", "200", (o, v) => o with { ReplyStatus = s_values.Number("--reply-status", v, 100, 599, "an HTTP status from 100 to 599") }),
+            PlayerOption.Valued("--content-version", "NAME", "the sample content the inside dev server serves: v1, v2 or large (over 30 MiB); run v1 and then v2 on one data folder to watch an update", "v1", (o, v) => o with { ContentVersion = ParseContentVersion(v) }),
+            PlayerOption.Valued("--scene", "NAME", "the scene to start in: boot, or sdk-console (the publisher SDK test console, on the simulated SDK, with no server)", "boot", (o, v) => o with { Scene = ParseScene(v) }),
+            PlayerOption.Flag("--empty-scene", "run an empty scene instead of the boot scene (the player's own start-up cost)", o => o with { EmptyScene = true }),
+            PlayerOption.Flag("--restart-pending", "start as if the game code had asked for a restart", o => o with { RestartPending = true }),
+            PlayerOption.Valued("--service-log", "FILE", "write every call into the simulated vendor SDKs to FILE as it happens, one JSON object a line (seq, sdk, call, event, properties, thread, frame); the start-up points are the analytics \"login_lose\" events", null, (o, v) => o with { ServiceLogPath = s_values.FullPath("--service-log", v) }),
+            PlayerOption.Valued("--frame-stats", "FILE", "write one line per frame to FILE: frame, milliseconds and the launch step running (or -), separated by tabs", null, (o, v) => o with { FrameStatsPath = s_values.FullPath("--frame-stats", v) }),
+            PlayerOption.Flag("--console", "start with the log console shown (F1 shows and hides it)", o => o with { ShowConsole = true }),
+            PlayerOption.Flag("--help", "show this text", o => o with { ShowHelp = true }),
+        ],
+        HelpFooter,
+        s_values,
+        new Dictionary<string, string> { ["-h"] = "--help" });
+
+    public static IReadOnlyList<PlayerOption> Table => s_table.Rows;
+
+    /// <summary>The help text: every option of the table with its value, help line and default.</summary>
+    public static string HelpText => s_table.HelpText;
 
     public bool Headless { get; init; }
 
@@ -84,12 +104,23 @@ public sealed record PlayerOptions
     /// <summary>The version-service and content host; null runs a dev server inside the player.</summary>
     public string? Server { get; init; }
 
+    /// <summary>The content-network host; null for the version service's host.</summary>
+    public string? Content { get; init; }
+
+    /// <summary>PEM files of certificates trusted beside the system's store; null for none.</summary>
+    public IReadOnlyList<string>? TrustCertPaths { get; init; }
+
     public string? VersionReplyPath { get; init; }
+
+    /// <summary>The HTTP status of the inside dev server's version replies.</summary>
+    public int ReplyStatus { get; init; } = 200;
 
     /// <summary>The sample content set the dev server inside the player serves; null for the first one.</summary>
     public string? ContentVersion { get; init; }
 
     public bool EmptyScene { get; init; }
+
+    public PlayerScene Scene { get; init; }
 
     public bool RestartPending { get; init; }
 
@@ -118,66 +149,20 @@ public sealed record PlayerOptions
         return Path.Combine(root, "KestleLauncher");
     }
 
-    /// <summary>The help text: every option of the table with its value, help line and default.</summary>
-    public static string HelpText { get; } = BuildHelpText();
-
     /// <summary>Reads "--name value" and "--name=value" options; throws <see cref="PlayerOptionsException"/> for a bad line.</summary>
     public static PlayerOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new PlayerOptions();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var (name, inlineValue) = Split(args[i]);
-            var option = Find(s_aliases.GetValueOrDefault(name, name))
-                ?? throw new PlayerOptionsException(name.StartsWith('-')
-                    ? $"Unknown option '{name}'."
-                    : $"Unexpected argument '{args[i]}'; options start with --.");
-            options = option.IsFlag
-                ? option.Apply(options, NoValue(name, inlineValue))
-                : option.Apply(options, Value(args, ref i, name, inlineValue));
-        }
-
+        var options = s_table.Parse(args, new PlayerOptions());
         if (options.Headless && options.ScreenshotPath is not null && !options.ShowHelp)
             throw new PlayerOptionsException("--screenshot needs a window, so it cannot be used with --headless.");
         if (options.Server is not null && options.VersionReplyPath is not null && !options.ShowHelp)
             throw new PlayerOptionsException("--version-reply scripts the dev server inside the player, so it cannot be used with --server.");
+        if (options.Server is not null && options.ReplyStatus != 200 && !options.ShowHelp)
+            throw new PlayerOptionsException("--reply-status scripts the dev server inside the player, so it cannot be used with --server.");
         if (options.Server is not null && options.ContentVersion is not null && !options.ShowHelp)
             throw new PlayerOptionsException("--content-version picks what the dev server inside the player serves, so it cannot be used with --server.");
         return options;
     }
-
-    private static (string Name, string? Value) Split(string argument)
-    {
-        var equals = argument.IndexOf('=');
-        return argument.StartsWith("--", StringComparison.Ordinal) && equals > 0
-            ? (argument[..equals], argument[(equals + 1)..])
-            : (argument, null);
-    }
-
-    private static PlayerOption? Find(string name) => Table.FirstOrDefault(option => option.Name == name);
-
-    private static string NoValue(string name, string? inlineValue) =>
-        inlineValue is null ? "" : throw new PlayerOptionsException($"{name} takes no value.");
-
-    private static string Value(IReadOnlyList<string> args, ref int index, string name, string? inlineValue)
-    {
-        var value = inlineValue;
-        if (value is null && index + 1 < args.Count && !args[index + 1].StartsWith("--", StringComparison.Ordinal))
-            value = args[++index];
-        if (string.IsNullOrWhiteSpace(value))
-            throw new PlayerOptionsException($"{name} needs a value.");
-        return value;
-    }
-
-    private static int ParseFrames(string value) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
-            ? frames
-            : throw new PlayerOptionsException($"--frames needs a whole number of frames above 0, not '{value}'.");
-
-    private static int ParseFps(string value) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) && fps <= MaxFps
-            ? fps
-            : throw new PlayerOptionsException($"--fps needs a whole number from 0 to {MaxFps}, not '{value}'.");
 
     private static RunUntil ParseUntil(string value) =>
         value == "game-root" ? RunUntil.GameRoot : throw new PlayerOptionsException($"--until takes game-root, not '{value}'.");
@@ -194,61 +179,19 @@ public sealed record PlayerOptions
         throw new PlayerOptionsException($"--size needs WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide}, not '{value}'.");
     }
 
-    /// <summary>A host name or address with an optional port, as an URL authority takes it; nothing that could carry a path.</summary>
-    private static string ParseServer(string name, string value) =>
-        Uri.TryCreate("https://" + value, UriKind.Absolute, out var uri) && uri.Authority.Equals(value, StringComparison.OrdinalIgnoreCase) && uri.AbsolutePath == "/"
-            ? value
-            : throw new PlayerOptionsException($"{name} needs a host with an optional :port, such as 127.0.0.1:5001, not '{value}'.");
-
     private static string ParseContentVersion(string value) =>
         SampleContentSet.Named(value)?.Name
             ?? throw new PlayerOptionsException($"--content-version is one of {string.Join(", ", SampleContentSet.All.Select(set => set.Name))}, not '{value}'.");
+
+    private static PlayerScene ParseScene(string value) => value switch
+    {
+        "boot" => PlayerScene.Boot,
+        "sdk-console" => PlayerScene.SdkConsole,
+        _ => throw new PlayerOptionsException($"--scene is boot or sdk-console, not '{value}'."),
+    };
 
     private static RuntimePlatform ParsePlatform(string value) =>
         s_platforms.TryGetValue(value, out var platform)
             ? platform
             : throw new PlayerOptionsException($"--platform is one of {string.Join(", ", s_platforms.Keys)}, not '{value}'.");
-
-    private static string FullPath(string name, string value)
-    {
-        try
-        {
-            return Path.GetFullPath(value);
-        }
-        catch (Exception exception) when (exception is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            throw new PlayerOptionsException($"{name} '{value}' is not a usable path: {exception.Message}");
-        }
-    }
-
-    private static string BuildHelpText()
-    {
-        var text = new StringBuilder("Usage: Player [options]\n\n");
-        foreach (var option in Table)
-        {
-            var help = option.Default is null ? option.Help : $"{option.Help} (default: {option.Default})";
-            var left = "  " + option.Usage;
-            text.Append(left.Length < HelpColumn - 1 ? left.PadRight(HelpColumn) : left + "\n" + new string(' ', HelpColumn));
-            text.AppendJoin("\n" + new string(' ', HelpColumn), Wrap(help, HelpWidth - HelpColumn)).Append('\n');
-        }
-
-        return text.Append('\n').Append(HelpFooter).ToString();
-    }
-
-    private static IEnumerable<string> Wrap(string text, int width)
-    {
-        var line = new StringBuilder();
-        foreach (var word in text.Split(' '))
-        {
-            if (line.Length > 0 && line.Length + 1 + word.Length > width)
-            {
-                yield return line.ToString();
-                line.Clear();
-            }
-
-            line.Append(line.Length > 0 ? " " : "").Append(word);
-        }
-
-        yield return line.ToString();
-    }
 }

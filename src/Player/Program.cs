@@ -1,9 +1,11 @@
 using Engine;
 using Engine.Desktop;
+using Engine.Web;
 using Packer;
 using Player;
 using Player.Boot;
 using Player.EmbeddedDefault;
+using SdkTestConsole;
 
 PlayerOptions options;
 try
@@ -25,15 +27,22 @@ if (options.ShowHelp)
 
 try
 {
+    foreach (var path in options.TrustCertPaths ?? [])
+        Console.WriteLine($"Player: trusting the certificate {TrustedCertificates.AddFromFile(path).Subject} from {path}");
     using var loop = PlayerLoop.Create(options);
     using var serviceLog = options.ServiceLogPath is { } serviceLogPath ? new ServiceLogWriter(serviceLogPath) : null;
     // Without a server the player serves the sample game itself.
-    using var sampleServer = options.Server is null && !options.EmptyScene ? SampleServer.Start(options) : null;
+    var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
+    using var sampleServer = options.Server is null && boots ? SampleServer.Start(options) : null;
     if (options.EmptyScene)
         SceneManager.LoadScene("Empty");
+    else if (options.Scene == PlayerScene.SdkConsole)
+        SdkConsoleScene.Load();
     else
         BootScene.Load(sampleServer?.PointAt(options) ?? options);
-    return PlayerLoop.Run(loop, options);
+    // Until the loop runs, a signal ends the process at once; from here it ends the run after the frame under way.
+    using var signals = new StopSignals();
+    return PlayerLoop.Run(loop, options, signals);
 }
 catch (Exception exception) when (exception is DisplayUnavailableException or IOException or UnauthorizedAccessException or PackException)
 {

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using Packer;
 using Player;
 using Player.EmbeddedDefault;
+using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -70,9 +70,9 @@ public sealed class EmbeddedDefaultTests : IDisposable
     [Fact]
     public async Task WithoutAServerThePlayerProcessReachesTheCampOnAFreshDataFolderAndExitsWith0()
     {
-        var (exitCode, output, error) = await RunPlayerAsync("--until", "game-root");
+        var (exitCode, output) = await RunPlayerAsync("--until", "game-root");
 
-        Assert.True(exitCode == 0, error);
+        Assert.True(exitCode == 0, output);
         Assert.Contains("示例内容 v1 已打包", output);
         Assert.Contains("营地已就绪：本地版本 1.1.1", output);
         Assert.Contains("Player: The game root is up after", output);
@@ -83,9 +83,9 @@ public sealed class EmbeddedDefaultTests : IDisposable
     public async Task FrameStatsGiveEveryFrameItsTimeAndTheLaunchStepRunning()
     {
         var stats = Path.Combine(m_root, "frames.tsv");
-        var (exitCode, _, error) = await RunPlayerAsync("--until", "game-root", "--frame-stats", stats);
+        var (exitCode, output) = await RunPlayerAsync("--until", "game-root", "--frame-stats", stats);
 
-        Assert.True(exitCode == 0, error);
+        Assert.True(exitCode == 0, output);
         var lines = File.ReadAllLines(stats).Select(line => line.Split('\t')).ToList();
         Assert.All(lines, fields => Assert.Equal(3, fields.Length));
         Assert.Equal(Enumerable.Range(1, lines.Count).Select(n => n.ToString(CultureInfo.InvariantCulture)), lines.Select(fields => fields[0]));
@@ -118,33 +118,18 @@ public sealed class EmbeddedDefaultTests : IDisposable
     {
         string[] args = ["--until", "game-root", "--content-version", "large", .. accept ? new[] { "--accept-download" } : []];
 
-        var (exitCode, output, error) = await RunPlayerAsync(args);
+        var (exitCode, output) = await RunPlayerAsync(args);
 
-        Assert.True(exitCode == expectedExit, output + error);
-        Assert.Contains(expectedLine, output + error);
+        Assert.True(exitCode == expectedExit, output);
+        Assert.Contains(expectedLine, output);
     }
 
     /// <summary>Runs the built player headless, as fast as it can, on a fresh data folder.</summary>
-    private async Task<(int ExitCode, string Output, string Error)> RunPlayerAsync(params string[] args)
+    private async Task<(int ExitCode, string Output)> RunPlayerAsync(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Player.dll"), "--headless", "--fps", "0", "--data", Path.Combine(m_root, "data") }.Concat(args))
-            start.ArgumentList.Add(argument);
-        using var player = Process.Start(start)!;
-        var output = player.StandardOutput.ReadToEndAsync();
-        var error = player.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        try
-        {
-            await player.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            player.Kill(entireProcessTree: true);
-            Assert.Fail("The player did not exit.");
-        }
-
-        return (player.ExitCode, await output, await error);
+        using var player = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--data", Path.Combine(m_root, "data"), .. args]);
+        var exitCode = await player.WaitForExitAsync();
+        return (exitCode, player.Output);
     }
 
     private string CopyOfTheSampleFolder()

@@ -15,6 +15,8 @@ namespace DevServer;
 /// </summary>
 public sealed class DevServerHost : IAsyncDisposable
 {
+    private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromMilliseconds(300);
+
     private readonly WebApplication _app;
     private readonly IReadOnlyList<IDevService> _services;
 
@@ -44,6 +46,9 @@ public sealed class DevServerHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         if (!options.Verbose)
             builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
+        // Requests still open when the server stops (a download cut short by a signal) get this long to end.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.Address, options.Port, listen =>
         {
             if (certificate is not null)
@@ -73,12 +78,13 @@ public sealed class DevServerHost : IAsyncDisposable
     private static IDevService[] CreateServices(DevServerOptions options)
     {
         var accounts = new AccountSvc();
+        var content = new ContentNetworkService(options.ContentFolder);
         return
         [
             new GameServerService(new LobbyDesk(accounts)),
-            new VersionSvc(),
+            new VersionSvc(() => content.ContentRoot),
             accounts,
-            new ContentNetworkService(options.ContentFolder),
+            content,
         ];
     }
 }

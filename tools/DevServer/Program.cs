@@ -1,57 +1,98 @@
-using System.Globalization;
-using System.Net;
+using System.Security.Cryptography.X509Certificates;
+using DevServer.VersionService;
+using Engine;
 
 namespace DevServer;
 
-/// <summary>dotnet run --project tools/DevServer -- [--port N] [--address IP] [--content DIR] [--http] [--verbose]</summary>
+/// <summary>dotnet run --project tools/DevServer -- [options]; --help lists them.</summary>
 internal static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        var port = 0;
-        var address = IPAddress.Loopback;
-        var useHttps = true;
-        var verbose = false;
-        string? content = null;
-        for (var i = 0; i < args.Length; i++)
+        DevServerCommand command;
+        try
         {
-            switch (args[i])
-            {
-                case "--port" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= IPEndPoint.MaxPort:
-                    i++;
-                    break;
-                case "--address" when i + 1 < args.Length && IPAddress.TryParse(args[i + 1], out var parsed):
-                    address = parsed;
-                    i++;
-                    break;
-                case "--content" when i + 1 < args.Length:
-                    content = args[++i];
-                    break;
-                case "--http":
-                    useHttps = false;
-                    break;
-                case "--verbose":
-                    verbose = true;
-                    break;
-                case "--help" or "-h":
-                    Console.WriteLine("Usage: DevServer [--port N] [--address IP] [--content DIR] [--http] [--verbose]");
-                    Console.WriteLine("Serves the version service, the account server, the content network (a folder packed by tools/Packer) and the game server.");
-                    return 0;
-                default:
-                    Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'. Options: --port N, --address IP, --content DIR, --http, --verbose.");
-                    return 2;
-            }
+            command = DevServerCommand.Parse(args);
+        }
+        catch (ArgumentException exception)
+        {
+            Console.Error.WriteLine($"DevServer: {exception.Message}");
+            Console.Error.WriteLine("Run with --help for the options.");
+            return 2;
         }
 
-        await using var host = await DevServerHost.StartAsync(new DevServerOptions { Address = address, Port = port, UseHttps = useHttps, ContentFolder = content, Verbose = verbose });
-        Console.WriteLine($"Kestle dev server at {host.BaseAddress} (game server: {host.GameServerHost}, port {host.Port}). Ctrl+C stops it.");
-        var stopped = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
+        if (command.ShowHelp)
         {
-            e.Cancel = true;
-            stopped.TrySetResult();
+            Console.WriteLine(DevServerCommand.HelpText);
+            return 0;
+        }
+
+        using var signals = new StopSignals();
+        try
+        {
+            await using var host = await DevServerHost.StartAsync(new DevServerOptions
+            {
+                Address = command.Address,
+                Port = command.Port,
+                UseHttps = command.UseHttps,
+                Certificate = command.CertificatePath is { } cert ? LoadCertificate(cert, command.KeyPath!) : null,
+                ContentFolder = command.ContentFolder,
+                Verbose = command.Verbose,
+            });
+            host.Service<VersionSvc>().DefaultReply = Reply(command);
+            Console.WriteLine($"Kestle dev server at {host.BaseAddress} (game server: {host.GameServerHost}, port {host.Port}). Ctrl+C stops it.");
+            if (host.Certificate is { } certificate)
+                Console.WriteLine($"Certificate: {WriteCertificate(certificate, command, host.Port)} (give it to the player with --trust-cert)");
+            Console.WriteLine($"Content: {command.ContentFolder ?? "none"}; {Announced(command)}");
+            var (exitCode, name) = await signals.Requested;
+            Console.WriteLine($"Stopping on {name}.");
+            return exitCode;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)
+        {
+            Console.Error.WriteLine($"DevServer: {exception.Message}");
+            return 1;
+        }
+    }
+
+    private static VersionReply Reply(DevServerCommand command)
+    {
+        var reply = VersionReply.GoOn() with
+        {
+            ResVersion = command.ResVersion,
+            DllVersion = command.DllVersion,
+            Delivery = new ReplyDelivery
+            {
+                StatusCode = command.ReplyStatus,
+                Delay = TimeSpan.FromMilliseconds(command.ReplyDelayMs),
+                CutAfterBytes = command.ReplyCutBytes,
+            },
         };
-        await stopped.Task;
-        return 0;
+        return command.VersionReplyPath is { } path ? VersionReplyFile.Read(path, reply) : reply;
+    }
+
+    /// <summary>The versions the version service announces, as the start line tells them.</summary>
+    private static string Announced(DevServerCommand command)
+    {
+        var (res, dll) = ContentVersions.For(command.ContentFolder, "android");
+        var (iphoneRes, iphoneDll) = ContentVersions.For(command.ContentFolder, "ios");
+        return $"announces resource version {command.ResVersion ?? res ?? 1} and code version {command.DllVersion ?? dll ?? 1} "
+            + $"(ios: {command.ResVersion ?? iphoneRes ?? 1} and {command.DllVersion ?? iphoneDll ?? 1})";
+    }
+
+    private static X509Certificate2 LoadCertificate(string certificatePath, string keyPath)
+    {
+        using var pem = X509Certificate2.CreateFromPemFile(certificatePath, keyPath);
+        // A round trip through PKCS#12 gives a key that TLS servers can use on every platform.
+        return X509CertificateLoader.LoadPkcs12(pem.Export(X509ContentType.Pkcs12), password: null);
+    }
+
+    /// <summary>Writes the served certificate (never its key) as PEM, for clients to trust; returns the file's path.</summary>
+    private static string WriteCertificate(X509Certificate2 certificate, DevServerCommand command, int port)
+    {
+        var path = command.WriteCertificatePath ?? Path.Combine(Path.GetTempPath(), $"kestle-dev-server-{port}.pem");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        AtomicFile.Write(path, System.Text.Encoding.ASCII.GetBytes(certificate.ExportCertificatePem() + "\n"));
+        return path;
     }
 }

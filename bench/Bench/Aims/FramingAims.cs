@@ -6,12 +6,13 @@ namespace Bench.Aims;
 /// <summary>
 /// 1 KiB messages through a client session with the cipher on: stamped, enciphered, checksummed, framed into batches,
 /// echoed back by a loopback socket, parsed, deciphered and dispatched, all on this thread. Also the bytes the send
-/// path allocates per message (the session's send and its batch writing, without the echo).
+/// path allocates per message (the session's send and its batch writing, without the echo), 50 messages a frame.
 /// </summary>
 public static class FramingAims
 {
     private const int PayloadBytes = 1024;
     private const int MessagesPerRound = 2000;
+    private const int MessagesPerFrame = 50;
     private const double MessagesAim = 300_000;
     private static readonly byte[] s_key = Enumerable.Range(0, 16).Select(i => (byte)(i * 11 + 1)).ToArray();
 
@@ -56,22 +57,24 @@ public static class FramingAims
             session.Update();
     }
 
+    /// <summary>As game code sends: a frame's messages, then the session's pump, frame after frame; bytes allocated per message once warm.</summary>
     private static double SendAllocation(ClientSession session, byte[] payload)
     {
         for (var round = 0; round < 3; round++)
-            SendAll(session, payload);
+            SendInFrames(session, payload);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        SendAll(session, payload);
+        SendInFrames(session, payload);
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MessagesPerRound;
     }
 
-    private static void SendAll(ClientSession session, byte[] payload)
+    private static void SendInFrames(ClientSession session, byte[] payload)
     {
-        for (var i = 0; i < MessagesPerRound; i++)
-            session.Send(Message(payload));
-        // One batch a pump: enough pumps to write every batch of the round.
-        for (var i = 0; i < 2 * MessagesPerRound * (PayloadBytes + ProtoBufPacker.HEADER_LENGTH) / NetSession.BUFFER_LENGTH + 2; i++)
+        for (var frame = 0; frame < MessagesPerRound / MessagesPerFrame; frame++)
+        {
+            for (var i = 0; i < MessagesPerFrame; i++)
+                session.Send(Message(payload));
             session.Update();
+        }
     }
 
     private static MessageData Message(byte[] payload) =>

@@ -43,29 +43,33 @@ internal sealed class LoopbackSocket(byte[] sessionKey, bool echo) : IWebSocket
         Opened?.Invoke();
     }
 
-    public void Send(byte[] data)
+    public void Send(byte[] data) => Send(data.AsMemory());
+
+    /// <summary>Takes the batch as it lies in the session's buffer; only the echo copies it, as a server's receive would.</summary>
+    public void Send(ReadOnlyMemory<byte> data)
     {
         SentBytes += data.Length;
         if (!_keySent)
         {
             _keySent = true;
-            MessageReceived?.Invoke(new WebSocketMessage(SessionKeyFrame(data), IsText: false));
+            MessageReceived?.Invoke(new WebSocketMessage(SessionKeyFrame(data.Span), IsText: false));
             return;
         }
 
         if (!echo)
             return;
-        for (var offset = 0; offset < data.Length; offset += HeaderLength + BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(offset)))
-            data[offset + 7] &= 0x7F;
-        MessageReceived?.Invoke(new WebSocketMessage(data, IsText: false));
+        var echoed = data.ToArray();
+        for (var offset = 0; offset < echoed.Length; offset += HeaderLength + BinaryPrimitives.ReadUInt16LittleEndian(echoed.AsSpan(offset)))
+            echoed[offset + 7] &= 0x7F;
+        MessageReceived?.Invoke(new WebSocketMessage(echoed, IsText: false));
     }
 
     public void Close() => State = WebSocketReadyState.Closed;
 
     /// <summary>The session key under the offer's RSA public key (modulus length, modulus, exponent), as the server frames it.</summary>
-    private byte[] SessionKeyFrame(byte[] offerBatch)
+    private byte[] SessionKeyFrame(ReadOnlySpan<byte> offerBatch)
     {
-        var offer = offerBatch.AsSpan(HeaderLength);
+        var offer = offerBatch[HeaderLength..];
         var modulusLength = BinaryPrimitives.ReadUInt16LittleEndian(offer);
         var n = new BigInteger(offer.Slice(2, modulusLength), isUnsigned: true, isBigEndian: true);
         var e = new BigInteger(offer[(2 + modulusLength)..], isUnsigned: true, isBigEndian: true);

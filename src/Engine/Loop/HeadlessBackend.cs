@@ -61,6 +61,10 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
         _sinceLastFrame.Restart();
     }
 
+    public bool FullScreen { get; set; }
+
+    public bool CursorVisible { get; set; } = true;
+
     public void SaveScreenshot(string path) =>
         throw new NotSupportedException("A headless run has no window to take a screenshot of.");
 

@@ -26,4 +26,10 @@ public interface IPlatformBackend : IDisposable
 
     /// <summary>Writes the last drawn frame to a PNG file.</summary>
     void SaveScreenshot(string path);
+
+    /// <summary>Whether the window fills the screen; a backend without a window keeps the flag only.</summary>
+    bool FullScreen { get; set; }
+
+    /// <summary>Whether the system's mouse cursor shows over the window.</summary>
+    bool CursorVisible { get; set; }
 }

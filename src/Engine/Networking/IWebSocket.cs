@@ -28,6 +28,12 @@ public interface IWebSocket
     /// <summary>Queues one binary message; the array is sent as it stands later, so the caller must not change it.</summary>
     void Send(byte[] data);
 
+    /// <summary>
+    /// Queues one binary message from a buffer the caller reuses: it must stay as it is until <see cref="BufferedAmount"/>
+    /// is back to 0. A socket that cannot tell when it is done with the bytes copies them, as this default does.
+    /// </summary>
+    void Send(ReadOnlyMemory<byte> data) => Send(data.ToArray());
+
     /// <summary>Closes an open connection or cancels a connect; ignored in any other state.</summary>
     void Close();
 }

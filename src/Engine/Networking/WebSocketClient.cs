@@ -15,7 +15,7 @@ public sealed class WebSocketClient : IWebSocket
 {
     private readonly WebSocketClientOptions _options;
     private readonly SynchronizationContext _mainLoop;
-    private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+    private readonly Channel<ReadOnlyMemory<byte>> _outgoing = Channel.CreateUnbounded<ReadOnlyMemory<byte>>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
     private readonly CancellationTokenSource _lifetime = new();
     private long _bufferedAmount;
     private volatile bool _refusedMessage;
@@ -63,6 +63,12 @@ public sealed class WebSocketClient : IWebSocket
     public void Send(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        Send(data.AsMemory());
+    }
+
+    /// <summary>Sends the bytes themselves, without a copy; <see cref="BufferedAmount"/> drops once they have gone out.</summary>
+    public void Send(ReadOnlyMemory<byte> data)
+    {
         if (State != WebSocketReadyState.Open)
             throw new InvalidOperationException($"The WebSocket connection to {Url} is not open ({State}).");
         Interlocked.Add(ref _bufferedAmount, data.Length);

@@ -44,7 +44,32 @@ public class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
-    public Transform? Find(string childName) => _children.FirstOrDefault(c => c.GameObject.Name == childName);
+    /// <summary>A child by name, or a descendant by a path of names separated by "/" ("Panel/bg/Text").</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (var name in path.Split('/'))
+        {
+            current = current._children.FirstOrDefault(c => c.GameObject.Name == name);
+            if (current is null)
+                return null;
+        }
+
+        return current;
+    }
+
+    /// <summary>This object's place among its parent's children.</summary>
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves this object to <paramref name="index"/> among its parent's children; past the last puts it last.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is not { } parent)
+            return;
+        parent._children.Remove(this);
+        parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
+        Notify(parent, static c => c.OnTransformChildrenChanged());
+    }
 
     /// <summary>Moves this object under <paramref name="parent"/> (or to its scene's roots when null), keeping local values.</summary>
     public void SetParent(Transform? parent)

@@ -8,4 +8,10 @@ public static class Screen
     public static int Height => GameLoop.Current.Backend.ScreenHeight;
 
     public static Rect SafeArea => new(0, 0, Width, Height);
+
+    public static bool FullScreen
+    {
+        get => GameLoop.Current.Backend.FullScreen;
+        set => GameLoop.Current.Backend.FullScreen = value;
+    }
 }

@@ -53,6 +53,14 @@ public sealed class Canvas : Component
         return new Rect(topLeft.X, topLeft.Y, canvasRect.Width * scale, canvasRect.Height * scale);
     }
 
+    /// <summary>Maps a rectangle in screen pixels back to canvas units.</summary>
+    public Rect ToCanvas(Rect screenRect)
+    {
+        var safe = Screen.SafeArea;
+        var scale = ScaleFactor;
+        return new Rect((screenRect.X - safe.X) / scale, (safe.YMax - screenRect.YMax) / scale, screenRect.Width / scale, screenRect.Height / scale);
+    }
+
     protected internal override void OnEnable() => UISystem.Register(this);
 
     protected internal override void OnDisable() => UISystem.Unregister(this);

@@ -15,7 +15,8 @@ public abstract class Graphic : Component
 
     /// <summary>
     /// Draws the element into <paramref name="screenRect"/> in <paramref name="color"/> (its own colour, tinted by the
-    /// selectable it belongs to); <paramref name="pixelsPerUnit"/> scales sizes given in canvas units.
+    /// selectable it belongs to), nothing outside <paramref name="clip"/>; <paramref name="pixelsPerUnit"/> scales sizes
+    /// given in canvas units.
     /// </summary>
-    internal abstract void Draw(Rect screenRect, float pixelsPerUnit, Color color);
+    internal abstract void Draw(Rect screenRect, float pixelsPerUnit, Color color, Rect clip);
 }

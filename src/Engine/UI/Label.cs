@@ -6,6 +6,9 @@ namespace Engine.UI;
 /// <summary>Text in a rectangle: aligned, wrapped at the rectangle's width when <see cref="Wrap"/> is on, any script.</summary>
 public sealed class Label : Graphic
 {
+    /// <summary>How far, in pixels, a glyph may reach past a clip edge and still be drawn (rounding of layouts).</summary>
+    private const float ClipTolerance = 1f;
+
     private List<string>? _lines;
     private string? _linesText;
     private float _linesSize;
@@ -25,7 +28,7 @@ public sealed class Label : Graphic
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.25f;
 
-    internal override void Draw(Rect screenRect, float pixelsPerUnit, Color color)
+    internal override void Draw(Rect screenRect, float pixelsPerUnit, Color color, Rect clip)
     {
         if (Text.Length == 0)
             return;
@@ -41,6 +44,10 @@ public sealed class Label : Graphic
         };
         for (var i = 0; i < lines.Count; i++)
         {
+            var lineTop = top + i * lineHeight;
+            // A line cut across its height would show half glyphs; one that does not fit the clip is left out.
+            if (lineTop < clip.Y - ClipTolerance || lineTop + size > clip.YMax + ClipTolerance)
+                continue;
             var width = Graphics.MeasureText(lines[i], size).X;
             var left = HorizontalPlace() switch
             {
@@ -48,8 +55,26 @@ public sealed class Label : Graphic
                 1 => screenRect.X + (screenRect.Width - width) / 2,
                 _ => screenRect.XMax - width,
             };
-            Graphics.DrawText(lines[i], new Vector2(left, top + i * lineHeight), size, color);
+            DrawClipped(lines[i], left, lineTop, size, color, clip);
         }
+    }
+
+    /// <summary>Draws the characters of a line that lie wholly inside the clip's width.</summary>
+    private static void DrawClipped(string line, float left, float top, float size, Color color, Rect clip)
+    {
+        var start = 0;
+        while (start < line.Length && left < clip.X - ClipTolerance)
+        {
+            var step = char.IsHighSurrogate(line[start]) && start + 1 < line.Length ? 2 : 1;
+            left += Graphics.MeasureText(line.Substring(start, step), size).X;
+            start += step;
+        }
+
+        var end = line.Length;
+        while (end > start && left + Graphics.MeasureText(line[start..end], size).X > clip.XMax + ClipTolerance)
+            end -= end - 2 >= start && char.IsLowSurrogate(line[end - 1]) ? 2 : 1;
+        if (end > start)
+            Graphics.DrawText(line[start..end], new Vector2(left, top), size, color);
     }
 
     /// <summary>The wrapped lines, measured again only when the text, its size or the width changes.</summary>

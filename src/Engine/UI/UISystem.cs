@@ -4,13 +4,19 @@ namespace Engine.UI;
 
 /// <summary>
 /// Draws the enabled canvases each frame and routes the pointer to their elements: the topmost element under the
-/// pointer that catches it, and the first selectable on it or above it in the tree, receives the press.
+/// pointer that catches it, and the first selectable on it or above it in the tree, receives the press; the mouse
+/// wheel goes to the first scroll view on it or above it. The selectable pressed last keeps the keyboard
+/// (<see cref="Selected"/>) until a press lands elsewhere.
 /// </summary>
 internal static class UISystem
 {
     private static readonly List<Canvas> s_canvases = [];
     private static GameLoop? s_hookedLoop;
     private static Selectable? s_pressed;
+    private static Selectable? s_selected;
+
+    /// <summary>The selectable that takes the keyboard, while it is active.</summary>
+    public static Selectable? Selected => s_selected is { IsActiveAndEnabled: true } selected ? selected : null;
 
     public static void Register(Canvas canvas)
     {
@@ -21,6 +27,8 @@ internal static class UISystem
 
     public static void Unregister(Canvas canvas) => s_canvases.Remove(canvas);
 
+    public static void Select(Selectable? selectable) => s_selected = selectable;
+
     public static Rect ScreenRectOf(RectTransform element)
     {
         var canvas = CanvasOf(element);
@@ -29,40 +37,14 @@ internal static class UISystem
         return canvas is null ? canvasRect : canvas.ToScreen(canvasRect);
     }
 
-    /// <summary>The elements of every canvas in drawing order, back to front, with their screen rectangles.</summary>
-    public static IEnumerable<(Component Element, Rect ScreenRect, float PixelsPerUnit)> Elements()
+    /// <summary>Screen pixels per canvas unit at <paramref name="element"/>, its scales included.</summary>
+    public static float PixelsPerUnitOf(RectTransform element)
     {
-        foreach (var canvas in s_canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortingOrder).ToArray())
-        {
-            var (rootRect, rootMapping) = canvas.RectTransform.Layout();
-            foreach (var item in Walk(canvas, canvas.RectTransform, rootRect, rootMapping))
-                yield return item;
-        }
+        var (_, mapping) = element.Layout();
+        return (CanvasOf(element)?.ScaleFactor ?? 1) * mapping.Scale.Y;
     }
 
-    private static IEnumerable<(Component, Rect, float)> Walk(Canvas canvas, RectTransform element, Rect rect, UiMapping mapping)
-    {
-        var screenRect = canvas.ToScreen(mapping.Apply(rect));
-        var pixelsPerUnit = canvas.ScaleFactor * mapping.Scale.Y;
-        foreach (var component in element.GameObject.Components)
-        {
-            if (component is Graphic or Selectable && ((Component)component).Enabled)
-                yield return (component, screenRect, pixelsPerUnit);
-        }
-
-        foreach (var child in element.Children.ToArray())
-        {
-            if (child is not RectTransform childElement || !childElement.GameObject.ActiveInHierarchy)
-                continue;
-            var childRect = childElement.RectIn(rect);
-            var pivot = new Vector2(childRect.X + childElement.Pivot.X * childRect.Width, childRect.Y + childElement.Pivot.Y * childRect.Height);
-            var childMapping = mapping.Then(UiMapping.Identity.ScaledAbout(pivot, new Vector2(childElement.LocalScale.X, childElement.LocalScale.Y)));
-            foreach (var item in Walk(canvas, childElement, childRect, childMapping))
-                yield return item;
-        }
-    }
-
-    private static Canvas? CanvasOf(RectTransform element)
+    public static Canvas? CanvasOf(Transform element)
     {
         for (Transform? current = element; current is not null; current = current.Parent)
         {
@@ -73,6 +55,41 @@ internal static class UISystem
         return null;
     }
 
+    /// <summary>The elements of every canvas in drawing order, back to front, with their screen rectangles and clips.</summary>
+    public static IEnumerable<UiElement> Elements()
+    {
+        foreach (var canvas in s_canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortingOrder).ToArray())
+        {
+            var (rootRect, rootMapping) = canvas.RectTransform.Layout();
+            var everything = new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
+            foreach (var item in Walk(canvas, canvas.RectTransform, rootRect, rootMapping, everything))
+                yield return item;
+        }
+    }
+
+    private static IEnumerable<UiElement> Walk(Canvas canvas, RectTransform element, Rect rect, UiMapping mapping, Rect clip)
+    {
+        var screenRect = canvas.ToScreen(mapping.Apply(rect));
+        var pixelsPerUnit = canvas.ScaleFactor * mapping.Scale.Y;
+        foreach (var component in element.GameObject.Components)
+        {
+            if (component is Graphic or Selectable && component.Enabled)
+                yield return new UiElement(component, screenRect, pixelsPerUnit, clip);
+        }
+
+        var childClip = element.GameObject.GetComponent<RectMask>() is { Enabled: true } ? clip.Intersect(screenRect) : clip;
+        foreach (var child in element.Children.ToArray())
+        {
+            if (child is not RectTransform childElement || !childElement.GameObject.ActiveInHierarchy)
+                continue;
+            var childRect = childElement.RectIn(rect);
+            var pivot = new Vector2(childRect.X + childElement.Pivot.X * childRect.Width, childRect.Y + childElement.Pivot.Y * childRect.Height);
+            var childMapping = mapping.Then(UiMapping.Identity.ScaledAbout(pivot, new Vector2(childElement.LocalScale.X, childElement.LocalScale.Y)));
+            foreach (var item in Walk(canvas, childElement, childRect, childMapping, childClip))
+                yield return item;
+        }
+    }
+
     private static void HookCurrentLoop()
     {
         var loop = GameLoop.Current;
@@ -80,6 +97,7 @@ internal static class UISystem
             return;
         s_canvases.Clear();
         s_pressed = null;
+        s_selected = null;
         s_hookedLoop = loop;
         loop.InputRead += RoutePointer;
         loop.Drawing += Draw;
@@ -87,14 +105,14 @@ internal static class UISystem
 
     private static void Draw()
     {
-        foreach (var (element, screenRect, pixelsPerUnit) in Elements().ToArray())
+        foreach (var item in Elements().ToArray())
         {
-            if (element is not Graphic graphic)
+            if (item.Element is not Graphic graphic)
                 continue;
             var color = graphic.Color;
             if (TintOf(graphic) is { } tint)
                 color = new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
-            graphic.Draw(screenRect, pixelsPerUnit, color);
+            graphic.Draw(item.ScreenRect, item.PixelsPerUnit, color, item.Clip);
         }
     }
 
@@ -115,38 +133,57 @@ internal static class UISystem
         if (s_pressed is not null)
         {
             if (!s_pressed.IsActiveAndEnabled)
-            {
                 s_pressed = null;
-            }
             else if (Input.MouseButtonUp)
-            {
-                var pressed = s_pressed;
-                s_pressed = null;
-                pressed.PointerUp(pointer, SelectableUnder(pointer) == pressed);
-            }
+                Release(pointer);
             else if (Input.MouseButtonHeld)
-            {
                 s_pressed.PointerDrag(pointer);
-            }
         }
 
-        if (Input.MouseButtonDown && SelectableUnder(pointer) is { Interactable: true } target)
-        {
-            s_pressed = target;
-            target.PointerDown(pointer);
-        }
+        if (Input.MouseButtonDown)
+            Press(pointer);
+
+        if (Input.ScrollDelta != 0 && Under<ScrollRect>(pointer) is { } scrollView)
+            scrollView.Scroll(Input.ScrollDelta);
     }
 
-    /// <summary>The selectable that the topmost pointer-catching element under the point belongs to, if any.</summary>
-    private static Selectable? SelectableUnder(Vector2 point)
+    private static void Press(Vector2 pointer)
     {
-        var hit = Elements().Reverse().FirstOrDefault(e => e.Element is Graphic { RaycastTarget: true } && e.ScreenRect.Contains(point)).Element;
+        var target = Under<Selectable>(pointer);
+        s_selected = target;
+        if (target is not { Interactable: true })
+            return;
+        s_pressed = target;
+        target.PointerDown(pointer);
+        // A press and its release can fall in one frame (a quick tap, a slow frame): the release is seen in the same
+        // frame as the press, so the click is whole now rather than lost.
+        if (!Input.MouseButtonHeld && s_pressed == target)
+            Release(pointer);
+    }
+
+    private static void Release(Vector2 pointer)
+    {
+        var pressed = s_pressed!;
+        s_pressed = null;
+        pressed.PointerUp(pointer, Under<Selectable>(pointer) == pressed);
+    }
+
+    /// <summary>The first active <typeparamref name="T"/> on or above the topmost pointer-catching element under the point.</summary>
+    private static T? Under<T>(Vector2 point) where T : Component
+    {
+        var hit = Elements().Reverse().FirstOrDefault(e => e.Element is Graphic { RaycastTarget: true } && e.ScreenRect.Contains(point) && e.Clip.Contains(point)).Element;
         for (var current = hit?.Transform; current is not null; current = current.Parent)
         {
-            if (current.GameObject.GetComponent<Selectable>() is { IsActiveAndEnabled: true } selectable)
-                return selectable;
+            foreach (var component in current.GameObject.GetComponents<T>())
+            {
+                if (component.IsActiveAndEnabled)
+                    return component;
+            }
         }
 
         return null;
     }
 }
+
+/// <summary>One UI component as laid out this frame: its screen rectangle, its scale, and the clip of the masks above it.</summary>
+internal readonly record struct UiElement(Component Element, Rect ScreenRect, float PixelsPerUnit, Rect Clip);

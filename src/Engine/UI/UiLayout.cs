@@ -74,4 +74,51 @@ public static class UiLayout
         label.Alignment = alignment;
         return label;
     }
+
+    /// <summary>
+    /// Makes <paramref name="element"/> an input field: a background in <paramref name="background"/>, a masked
+    /// "Text Area" holding the "Placeholder" and "Text" labels.
+    /// </summary>
+    public static InputField InputField(RectTransform element, float fontSize, Color background, Color textColor, string placeholder = "")
+    {
+        var image = Fill(element, background, catchesPointer: true);
+        var field = element.GameObject.AddComponent<InputField>();
+        field.TargetGraphic = image;
+        var area = Stretched("Text Area", element, fontSize * 0.4f);
+        area.GameObject.AddComponent<RectMask>();
+        field.Placeholder = Text(Stretched("Placeholder", area), placeholder, fontSize, new Color(textColor.R, textColor.G, textColor.B, textColor.A * 0.45f), TextAnchor.MiddleLeft);
+        field.Placeholder.Wrap = false;
+        field.TextComponent = Text(Stretched("Text", area), "", fontSize, textColor, TextAnchor.MiddleLeft);
+        return field;
+    }
+
+    /// <summary>Makes <paramref name="element"/> a drop-down list with its caption in the child "Label".</summary>
+    public static Dropdown Dropdown(RectTransform element, float fontSize, Color background, Color textColor)
+    {
+        var image = Fill(element, background, catchesPointer: true);
+        var dropdown = element.GameObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = image;
+        var caption = Stretched("Label", element, fontSize * 0.4f);
+        caption.OffsetMax = new Vector2(-fontSize * 1.6f, caption.OffsetMax.Y);
+        dropdown.CaptionText = Text(caption, "", fontSize, textColor, TextAnchor.MiddleLeft);
+        dropdown.CaptionText.Wrap = false;
+        Text(Placed("Arrow", element, new Vector2(1, 0.5f), new Vector2(-fontSize * 0.4f, 0), new Vector2(fontSize * 1.2f, fontSize * 1.2f)), "▼", fontSize * 0.8f, textColor);
+        return dropdown;
+    }
+
+    /// <summary>
+    /// A scroll view stretched over <paramref name="parent"/> (inset by <paramref name="inset"/>): its masked
+    /// "Viewport" and the "Content" that hangs from the viewport's top, <paramref name="contentHeight"/> high.
+    /// </summary>
+    public static ScrollRect ScrollView(string name, Transform parent, Color background, float contentHeight, float inset = 0)
+    {
+        var view = Stretched(name, parent, inset);
+        Fill(view, background, catchesPointer: true);
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        var viewport = Stretched("Viewport", view);
+        viewport.GameObject.AddComponent<RectMask>();
+        scroll.Viewport = viewport;
+        scroll.Content = TopBand("Content", viewport, 0, contentHeight);
+        return scroll;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Net.Security;
+using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
 namespace Engine.Web;
@@ -21,6 +22,26 @@ public static class TrustedCertificates
             if (!s_raw.Exists(known => known.AsSpan().SequenceEqual(raw)))
                 s_raw.Add(raw);
         }
+    }
+
+    /// <summary>
+    /// Trusts the one certificate in a PEM (or DER) file, such as the one a development server writes at start; a
+    /// missing or unreadable file is an <see cref="IOException"/> that names it.
+    /// </summary>
+    public static X509Certificate2 AddFromFile(string path)
+    {
+        X509Certificate2 certificate;
+        try
+        {
+            certificate = X509CertificateLoader.LoadCertificateFromFile(path);
+        }
+        catch (CryptographicException exception)
+        {
+            throw new IOException($"'{path}' holds no certificate: {exception.Message}", exception);
+        }
+
+        Add(certificate);
+        return certificate;
     }
 
     public static bool Validate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)

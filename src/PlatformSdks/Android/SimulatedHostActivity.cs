@@ -19,6 +19,9 @@ public sealed class SimulatedHostActivity(JavaVm vm) : JavaPeer(vm, ClassName)
     private readonly ScriptedListener _results = new(vm, "Host activity", HostActivityDefaults.Answers);
     private readonly Dictionary<string, object?> _returns = new(HostActivityDefaults.Returns);
 
+    /// <summary>What each host method with a later result reports when nothing else is scripted.</summary>
+    public static IReadOnlyDictionary<string, HostAnswer[]> DefaultAnswers => HostActivityDefaults.Answers;
+
     /// <summary>The listener the launcher registered with "setlistener".</summary>
     public JavaProxy? Listener => _results.Listener;
 

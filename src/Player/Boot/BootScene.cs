@@ -15,7 +15,7 @@ public static class BootScene
     private static void Build(PlayerOptions options)
     {
         var server = options.Server ?? throw new ArgumentException("The boot scene needs a version-service and content host; the player starts its own when none is given.", nameof(options));
-        var config = BuildConfiguration.Load(server);
+        var config = BuildConfiguration.Load(server, options.Content);
         if (options.RestartPending)
             GameSetting.Instance.NeedRestartGame = true;
 
@@ -26,7 +26,7 @@ public static class BootScene
         var boot = bootObject.AddComponent<GameInit.GameInit>();
         boot.gameConfig = config;
         new GameObject(nameof(GameLaunch)).AddComponent<GameLaunch>();
-        LogConsole.Info($"播放器已启动：平台 {Application.Platform}，版本 {Application.Version}，服务器 {server}，数据目录 {Application.PersistentDataPath}");
+        LogConsole.Info($"播放器已启动：平台 {Application.Platform}，版本 {Application.Version}，服务器 {server}，内容网络 {options.Content ?? server}，数据目录 {Application.PersistentDataPath}");
         bootObject.SetActive(true);
     }
 }

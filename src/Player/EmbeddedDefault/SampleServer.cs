@@ -36,7 +36,9 @@ public sealed class SampleServer : IDisposable
     {
         var set = SampleContentSet.Named(options.ContentVersion ?? SampleContentSet.V1.Name)
             ?? throw new ArgumentException($"No sample content set is called '{options.ContentVersion}'.", nameof(options));
-        var reply = VersionReplyFile.Read(options.VersionReplyPath) ?? VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion };
+        var reply = VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion, StatusCode = options.ReplyStatus };
+        if (options.VersionReplyPath is { } replyFile)
+            reply = VersionReplyFile.Read(replyFile, reply);
         var network = Path.Combine(options.DataPath, NetworkFolderName);
         // The server starts off the main loop's context, which only runs work between frames, and while the content
         // is checked: nothing asks for a file before the boot scene loads.

@@ -152,7 +152,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     }
 
     [Fact]
-    public void AServerThatFailsAFileOffersTheUpdateErrorBoxWhoseRetryCompletesTheLaunchOnceItRecovers()
+    public void AServerThatFailsAFileOffersTheUpdateErrorBoxWhoseRetryCompletesTheLaunchOnceItRecoversAndARestartBootsAgain()
     {
         var image = CodeBundle(GameContent.CodeImage);
         server.Content.SetFault(image, ContentFault.NotFound());
@@ -174,6 +174,17 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         Assert.Equal(2, server.Version.Requests.Count);
         Assert.Equal(["201:1", "202:1", "201:1", "202:1", "299:1"], m_launch.UpdateReports);
         Assert.False(m_launch.Boot.PopupShown);
+
+        // The launch the retry completed ends as a first launch does, so the game's restart fetches the code again.
+        m_launch.Boot.StepUntil(() => m_launch.Launcher!.CurrentRun!.IsCompleted);
+        var healedRoot = GameSetting.Instance.GameRoot!;
+        Assert.True(m_launch.Run(() =>
+        {
+            m_launch.Launcher!.RestartBoot();
+            return m_launch.Launcher.CurrentRun!;
+        }));
+        Assert.False(healedRoot.IsAlive());
+        Assert.Contains(GameSetting.Instance.GameRoot!.Components, c => c.GetType().FullName == GameContent.SpinnerType);
     }
 
     [Fact]

@@ -139,8 +139,8 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     public void ADownloadThatThrowsStillEndsTheStepWithFalse()
     {
         m_launch.StartPackages(1);
-        var screen = typeof(UIGameUpdate).GetProperty(nameof(UIGameUpdate.Instance))!;
-        screen.SetValue(null, null);
+        // The progress line then fails in the first frame of the download.
+        m_launch.Screen.txtDesc = null!;
 
         Assert.False(Run(new UpdateStep_DownloadBasicAssets()));
 

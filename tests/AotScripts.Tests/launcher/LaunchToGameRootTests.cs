@@ -29,7 +29,7 @@ public sealed class LaunchToGameRootTests : IDisposable
     }
 
     [Fact]
-    public void ABootReleasesTheCachedCodeBytesOnceAndARerunKeepsThem()
+    public void ABootAndARerunBothReleaseTheCachedCodeBytesAndARestartAfterwardsBootsAgain()
     {
         var launcher = m_boot.Boot.GameObject.AddComponent<Launcher>();
 
@@ -42,10 +42,21 @@ public sealed class LaunchToGameRootTests : IDisposable
 
         Assert.True(m_boot.Await(m_boot.Loop.Start(launcher.StartLauncherSteps)));
 
-        Assert.True(CodeBytesCached());
+        Assert.False(CodeBytesCached());
         Assert.NotSame(root, GameSetting.Instance.GameRoot);
         Assert.Equal(2, GameRoots().Length);
         Assert.False(m_boot.PopupShown);
+
+        var rerunRoot = GameSetting.Instance.GameRoot;
+        m_boot.Loop.Start(() =>
+        {
+            launcher.RestartBoot();
+            return Task.CompletedTask;
+        });
+        Assert.True(m_boot.Await(launcher.CurrentRun!));
+        Assert.False(rerunRoot.IsAlive());
+        Assert.NotSame(rerunRoot, GameSetting.Instance.GameRoot);
+        Assert.False(CodeBytesCached());
     }
 
     private static GameObject[] GameRoots() => SceneManager.ActiveScene.RootObjects.Where(o => o.Name == "GameRoot").ToArray();

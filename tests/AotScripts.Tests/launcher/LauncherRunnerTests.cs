@@ -105,6 +105,54 @@ public class LauncherRunnerTests
     }
 
     [Fact]
+    public void ANewStepListReplacesARunningOneWhichStopsBeforeItsNextStep()
+    {
+        using var loop = new TestLoop();
+        var gate = new TaskCompletionSource<bool>();
+        var record = new List<string>();
+        var launcher = NewLauncher([new FakeStep(() => { record.Add("old 1"); return gate.Task; }), new FakeStep(() => { record.Add("old 2"); return Task.FromResult(true); })]);
+        var old = launcher.StartLauncherSteps();
+
+        launcher.LauncherSteps = [new FakeStep(() => { record.Add("new 1"); return Task.FromResult(true); })];
+        var fresh = launcher.StartLauncherSteps();
+        loop.Step();
+
+        Assert.True(fresh.Finished());
+        Assert.Same(fresh, launcher.CurrentRun);
+        Assert.Equal(["old 1", "new 1"], record);
+        gate.SetResult(true);
+        loop.Step();
+        Assert.False(old.Finished());
+        Assert.Equal(["old 1", "new 1"], record);
+    }
+
+    [Fact]
+    public void AReplacedRunThatFailsAsksForNoRestart()
+    {
+        using var loop = new TestLoop();
+        var screen = UpdateScreenFixture.Create();
+        GameSetting.Instance.NeedRestartGame = true;
+        try
+        {
+            var gate = new TaskCompletionSource<bool>();
+            var launcher = NewLauncher([new FakeStep(() => gate.Task)]);
+            var old = launcher.StartLauncherSteps();
+            launcher.LauncherSteps = [new FakeStep(() => new TaskCompletionSource<bool>().Task)];
+            launcher.StartLauncherSteps();
+
+            gate.SetResult(false);
+            loop.Step();
+
+            Assert.False(old.Finished());
+            Assert.False(screen.ConfirmationBox.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            GameSetting.Instance.NeedRestartGame = false;
+        }
+    }
+
+    [Fact]
     public void HotBootAddsAnIdleLauncherKeptAcrossScenes()
     {
         using var loop = new TestLoop();

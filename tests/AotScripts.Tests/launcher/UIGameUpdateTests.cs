@@ -1,3 +1,4 @@
+using AotScripts.Tests.Support;
 using Engine;
 using TestSupport;
 
@@ -60,8 +61,29 @@ public class UIGameUpdateTests
         EngineObject.DestroyImmediate(screen.GameObject);
 
         UIGameUpdate.SetProgressSync(50);
+        Assert.False(screen.sliderProgress.GameObject.ActiveSelf);
         UIGameUpdate.HideProgress();
+        Assert.True(screen.txtDesc.GameObject.ActiveSelf);
         Assert.True(UIGameUpdate.SetProgressAsync(50).IsCompletedSuccessfully);
+        Assert.False(screen.sliderProgress.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutAScreenTheUpdatePopupsNeitherFailNorHoldTheUpdate()
+    {
+        using var loop = new TestLoop();
+        LauncherSettings.Reset();
+        EngineObject.DestroyImmediate(UpdateScreenFixture.Create().GameObject);
+        var log = new LogCapture();
+        var confirmed = new List<string>();
+
+        ProgressProcess.SetUpdateDesc("正在下载资源");
+        ProgressProcess.ShowUpdateConfirmationBox("31", () => confirmed.Add("download"));
+        ProgressProcess.ShowUpdataErrorBox(() => confirmed.Add("retry"));
+
+        Assert.Equal(["download"], confirmed);
+        // Before any version reply the built-in texts stand in.
+        Assert.True(log.HasError("No update screen for the update-error box: 网络连接中断，请重新尝试"));
     }
 
     [Theory]

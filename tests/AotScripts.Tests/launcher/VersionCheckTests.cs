@@ -247,6 +247,29 @@ public class VersionCheckTests(VersionServerFixture server)
         Assert.Equal(LauncherTextSet.Chinese["CheckVersion"], GameSetting.Instance.languageContent.CheckVersion);
     }
 
+    /// <summary>
+    /// Replies whose "lang" lacks texts: each missing, empty or wrongly typed text is the built-in one in the launcher
+    /// language, while the texts the reply does give are kept.
+    /// </summary>
+    [Theory]
+    [InlineData(2, "{}", "版本过低 | 当前版本过低，请前往商店下载最新版本 | 前往商店")]
+    [InlineData(1, "{}", "Update Required | Please install the latest version from the store. | Open Store")]
+    [InlineData(2, "{\"GoToStoreTitle\":\"请更新\",\"GoToStoreContent\":\"\",\"GoToStoreButtonName\":7}", "请更新 | 当前版本过低，请前往商店下载最新版本 | 前往商店")]
+    [InlineData(2, "{\"GoToStoreTitle\":null,\"GoToStoreContent\":{\"a\":1},\"GoToStoreButtonName\":\"去商店\"}", "版本过低 | 当前版本过低，请前往商店下载最新版本 | 去商店")]
+    public void TextsAReplyLeavesOutAreTheBuiltInOnesEachOnItsOwn(int language, string lang, string popup)
+    {
+        server.Version.Reset();
+        using var boot = new BootHarness(server.Authority, SystemLanguage.ChineseSimplified, languageType: language);
+        var log = new LogCapture();
+        server.Version.Script(VersionReply.GoOn() with { MinAppVersion = 2, Lang = lang });
+
+        Assert.False(boot.Await(new Launcher_RequestMaintenance().Perform()));
+
+        Assert.Equal(popup, boot.PopupTexts);
+        Assert.DoesNotContain(GameSetting.Instance.languageContent!.GetType().GetFields(), field => string.IsNullOrEmpty((string?)field.GetValue(GameSetting.Instance.languageContent)));
+        Assert.Contains(log.Entries, e => e.Type == LogType.Warning && e.Message.Contains("GoToStoreContent", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AFailureAfterAReplyShowsTheBuiltInReconnectTextsOverTheReplys()
     {
@@ -331,7 +354,7 @@ public class VersionCheckTests(VersionServerFixture server)
     }
 
     [Fact]
-    public void ARetryFromAPopupShowsNoRestartPopup()
+    public void ARetryFromAPopupEndsLikeTheBootAndAsksForAPendingRestart()
     {
         using var boot = Boot();
         server.Version.Script(VersionReply.HttpError(503));
@@ -345,7 +368,8 @@ public class VersionCheckTests(VersionServerFixture server)
         boot.StepUntil(() => probe.Runs == 1);
         boot.Loop.Step();
 
-        Assert.False(boot.PopupShown);
+        Assert.True(boot.PopupShown);
+        Assert.Equal("更新完成 请重新启动游戏", boot.Box.txtContent.Text);
     }
 
     [Fact]

@@ -32,6 +32,16 @@ public class PlayerOptionsTests
     }
 
     [Fact]
+    public void Hosts_and_trusted_certificates_are_read_for_a_server_of_ones_own()
+    {
+        var options = PlayerOptions.Parse(["--server", "127.0.0.1:5001", "--content=cdn.kestle.test:8443", "--trust-cert", "a.pem", "--trust-cert", "b.pem"]);
+
+        Assert.Equal("127.0.0.1:5001", options.Server);
+        Assert.Equal("cdn.kestle.test:8443", options.Content);
+        Assert.Equal([Path.GetFullPath("a.pem"), Path.GetFullPath("b.pem")], options.TrustCertPaths);
+    }
+
+    [Fact]
     public void The_help_text_lists_every_option_with_its_value_help_and_default()
     {
         var help = Regex.Replace(PlayerOptions.HelpText, @"\s+", " ");
@@ -108,6 +118,9 @@ public class PlayerOptionsTests
     [InlineData(new[] { "--until", "camp" }, "--until takes game-root, not 'camp'.")]
     [InlineData(new[] { "--until" }, "--until needs a value.")]
     [InlineData(new[] { "--console=on" }, "--console takes no value.")]
+    [InlineData(new[] { "--content", "cdn.test/Kestle" }, "--content needs a host with an optional :port, such as 127.0.0.1:5001, not 'cdn.test/Kestle'.")]
+    [InlineData(new[] { "--reply-status", "99" }, "--reply-status needs an HTTP status from 100 to 599, not '99'.")]
+    [InlineData(new[] { "--reply-status", "503", "--server", "example.com" }, "--reply-status scripts the dev server inside the player, so it cannot be used with --server.")]
     [InlineData(new[] { "game.apk" }, "Unexpected argument 'game.apk'; options start with --.")]
     public void A_bad_command_line_gets_a_clear_message(string[] args, string expected)
     {

@@ -1,11 +1,10 @@
-using System.Diagnostics;
+using TestSupport;
 
 namespace Engine.Desktop.Tests.Player;
 
 /// <summary>The player executable's exit codes and output, run as its own process.</summary>
 public sealed class PlayerProcessTests : IDisposable
 {
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
     private readonly string _data = Path.Combine(Path.GetTempPath(), "kestle-player-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -46,24 +45,8 @@ public sealed class PlayerProcessTests : IDisposable
 
     private static (int Code, string Output, string Error) RunPlayer(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Player.dll"));
-        foreach (var argument in args)
-            start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(s_timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The player did not exit.");
-        }
-
-        return (process.ExitCode, output.Result, error.Result);
+        using var player = ToolProcess.Start("Player", args);
+        var code = player.WaitForExitAsync().GetAwaiter().GetResult();
+        return (code, player.StandardOutput, player.StandardError);
     }
 }

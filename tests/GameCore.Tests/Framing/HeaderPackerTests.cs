@@ -12,6 +12,9 @@ public class HeaderPackerTests
         var header = new MessageHeader { Length = 0x1234, Type = 0x7FF8, Seq = 0x000186DB };
         Assert.Equal(8, _packer.GetHeaderLength());
         Assert.Equal(Wire.Hex("3412 F87F DB860100"), _packer.PackHeader(header));
+        var inPlace = Wire.Hex("EEEE 0000000000000000 EEEE");
+        _packer.PackHeader(header, inPlace.AsSpan(2));
+        Assert.Equal(Wire.Hex("EEEE 3412 F87F DB860100 EEEE"), inPlace);
     }
 
     [Fact]

@@ -68,6 +68,33 @@ public class NetSessionSendTests
         Assert.Equal([108 + 208], _socket.Sent.Select(b => b.Length));
     }
 
+    /// <summary>A batch goes out from the send buffer itself, so the buffer must not be refilled while the socket still holds it.</summary>
+    [Fact]
+    public void TheSendBufferStaysAsSentUntilTheSocketHasSentIt()
+    {
+        _session.SendMessageToQueue(Message(1, 100));
+        Assert.True(_session.WriteWriteableSocket());
+        _socket.BufferedAmount = 108;
+        _session.SendMessageToQueue(Message(2, 300));
+        Assert.True(_session.WriteWriteableSocket());
+        Assert.Equal(Wire.Frame(1, Wire.Pattern(100, 1), seq: 5), _socket.Held.Single().ToArray());
+
+        _socket.BufferedAmount = 0;
+        Assert.True(_session.WriteWriteableSocket());
+        Assert.Equal(Wire.Frame(2, Wire.Pattern(300, 2), seq: 5), _socket.Sent[1]);
+    }
+
+    /// <summary>A pooled payload is the first Length bytes of a rented buffer, which is usually longer.</summary>
+    [Fact]
+    public void APooledMessageSendsOnlyItsLengthOfTheRentedBuffer()
+    {
+        var rented = System.Buffers.ArrayPool<byte>.Shared.Rent(40);
+        Wire.Pattern(40, 9).CopyTo(rented, 0);
+        _session.SendPooledMessageToQueue(new MessageData { Header = new MessageHeader { Length = 40, Type = 9, Seq = 5 }, Data = rented });
+        Assert.True(_session.WriteWriteableSocket());
+        Assert.Equal(Wire.Frame(9, Wire.Pattern(40, 9), seq: 5), _socket.Sent.Single());
+    }
+
     [Fact]
     public void WithNothingQueuedAWriteSendsNothing()
     {

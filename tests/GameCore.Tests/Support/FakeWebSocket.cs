@@ -48,6 +48,17 @@ internal sealed class FakeWebSocket(string url = "ws://fake.test:7000") : IWebSo
             Sent.Add(data);
     }
 
+    /// <summary>Records a copy, as <see cref="Sent"/> holds, and the caller's memory itself, which must not change while it is held.</summary>
+    public void Send(ReadOnlyMemory<byte> data)
+    {
+        Send(data.ToArray());
+        if (KeepSent)
+            Held.Add(data);
+    }
+
+    /// <summary>The memory of each batch sent from a buffer the sender reuses, as the sender left it.</summary>
+    public List<ReadOnlyMemory<byte>> Held { get; } = [];
+
     public void Close()
     {
         if (State is not (WebSocketReadyState.Connecting or WebSocketReadyState.Open))

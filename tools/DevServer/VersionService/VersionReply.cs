@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace DevServer.VersionService;
 
 /// <summary>
@@ -30,22 +32,42 @@ public sealed record VersionReply
 
     public int MinAppVersion { get; init; } = 1;
 
-    public int ResVersion { get; init; } = 1;
+    /// <summary>The resource version to fetch; null for the highest the content folder holds for the request's platform (1 without one).</summary>
+    public int? ResVersion { get; init; }
 
     public int MinResVersion { get; init; } = 1;
 
-    public int DllVersion { get; init; } = 1;
+    /// <summary>The code version to fetch; null for the highest the content folder holds for the request's platform (1 without one).</summary>
+    public int? DllVersion { get; init; }
 
     /// <summary>The store page; null for the dev server's own "/store" page.</summary>
     public string? DownloadUrl { get; init; }
 
-    public int StatusCode { get; init; } = StatusCodes.Status200OK;
+    /// <summary>
+    /// A whole reply in the service's own shape ("ret", "message", "data"), as a reply file holds it: sent as it
+    /// stands, except that members missing from its "data" object take the values of the fields above.
+    /// </summary>
+    public JsonObject? Document { get; init; }
 
     /// <summary>Sent as it stands instead of the reply built from the fields, for broken answers.</summary>
     public string? RawBody { get; init; }
 
+    /// <summary>How the reply is delivered around its body: status code, delay, a cut body, or none at all.</summary>
+    public ReplyDelivery Delivery { get; init; } = new();
+
+    /// <summary>The HTTP status of the answer.</summary>
+    public int StatusCode
+    {
+        get => Delivery.StatusCode;
+        init => Delivery = Delivery with { StatusCode = value };
+    }
+
     /// <summary>Never answers: the request hangs until the client gives up.</summary>
-    public bool Stall { get; init; }
+    public bool Stall
+    {
+        get => Delivery.Stall;
+        init => Delivery = Delivery with { Stall = value };
+    }
 
     public static VersionReply GoOn() => new();
 

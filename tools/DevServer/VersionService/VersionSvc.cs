@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace DevServer.VersionService;
 
@@ -22,8 +24,12 @@ public sealed class VersionSvc : IDevService
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    private readonly Func<string?> _contentRoot;
     private readonly ConcurrentQueue<VersionReply> _script = new();
     private readonly ConcurrentQueue<VersionRequest> _requests = new();
+
+    /// <param name="contentRoot">The content network's folder now, whose versions a reply without its own announces.</param>
+    public VersionSvc(Func<string?>? contentRoot = null) => _contentRoot = contentRoot ?? (() => null);
 
     /// <summary>The reply once the script is used up.</summary>
     public VersionReply DefaultReply { get; set; } = VersionReply.GoOn();
@@ -63,40 +69,60 @@ public sealed class VersionSvc : IDevService
 
         _requests.Enqueue(new VersionRequest(body, context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase)));
         var reply = _script.TryDequeue(out var next) ? next : DefaultReply;
-        if (reply.Stall)
+        var delivery = reply.Delivery;
+        var stopping = context.RequestServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
+        if (delivery.Stall)
         {
-            var stopping = context.RequestServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
-            using var either = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
             await WaitForAbort(either.Token);
             return;
         }
 
-        context.Response.StatusCode = reply.StatusCode;
+        if (delivery.Delay > TimeSpan.Zero && !await DelayAsync(delivery.Delay, either.Token))
+            return;
+        var (lang, platform) = RequestMembers(body);
+        var text = Encoding.UTF8.GetBytes(reply.RawBody ?? Serialize(reply, lang, OwnAddress(context), ContentVersions.For(_contentRoot(), platform)));
+        context.Response.StatusCode = delivery.StatusCode;
         context.Response.ContentType = "application/json; charset=utf-8";
-        await context.Response.WriteAsync(reply.RawBody ?? Serialize(reply, RequestLanguage(body), OwnAddress(context)));
+        await context.Response.Body.WriteAsync(text.AsMemory(0, Math.Min(text.Length, delivery.CutAfterBytes ?? text.Length)), either.Token);
     }
 
-    /// <summary>The request's "lang", or null when the body is not the JSON object the launcher sends.</summary>
-    private static string? RequestLanguage(string body)
+    /// <summary>The request's "lang" and "platform", each null when the body is not the JSON object the launcher sends.</summary>
+    private static (string? Lang, string? Platform) RequestMembers(string body)
     {
         try
         {
             using var document = JsonDocument.Parse(body);
-            return document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty("lang", out var lang)
-                && lang.ValueKind == JsonValueKind.String
-                    ? lang.GetString()
-                    : null;
+            return (Member(document.RootElement, "lang"), Member(document.RootElement, "platform"));
         }
         catch (JsonException)
         {
-            return null;
+            return (null, null);
+        }
+    }
+
+    private static string? Member(JsonElement root, string name) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var member) && member.ValueKind == JsonValueKind.String
+            ? member.GetString()
+            : null;
+
+    /// <summary>Waits before answering; false when the client gave up or the server stopped meanwhile.</summary>
+    private static async Task<bool> DelayAsync(TimeSpan delay, CancellationToken aborted)
+    {
+        try
+        {
+            await Task.Delay(delay, aborted);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
         }
     }
 
     private static string OwnAddress(HttpContext context) => context.Request.Host.HasValue ? context.Request.Host.Value! : "127.0.0.1";
 
-    private static string Serialize(VersionReply reply, string? lang, string ownAddress)
+    private static string Serialize(VersionReply reply, string? lang, string ownAddress, (int? Res, int? Dll) served)
     {
         var data = new ReplyData(
             reply.AccountGateUrl ?? HostWithPort(ownAddress),
@@ -107,11 +133,29 @@ public sealed class VersionSvc : IDevService
             reply.AreaList,
             reply.Lang ?? JsonSerializer.Serialize(LauncherTextSet.For(lang), s_json),
             reply.MinAppVersion,
-            reply.ResVersion,
+            reply.ResVersion ?? served.Res ?? 1,
             reply.MinResVersion,
-            reply.DllVersion,
+            reply.DllVersion ?? served.Dll ?? 1,
             reply.DownloadUrl ?? "https://" + ownAddress + StorePath);
-        return JsonSerializer.Serialize(new ReplyRoot(reply.Ret, reply.Message, data), s_json);
+        return reply.Document is { } document
+            ? WithMissingMembers(document, JsonSerializer.SerializeToNode(data, s_json)!.AsObject())
+            : JsonSerializer.Serialize(new ReplyRoot(reply.Ret, reply.Message, data), s_json);
+    }
+
+    /// <summary>The document as it stands, with each member its "data" object lacks taken from <paramref name="defaults"/>.</summary>
+    private static string WithMissingMembers(JsonObject document, JsonObject defaults)
+    {
+        var copy = document.DeepClone().AsObject();
+        if (copy["data"] is JsonObject data)
+        {
+            foreach (var (name, value) in defaults)
+            {
+                if (!data.ContainsKey(name))
+                    data[name] = value?.DeepClone();
+            }
+        }
+
+        return copy.ToJsonString(s_json);
     }
 
     /// <summary>The request's host with its port, as the account gate "host:port".</summary>

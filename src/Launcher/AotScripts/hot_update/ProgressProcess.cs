@@ -1,7 +1,11 @@
 using System.Globalization;
 using Engine;
 
-/// <summary>The update screen as the update steps drive it: the bar, the description line and the two update popups.</summary>
+/// <summary>
+/// The update screen as the update steps drive it: the bar, the description line and the two update popups. Game
+/// code may run the steps without an update screen: then the line and the boxes are written to the log instead, and
+/// the download-size notice, which nobody could answer, lets the download go on.
+/// </summary>
 public static class ProgressProcess
 {
     private const string NOTICE_LOG_SEPARATOR = "     ";
@@ -9,8 +13,8 @@ public static class ProgressProcess
     /// <summary>Moves the bar's target to a percent; nothing when there is no update screen.</summary>
     public static void UpdateProgress(int progressEnum) => UIGameUpdate.SetProgressSync(progressEnum);
 
-    /// <summary>Sets the description line; the update screen must exist.</summary>
-    public static void SetUpdateDesc(string msg) => UIGameUpdate.Instance!.SetDescShow(msg, LogType.Info);
+    /// <summary>Sets the description line; nothing when there is no update screen.</summary>
+    public static void SetUpdateDesc(string msg) => Screen?.SetDescShow(msg, LogType.Info);
 
     /// <summary>The last download-size notice shown, so that an unattended run can tell it from the other popups.</summary>
     public static UIConfirmBoxParam? DownloadNotice { get; private set; }
@@ -27,20 +31,42 @@ public static class ProgressProcess
             txtConfirm = tTexts.UpdateButtonName1,
             onConfirm = onConfirm,
         };
-        UIGameUpdate.Instance!.ShowConfirmationBox(DownloadNotice);
+        if (Screen is { } tScreen)
+            tScreen.ShowConfirmationBox(DownloadNotice);
+        else
+            onConfirm();
     }
 
     /// <summary>The update-error box: the reconnect texts and one button, which runs <paramref name="onConfirm"/>.</summary>
     public static void ShowUpdataErrorBox(Action onConfirm)
     {
         var tTexts = Texts;
-        UIGameUpdate.Instance!.ShowConfirmationBox(new UIConfirmBoxParam
+        if (Screen is not { } tScreen)
+        {
+            DBG.Error(LogChannel.Update, "No update screen for the update-error box: " + tTexts.ReconnectsContent);
+            return;
+        }
+
+        tScreen.ShowConfirmationBox(new UIConfirmBoxParam
         {
             title = tTexts.ReconnectsTitle,
             content = tTexts.ReconnectsContent,
             txtConfirm = tTexts.ReconnectsButtonName,
             onConfirm = onConfirm,
         });
+    }
+
+    /// <summary>
+    /// Ends a failed step of the launch with the update-error box, whose button runs the launch again from the
+    /// version check, so the player is never left on a silent screen. While a restart is pending the launcher asks
+    /// for the restart itself, so no box is offered then.
+    /// </summary>
+    public static void OfferLaunchRetry(string pFailure)
+    {
+        if (GameSetting.Instance.NeedRestartGame)
+            return;
+        DBG.Error(LogChannel.Update, pFailure + "; the update-error box offers a retry");
+        ShowUpdataErrorBox(Launcher.RetryCurrentLaunch);
     }
 
     /// <summary>
@@ -55,5 +81,7 @@ public static class ProgressProcess
         return tText;
     }
 
-    private static LanguageContent Texts => GameSetting.Instance.languageContent ?? new LanguageContent();
+    private static LanguageContent Texts => GameSetting.Instance.languageContent ?? BuiltInLauncherTexts.Create();
+
+    private static UIGameUpdate? Screen => UIGameUpdate.Instance.IsAlive() ? UIGameUpdate.Instance : null;
 }

@@ -35,8 +35,7 @@ public static class UpdateStepRunner
                 RunningStep = tStep;
                 if (await tStep.Perform())
                     continue;
-                if (!GameSetting.Instance.NeedRestartGame)
-                    OfferRetry(tStep);
+                ProgressProcess.OfferLaunchRetry("Launcher_HotUpdate: " + tStep.GetType().Name + " failed");
                 return false;
             }
 
@@ -46,11 +45,5 @@ public static class UpdateStepRunner
         {
             RunningStep = null;
         }
-    }
-
-    private static void OfferRetry(UpdateStep pFailedStep)
-    {
-        DBG.Error(LogChannel.Update, "Launcher_HotUpdate: " + pFailedStep.GetType().Name + " failed; the update-error box offers a retry");
-        ProgressProcess.ShowUpdataErrorBox(Launcher.RetryCurrentLaunch);
     }
 }

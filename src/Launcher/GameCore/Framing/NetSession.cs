@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Networking;
 
 namespace GameCore;
@@ -5,7 +6,8 @@ namespace GameCore;
 /// <summary>
 /// The framing state of one connection: the receive buffer and frame parser, the reassembly of split messages, and
 /// the outgoing queue that is written in batches of whole frames, each batch one WebSocket message of at most
-/// 65,536 bytes. Both buffers are allocated once; the parser works in place. Main loop only.
+/// 65,536 bytes. Both buffers are allocated once; the parser works in place, and a batch goes to the socket from the
+/// send buffer itself, which is filled again only once the socket has sent it. Main loop only.
 /// </summary>
 public class NetSession
 {
@@ -25,7 +27,7 @@ public class NetSession
     private int m_messageLength;
     private readonly BigDataMessage m_recvBigDataMessage = new();
     private readonly List<MessageData> m_recvMessageList = [];
-    private readonly Queue<MessageData> m_sendMessageQueue = new();
+    private readonly Queue<QueuedMessage> m_sendMessageQueue = new();
     private int m_dataLengthInSendQueue;
     private readonly byte[] m_sendBuffer = new byte[BUFFER_LENGTH];
     private int m_sendDataLeft;
@@ -115,11 +117,22 @@ public class NetSession
     /// <summary>The received messages not yet dispatched, in arrival order; the client session drains it.</summary>
     public List<MessageData> GetReceivedDataList() => m_recvMessageList;
 
-    public void SendMessageToQueue(MessageData pMessage)
+    public void SendMessageToQueue(MessageData pMessage) =>
+        Enqueue(new QueuedMessage(pMessage.Header, pMessage.Data, pMessage.Data?.Length ?? 0, false));
+
+    /// <summary>
+    /// Queues a message whose payload is the first <c>Header.Length</c> bytes of a buffer rented from
+    /// <see cref="ArrayPool{T}.Shared"/>; the buffer goes back to the pool once it is copied into a batch or dropped.
+    /// </summary>
+    internal void SendPooledMessageToQueue(MessageData pMessage) =>
+        Enqueue(new QueuedMessage(pMessage.Header, pMessage.Data, pMessage.Header.Length, true));
+
+    private void Enqueue(QueuedMessage pMessage)
     {
         if (IsFull())
         {
             TraceLog.WriteError(string.Format("send buff full drop msg type {0}, length {1} remote {2}", pMessage.Header.Type, pMessage.Header.Length, m_remoteEndPoint));
+            pMessage.Release();
             return;
         }
 
@@ -145,7 +158,7 @@ public class NetSession
             CopySendBuffer();
             if (m_sendDataLeft > 0)
             {
-                var tBatch = m_sendBuffer.AsSpan(0, m_sendDataLeft).ToArray();
+                var tBatch = m_sendBuffer.AsMemory(0, m_sendDataLeft);
                 m_sendDataLeft = 0;
                 m_socket.Send(tBatch);
             }
@@ -205,13 +218,31 @@ public class NetSession
                 return;
             var tMessage = m_sendMessageQueue.Dequeue();
             m_dataLengthInSendQueue -= tMessage.Header.Length;
-            var tData = tMessage.Data ?? [];
-            if (m_sendDataLeft + m_messageHeaderLength + tData.Length > BUFFER_LENGTH)
-                throw new InvalidOperationException($"A frame of {tData.Length} payload bytes does not fit the {BUFFER_LENGTH}-byte send buffer.");
-            m_protoPacker.PackHeader(tMessage.Header).CopyTo(m_sendBuffer, m_sendDataLeft);
-            m_sendDataLeft += m_messageHeaderLength;
-            tData.CopyTo(m_sendBuffer, m_sendDataLeft);
-            m_sendDataLeft += tData.Length;
+            try
+            {
+                if (m_sendDataLeft + m_messageHeaderLength + tMessage.Length > BUFFER_LENGTH)
+                    throw new InvalidOperationException($"A frame of {tMessage.Length} payload bytes does not fit the {BUFFER_LENGTH}-byte send buffer.");
+                m_protoPacker.PackHeader(tMessage.Header, m_sendBuffer.AsSpan(m_sendDataLeft));
+                m_sendDataLeft += m_messageHeaderLength;
+                tMessage.Payload.CopyTo(m_sendBuffer.AsSpan(m_sendDataLeft));
+                m_sendDataLeft += tMessage.Length;
+            }
+            finally
+            {
+                tMessage.Release();
+            }
+        }
+    }
+
+    /// <summary>A queued frame: its header and its payload, the first <paramref name="Length"/> bytes of <paramref name="Data"/>.</summary>
+    private readonly record struct QueuedMessage(MessageHeader Header, byte[]? Data, int Length, bool Pooled)
+    {
+        public ReadOnlySpan<byte> Payload => Data is null ? [] : Data.AsSpan(0, Length);
+
+        public void Release()
+        {
+            if (Pooled && Data is not null)
+                ArrayPool<byte>.Shared.Return(Data);
         }
     }
 }

@@ -12,12 +12,18 @@ public sealed class ProtoBufPacker : IProtoPacker
     public byte[] PackHeader(MessageHeader header)
     {
         var tBytes = new byte[HEADER_LENGTH];
+        PackHeader(header, tBytes);
+        return tBytes;
+    }
+
+    public void PackHeader(MessageHeader header, Span<byte> destination)
+    {
+        var tBytes = destination[..HEADER_LENGTH];
         tBytes[0] = (byte)header.Length;
         tBytes[1] = (byte)(header.Length >> 8);
         tBytes[2] = (byte)header.Type;
         tBytes[3] = (byte)(header.Type >> 8);
-        BinaryPrimitives.WriteUInt32LittleEndian(tBytes.AsSpan(4), header.Seq);
-        return tBytes;
+        BinaryPrimitives.WriteUInt32LittleEndian(tBytes[4..], header.Seq);
     }
 
     public MessageHeader UnPackHeader(byte[] data, int offset)

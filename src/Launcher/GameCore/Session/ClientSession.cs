@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine;
 using Engine.Networking;
 using Engine.Tasks;
@@ -107,18 +108,31 @@ public class ClientSession : IMessageTrans, IDisposable
             TraceLog.Trace(string.Format("clientsession:{0} WriteWriteableSocket error m_isConnecting：{1}， m_isConnected:{2} NetSession.IsClosed：{3} ", id, m_isConnecting, m_isConnected, NetSession.IsClosed));
     }
 
-    /// <summary>Enciphers (when a key is held), stamps and queues one message. The caller's array is left as it is.</summary>
+    /// <summary>
+    /// Enciphers (when a key is held), stamps and queues one message. The caller's array is left as it is: the
+    /// payload is copied into a pooled buffer, which the framing gives back once the frame is in a batch.
+    /// </summary>
     public void Send(MessageData message)
     {
-        var tData = message.Data is null ? null : (byte[])message.Data.Clone();
-        if (m_teaKey is not null && tData is { Length: > 0 })
-            KelFastXTEA.Encrypt(tData, m_teaKey);
         m_sendSeq++;
-        var tChecksum = tData is { Length: > 0 } ? CRC.CRC16(tData, tData.Length) : 0u;
-        message.Data = tData;
-        message.Header.Length = tData?.Length ?? 0;
+        if (message.Data is not { } tSource)
+        {
+            message.Header.Length = 0;
+            message.Header.Seq = (uint)m_sendSeq << 16;
+            NetSession.SendMessageToQueue(message);
+            return;
+        }
+
+        var tBuffer = ArrayPool<byte>.Shared.Rent(tSource.Length);
+        var tPayload = tBuffer.AsSpan(0, tSource.Length);
+        tSource.CopyTo(tPayload);
+        if (m_teaKey is not null && tPayload.Length > 0)
+            KelFastXTEA.Encrypt(tPayload, m_teaKey);
+        var tChecksum = tPayload.Length > 0 ? CRC.CRC16(tPayload) : 0u;
+        message.Data = tBuffer;
+        message.Header.Length = tPayload.Length;
         message.Header.Seq = ((uint)m_sendSeq << 16) | tChecksum;
-        NetSession.SendMessageToQueue(message);
+        NetSession.SendPooledMessageToQueue(message);
     }
 
     /// <summary>Marks the session not connected and closes its socket; no event is raised.</summary>

@@ -17,6 +17,8 @@ public static class AssemblyLoadingStep
         await tHandle;
         if (ReadManifest(tHandle.GetAssetObject<TextAsset>(), tHandle.LastError) is not { } tManifest)
             return false;
+        // Images that a failed or replaced run left in the cache would make this run's fetches fail as duplicates.
+        AssemblyUtils.Clear();
         var tFetches = new List<Task>(tManifest.aotDll.Count + tManifest.hotDll.Count);
         foreach (var tName in tManifest.aotDll)
             tFetches.Add(AssemblyUtils.LoadAssemblyBytesToCache(tName));

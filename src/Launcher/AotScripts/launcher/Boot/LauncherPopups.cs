@@ -40,9 +40,8 @@ internal static class LauncherPopups
 
     private static void FillReconnectTexts(LanguageContent pTexts)
     {
-        var tChinese = LauncherLanguage.Current() == LauncherLanguage.CHINESE;
-        pTexts.ReconnectsTitle = tChinese ? "断线重连" : "Disconnected And Reconnected";
-        pTexts.ReconnectsContent = tChinese ? "网络连接中断，请重新尝试" : "The network connection is down. Please try again!";
-        pTexts.ReconnectsButtonName = tChinese ? "确定" : "OK";
+        pTexts.ReconnectsTitle = BuiltInLauncherTexts.Get(nameof(LanguageContent.ReconnectsTitle));
+        pTexts.ReconnectsContent = BuiltInLauncherTexts.Get(nameof(LanguageContent.ReconnectsContent));
+        pTexts.ReconnectsButtonName = BuiltInLauncherTexts.Get(nameof(LanguageContent.ReconnectsButtonName));
     }
 }

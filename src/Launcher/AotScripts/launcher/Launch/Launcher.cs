@@ -12,7 +12,7 @@ public class Launcher : Component
 
     public List<IGameLauncher> LauncherSteps = [];
 
-    private Task<bool>? m_runningSteps;
+    private LaunchRun? m_run;
 
     private static IGameLauncher? s_runningStep;
 
@@ -27,10 +27,10 @@ public class Launcher : Component
             : s_runningStep.GetType().Name;
 
     /// <summary>The run of the step list started last, or null before the first.</summary>
-    public Task<bool>? CurrentRun => m_runningSteps;
+    public Task<bool>? CurrentRun => m_run?.Task;
 
     /// <summary>Builds a fresh step list and runs it; on a failure with a restart pending, asks the player to restart.</summary>
-    public async Task<bool> OnBoot()
+    public Task<bool> OnBoot()
     {
         LauncherSteps =
         [
@@ -42,31 +42,33 @@ public class Launcher : Component
         Application.MultiTouchEnabled = false;
         Application.BackgroundLoadingPriority = LoadingPriority.High;
         GameInit.GameInit.Instance?.SetActive(true);
-        if (await StartLauncherSteps())
-        {
-            AssemblyUtils.Clear();
-            return true;
-        }
-
-        if (GameSetting.Instance.NeedRestartGame)
-            ShowRestartPopup();
-        return false;
+        return StartLauncherSteps();
     }
 
     /// <summary>
-    /// Runs the current step list from its first step. While a run is still going, a second call starts nothing
-    /// and shares the running one, so two retries never walk the list at the same time.
+    /// Runs the current step list from its first step. Every run ends the same way, whether the boot or a popup's
+    /// retry started it: on success the cached code images are released, so a later boot can fetch them again, and
+    /// on a failure with a restart pending the player is asked to restart. A call while a run of the same list is
+    /// going shares that run, so two retries never walk the list at the same time; a new list (a restart or a new
+    /// boot) replaces the running run, which stops before its next step and ends with false.
     /// </summary>
     public Task<bool> StartLauncherSteps()
     {
-        if (m_runningSteps is { IsCompleted: false })
+        if (m_run is { Task.IsCompleted: false } tRunning)
         {
-            LogConsole.Warning("启动流程正在进行，忽略重复的启动请求");
-            return m_runningSteps;
+            if (ReferenceEquals(tRunning.Steps, LauncherSteps))
+            {
+                LogConsole.Warning("启动流程正在进行，忽略重复的启动请求");
+                return tRunning.Task;
+            }
+
+            tRunning.Replaced = true;
         }
 
-        m_runningSteps = RunSteps(LauncherSteps);
-        return m_runningSteps;
+        var tRun = new LaunchRun(LauncherSteps);
+        m_run = tRun;
+        tRun.Task = RunAndEnd(tRun);
+        return tRun.Task;
     }
 
     /// <summary>The retry of the launcher's popups: the boot's launcher runs its step list again from the first step.</summary>
@@ -103,12 +105,27 @@ public class Launcher : Component
         return tAsset;
     }
 
-    private static async Task<bool> RunSteps(List<IGameLauncher> pSteps)
+    private static async Task<bool> RunAndEnd(LaunchRun pRun)
+    {
+        if (await RunSteps(pRun))
+        {
+            AssemblyUtils.Clear();
+            return true;
+        }
+
+        if (!pRun.Replaced && GameSetting.Instance.NeedRestartGame)
+            ShowRestartPopup();
+        return false;
+    }
+
+    private static async Task<bool> RunSteps(LaunchRun pRun)
     {
         try
         {
-            foreach (var tStep in pSteps)
+            foreach (var tStep in pRun.Steps)
             {
+                if (pRun.Replaced)
+                    return false;
                 s_runningStep = tStep;
                 if (await tStep.Perform())
                     continue;
@@ -117,11 +134,13 @@ public class Launcher : Component
                 return false;
             }
 
-            return true;
+            return !pRun.Replaced;
         }
         finally
         {
-            s_runningStep = null;
+            // A replaced run leaves the step name to the run that replaced it.
+            if (!pRun.Replaced)
+                s_runningStep = null;
         }
     }
 
@@ -135,5 +154,15 @@ public class Launcher : Component
             txtConfirm = tTexts?.UpdateButtonName1 ?? "",
             onConfirm = Application.Quit,
         });
+    }
+
+    /// <summary>One walk of a step list; a newer list replaces it.</summary>
+    private sealed class LaunchRun(List<IGameLauncher> pSteps)
+    {
+        public List<IGameLauncher> Steps { get; } = pSteps;
+
+        public Task<bool> Task { get; set; } = null!;
+
+        public bool Replaced { get; set; }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine;
 
 public partial class Launcher_RequestMaintenance
 {
@@ -70,6 +71,10 @@ public partial class Launcher_RequestMaintenance
         return ReadTexts(tData.lang, out tTexts);
     }
 
+    /// <summary>
+    /// The launcher texts of the reply's "lang", a JSON object of them. A text it leaves out (or gives empty, or not as
+    /// a text) is the built-in one, so no popup is left with an empty title, body or button.
+    /// </summary>
     private static string? ReadTexts(string? pLang, out LanguageContent tTexts)
     {
         tTexts = new LanguageContent();
@@ -77,10 +82,12 @@ public partial class Launcher_RequestMaintenance
             return "回复的 lang 为空";
         try
         {
-            var tRead = JsonSerializer.Deserialize<LanguageContent>(pLang, s_replyJson);
-            if (tRead is null)
+            using var tDocument = JsonDocument.Parse(pLang);
+            if (tDocument.RootElement.ValueKind != JsonValueKind.Object)
                 return "回复的 lang 不是启动文本对象";
-            tTexts = tRead;
+            tTexts = BuiltInLauncherTexts.FromReply(tDocument.RootElement, out var tFilledIn);
+            if (tFilledIn.Count > 0)
+                LogConsole.Warning("版本信息的 lang 缺少启动文本，使用内置文本: " + string.Join(", ", tFilledIn));
             return null;
         }
         catch (JsonException tError)

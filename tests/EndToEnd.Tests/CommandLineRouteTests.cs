@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Packer;
+using Player.EmbeddedDefault;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The commands as a user runs them: the dev server on its own with the player pointed at it, and both stopped by
+/// Ctrl+C or SIGTERM. Every process here is a real one, started from the build.
+/// </summary>
+public sealed class CommandLineRouteTests : IDisposable
+{
+    /// <summary>A stop must come within a second; the test allows more, for a machine busy with other builds.</summary>
+    private static readonly TimeSpan s_stopLimit = TimeSpan.FromSeconds(5);
+
+    private readonly string m_root = Path.Combine(Path.GetTempPath(), "kestle-e2e-route-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_root))
+            Directory.Delete(m_root, recursive: true);
+    }
+
+    public static TheoryData<int, int> Signals => new() { { ToolProcess.SIGINT, 130 }, { ToolProcess.SIGTERM, 143 } };
+
+    /// <summary>The embedded dev server takes no signal of its own: the player ends its frame, stops and exits with the signal's code.</summary>
+    [Theory]
+    [MemberData(nameof(Signals))]
+    public async Task APlayerWithItsEmbeddedServerStopsOnASignalAndItsCacheStillLaunches(int signal, int exitCode)
+    {
+        var data = Path.Combine(m_root, "data");
+        using (var player = ToolProcess.Start("Player", ["--headless", "--content-version", "large", "--accept-download", "--data", data]))
+        {
+            await player.WaitForLineAsync("已自动确认下载提示");
+            var stopping = Stopwatch.StartNew();
+            player.Signal(signal);
+
+            Assert.Equal(exitCode, await player.WaitForExitAsync(s_stopLimit));
+            Assert.Contains("Player: Stopped by SIG", player.Output);
+            Assert.True(stopping.Elapsed < s_stopLimit);
+        }
+
+        using var again = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--content-version", "large", "--accept-download", "--until", "game-root", "--data", data]);
+        Assert.True(await again.WaitForExitAsync() == 0, again.Output);
+        Assert.Contains("营地已就绪", again.Output);
+    }
+
+    [Theory]
+    [MemberData(nameof(Signals))]
+    public async Task TheStandaloneDevServerStopsOnASignalWithItsCode(int signal, int exitCode)
+    {
+        using var server = ToolProcess.Start("DevServer", ["--write-cert", Path.Combine(m_root, "cert.pem")]);
+        await server.WaitForLineAsync("Kestle dev server at");
+
+        server.Signal(signal);
+
+        Assert.Equal(exitCode, await server.WaitForExitAsync(s_stopLimit));
+    }
+
+    [Fact]
+    public async Task TheDevServerHelpNamesEveryOptionWithItsDefault()
+    {
+        using var server = ToolProcess.Start("DevServer", ["--help"]);
+
+        Assert.Equal(0, await server.WaitForExitAsync());
+        var help = System.Text.RegularExpressions.Regex.Replace(server.StandardOutput, @"\s+", " ");
+        foreach (var option in new[]
+        {
+            "--address IP the address to listen on (default: 127.0.0.1)",
+            "--port N the port to listen on (default: a free port)",
+            "--content DIR", "--http", "--cert FILE", "--key FILE", "--write-cert FILE", "--res-version N", "--dll-version N",
+            "--version-reply FILE", "--reply-status CODE", "--reply-delay MS", "--reply-cut BYTES", "--verbose", "--help",
+        })
+            Assert.Contains(option, help);
+    }
+
+    /// <summary>
+    /// The README's two-process route: the dev server serves a packed folder holding v1 and v2, announces v2 (the
+    /// highest it holds) and names its certificate, which the player trusts with --trust-cert; without it the TLS
+    /// check fails as it must and the launch stops at the network-error popup.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0, "营地已就绪：本地版本 1.2.2")]
+    [InlineData(false, 1, "The remote certificate was rejected")]
+    public async Task ThePlayerLaunchesAgainstTheStandaloneDevServerOnlyTrustingItsCertificate(bool trust, int expectedExit, string expectedLine)
+    {
+        var network = Path.Combine(m_root, "network");
+        SamplePacker.Pack(SampleContentSet.V1, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
+        SamplePacker.Pack(SampleContentSet.V2, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
+        var certificate = Path.Combine(m_root, "dev-server.pem");
+        using var server = ToolProcess.Start("DevServer", ["--content", network, "--write-cert", certificate]);
+        var address = new Uri((await server.WaitForLineAsync("Kestle dev server at")).Split(' ')[4]).Authority;
+        Assert.Contains(certificate, await server.WaitForLineAsync("Certificate:"));
+        Assert.Contains("announces resource version 2 and code version 2", await server.WaitForLineAsync("Content:"));
+
+        string[] trustArgs = trust ? ["--trust-cert", certificate] : [];
+        using var player = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--until", "game-root", "--server", address, .. trustArgs, "--data", Path.Combine(m_root, "data")]);
+
+        Assert.True(await player.WaitForExitAsync() == expectedExit, player.Output);
+        Assert.Contains(expectedLine, player.Output);
+        Assert.Contains(trust ? "The game root is up" : "The launch waits for the player at a popup", player.Output);
+        server.Signal(ToolProcess.SIGTERM);
+        Assert.Equal(143, await server.WaitForExitAsync(s_stopLimit));
+    }
+}
