@@ -2,17 +2,18 @@ using System.Collections;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine;
 
 namespace PlatformSdks.Recording;
 
 /// <summary>
 /// Deep copies of what a caller hands an SDK, as JSON: later changes to the caller's maps do not reach the record.
-/// Access tokens and key secrets never enter it: the value of every member whose name ends in "token" or holds
-/// "secret" is replaced.
+/// Secrets never enter it: the value of every member named as the log's <see cref="SecretFilter"/> names them (tokens,
+/// passwords, key secrets, signatures ...) is replaced.
 /// </summary>
 public static class SdkProperties
 {
-    public const string Hidden = "***";
+    public const string Hidden = SecretFilter.Hidden;
 
     /// <summary>Compact JSON with non-ASCII text (the funnel's Chinese labels) as it stands.</summary>
     public static readonly JsonSerializerOptions JsonOptions = new()
@@ -96,6 +97,5 @@ public static class SdkProperties
         return node;
     }
 
-    private static bool IsSecret(string name) =>
-        name.EndsWith("token", StringComparison.OrdinalIgnoreCase) || name.Contains("secret", StringComparison.OrdinalIgnoreCase);
+    private static bool IsSecret(string name) => SecretFilter.IsSecretName(name);
 }

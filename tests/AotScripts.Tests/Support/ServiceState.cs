@@ -19,6 +19,7 @@ internal static class ServiceState
 
     public static void Reset()
     {
+        DropUndeliveredResults();
         SetStatic(typeof(ThinkingAnalyticsUtility), "initTDAnalytic", false);
         foreach (var map in new[] { "tempProperties", "_trackDict", "_payDict", "_tempDict" })
             ((Dictionary<string, object>)typeof(ThinkingAnalyticsUtility).GetField(map, Statics)!.GetValue(null)!).Clear();
@@ -35,6 +36,20 @@ internal static class ServiceState
             slot.SetValue(null, null);
         SDKBase.userInfo.accessToken = null;
         SdkCallLog.Clear();
+    }
+
+    /// <summary>
+    /// Lets the SDKs' threads finish what earlier tests set going and drops the results still queued for the main
+    /// thread: the queue lives for the process, and a late result would otherwise land in the next test's callbacks.
+    /// </summary>
+    private static void DropUndeliveredResults()
+    {
+        SimulatedAndroid.Vm.MainThread.Run(() => { }).Wait();
+        var dispatcher = typeof(HostMainThreadDispatcher);
+        var handOffScheduled = dispatcher.GetField("_handOffScheduled", Statics)!;
+        SpinWait.SpinUntil(() => !(bool)handOffScheduled.GetValue(null)!, TimeSpan.FromSeconds(10));
+        lock (dispatcher.GetField("_queueLock", Statics)!.GetValue(null)!)
+            ((List<Action>)dispatcher.GetField("_mainThreadQueue", Statics)!.GetValue(null)!).Clear();
     }
 
     /// <summary>The data-collection configuration a build ships, with placeholder values, in the loop's resource folder.</summary>

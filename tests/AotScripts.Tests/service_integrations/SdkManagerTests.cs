@@ -144,6 +144,18 @@ public sealed class SdkManagerTests : ServiceTest
     }
 
     [Fact]
+    public void WithoutAScreenToShootNothingGoesToTheAlbum()
+    {
+        var log = new LogCapture();
+
+        Host.AddPicToAlbum_Mobile();
+
+        Assert.Equal("", SdkManager.CameraShootAndSave());
+        Assert.Empty(HostCalls("AddPicToAlbum_Mobile"));
+        Assert.Contains(log.Entries, e => e.Type == LogType.Warning && e.Message.StartsWith("截图失败", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void QueriesThatDeliverTheirResultThroughACallbackRefuseNone()
     {
         Assert.Throws<ArgumentNullException>(() => Host.Init(null!));
