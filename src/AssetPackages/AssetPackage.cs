@@ -16,6 +16,7 @@ public sealed class AssetPackage
 
     private readonly Dictionary<ProviderKey, AssetProvider> _providers = [];
     private InitializationOperation? _initialization;
+    private bool _manifestDistrusted;
 
     internal AssetPackage(SystemSession session, string packageName)
     {
@@ -52,6 +53,12 @@ public sealed class AssetPackage
     internal PackageManifest? Manifest { get; private set; }
 
     internal bool IsInitialized => InitializeStatus == OperationStatus.Succeeded && Session.IsAlive;
+
+    /// <summary>
+    /// Whether a bundle of the active manifest came from the host contradicting it. The manifest may be the wrong
+    /// one, so a manifest update fetches it afresh instead of keeping it.
+    /// </summary>
+    internal bool ManifestDistrusted => Volatile.Read(ref _manifestDistrusted);
 
     /// <summary>Starts the package in the mode of <paramref name="parameters"/>; null reads the built-in files as offline does.</summary>
     public InitializationOperation InitializeAsync(InitializeParameters? parameters = null)
@@ -125,7 +132,11 @@ public sealed class AssetPackage
     /// <summary>Deletes the cached files of this package that its active manifest does not list.</summary>
     public ClearUnusedCacheFilesOperation ClearUnusedCacheFilesAsync() => Run(new ClearUnusedCacheFilesOperation(this));
 
-    internal void Activate(PackageManifest manifest) => Manifest = manifest;
+    internal void Activate(PackageManifest manifest)
+    {
+        Manifest = manifest;
+        Volatile.Write(ref _manifestDistrusted, false);
+    }
 
     internal void SetMode(InitializeParameters parameters)
     {
@@ -182,7 +193,25 @@ public sealed class AssetPackage
             catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
             {
             }
+            catch (BundleMismatchException)
+            {
+                DistrustManifest();
+                throw;
+            }
         }
+    }
+
+    /// <summary>
+    /// A cached manifest is evidence, not truth: once a bundle it lists does not match what the host sends, the
+    /// cached copy is dropped, so the next manifest update (the launch's retry) fetches the manifest again.
+    /// </summary>
+    private void DistrustManifest()
+    {
+        if (Manifest is not { } manifest || Volatile.Read(ref _manifestDistrusted))
+            return;
+        Volatile.Write(ref _manifestDistrusted, true);
+        PackageLog.Warning($"{PackageName}: the host's bundles contradict the manifest of version {manifest.PackageVersion}; it will be fetched again.");
+        Cache.ForgetManifest(manifest.PackageVersion);
     }
 
     private ResourceDownloaderOperation CreateDownloader(IReadOnlyList<ManifestBundle>? bundles, int downloadingMaxNumber, int failedTryAgain, int timeout)

@@ -21,6 +21,13 @@ public static class PackageSystem
     /// <summary>The package addressed by the package-less operations; null until one is set.</summary>
     public static AssetPackage? DefaultPackage => Session.DefaultPackage;
 
+    /// <summary>
+    /// Where the system stands with the lock of the package cache, which one process holds at a time: a remote-host
+    /// or web package's initialisation waits for it (<see cref="CacheLockState.Waiting"/>) and fails when another
+    /// copy of the game keeps it (<see cref="CacheLockState.HeldElsewhere"/>).
+    /// </summary>
+    public static CacheLockState CacheLockState => s_session?.CacheLockState ?? CacheLockState.None;
+
     /// <summary>The folder below which every package keeps its cache: the persistent data folder + "/Packages".</summary>
     public static string CacheRoot => Path.Combine(Application.PersistentDataPath, "Packages");
 

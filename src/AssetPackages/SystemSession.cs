@@ -12,6 +12,10 @@ internal sealed class SystemSession
     private readonly CancellationTokenSource _cancellation = new();
     private readonly GameObject _driverObject;
     private HttpTransport? _transport;
+    private readonly object _cacheLockGate = new();
+    private Task? _cacheLockWait;
+    private CacheLock? _cacheLock;
+    private volatile CacheLockState _cacheLockState;
 
     public SystemSession()
     {
@@ -29,7 +33,27 @@ internal sealed class SystemSession
     /// <summary>Trips when the system is destroyed; every piece of background work runs under it.</summary>
     public CancellationToken Cancellation => _cancellation.Token;
 
-    public HttpTransport Transport => _transport ??= new HttpTransport();
+    public HttpTransport Transport => _transport ??= new HttpTransport(Clock);
+
+    /// <summary>The clock of download deadlines and waits: the wall clock of the main loop the system started on.</summary>
+    public TimeProvider Clock { get; } = GameLoop.CurrentOrNull?.WallClock ?? TimeProvider.System;
+
+    /// <summary>How often a process that waits for the cache lock tries again, and how long it waits at most.</summary>
+    public static readonly TimeSpan CacheLockRetry = TimeSpan.FromMilliseconds(500);
+
+    public static readonly TimeSpan CacheLockPatience = TimeSpan.FromSeconds(30);
+
+    public CacheLockState CacheLockState => _cacheLockState;
+
+    /// <summary>
+    /// Takes the package cache for this process, waiting while another holds it, once per session; every package
+    /// that writes the cache awaits the same wait. Fails with a <see cref="PackageException"/> when the patience ends.
+    /// </summary>
+    public Task TakeCacheLockAsync()
+    {
+        lock (_cacheLockGate)
+            return _cacheLockWait ??= WaitForCacheLockAsync();
+    }
 
     public AssetPackage CreatePackage(string packageName)
     {
@@ -64,7 +88,40 @@ internal sealed class SystemSession
         _packages.Clear();
         DefaultPackage = null;
         _transport?.Dispose();
+        lock (_cacheLockGate)
+            _cacheLock?.Dispose();
         if (GameLoop.CurrentOrNull is not null && _driverObject.IsAlive())
             EngineObject.Destroy(_driverObject);
+    }
+
+    private async Task WaitForCacheLockAsync()
+    {
+        var root = PackageSystem.CacheRoot;
+        for (var waited = TimeSpan.Zero; ; waited += CacheLockRetry)
+        {
+            var taken = await Task.Run(() => CacheLock.TryTake(root)).ConfigureAwait(false);
+            lock (_cacheLockGate)
+            {
+                if (taken is not null && IsAlive)
+                {
+                    _cacheLock = taken;
+                    _cacheLockState = CacheLockState.Held;
+                    return;
+                }
+            }
+
+            taken?.Dispose();
+            Cancellation.ThrowIfCancellationRequested();
+            if (waited >= CacheLockPatience)
+            {
+                _cacheLockState = CacheLockState.HeldElsewhere;
+                throw new PackageException($"another copy of the game keeps the package cache in '{root}'");
+            }
+
+            if (_cacheLockState != CacheLockState.Waiting)
+                PackageLog.Warning($"The package cache in '{root}' is in use by another copy of the game; waiting for it.");
+            _cacheLockState = CacheLockState.Waiting;
+            await Task.Delay(CacheLockRetry, Clock, Cancellation).ConfigureAwait(false);
+        }
     }
 }

@@ -41,7 +41,7 @@ public sealed class LaunchWatch(PlayerOptions options)
         }
 
         if (popup is not null)
-            return (LaunchStopped, $"The launch waits for the player at a popup: {popup.title}: {popup.content}");
+            return (LaunchStopped, $"The launch waits for the player at a popup: {box!.txtConfirmTitle.Text}: {box.txtContent.Text}");
         if (GameInit.GameInit.Instance?.launcherObj?.CurrentRun is { IsCompleted: true })
             return (LaunchStopped, "The launch stopped before the game root without a popup; the log above says where.");
         return null;

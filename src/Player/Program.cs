@@ -29,11 +29,11 @@ try
 {
     foreach (var path in options.TrustCertPaths ?? [])
         Console.WriteLine($"Player: trusting the certificate {TrustedCertificates.AddFromFile(path).Subject} from {path}");
-    using var loop = PlayerLoop.Create(options);
-    using var serviceLog = options.ServiceLogPath is { } serviceLogPath ? new ServiceLogWriter(serviceLogPath) : null;
-    // Without a server the player serves the sample game itself.
+    // Without a server the player serves the sample game itself; the server starts while the window opens.
     var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
     using var sampleServer = options.Server is null && boots ? SampleServer.Start(options) : null;
+    using var loop = PlayerLoop.Create(options);
+    using var serviceLog = options.ServiceLogPath is { } serviceLogPath ? new ServiceLogWriter(serviceLogPath) : null;
     if (options.EmptyScene)
         SceneManager.LoadScene("Empty");
     else if (options.Scene == PlayerScene.SdkConsole)

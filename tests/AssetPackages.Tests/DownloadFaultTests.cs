@@ -17,6 +17,9 @@ public sealed class DownloadFaultTests : PackageTest
     {
         _server = server;
         server.Reset();
+        server.Content.Clock = Loop.WallClock;
+        // Answers that an earlier test left stalled would count as silent network here.
+        Assert.True(SpinWait.SpinUntil(() => server.Content.SilentAnswers == 0, TimeSpan.FromSeconds(10)));
         _bundle = server.Version1.Resources.Manifest.Bundles.MaxBy(b => b.Size)!;
     }
 
@@ -87,6 +90,8 @@ public sealed class DownloadFaultTests : PackageTest
 
         _server.Content.ClearRequests();
         var second = package.CreateResourceDownloader(10, 0);
+        var missing = _server.Version1.Resources.Manifest.Bundles.Where(b => !File.Exists(Path.Combine(BundlesFolder, b.FileName))).Sum(b => b.Size);
+        Assert.Equal(missing - half, second.TotalDownloadBytes);
         second.BeginDownload();
         Assert.Equal(OperationStatus.Succeeded, Wait(second).Status);
         var request = Assert.Single(BundleRequests(), r => r.Path.EndsWith(_bundle.FileName, StringComparison.Ordinal));
@@ -94,33 +99,114 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal(expectedStatus, request.StatusCode);
         Assert.Equal(_bundle.Hash, FileHash.Of(File.ReadAllBytes(Path.Combine(BundlesFolder, _bundle.FileName))));
         Assert.False(File.Exists(PartFile));
+        Assert.Equal(second.TotalDownloadBytes, second.CurrentDownloadBytes);
     }
 
-    [Fact]
-    public void A_server_that_stalls_fails_the_file_after_the_time_out()
+    /// <summary>
+    /// A host that stalls (at once or after the first bytes), or trickles 256 bytes every 200 ms: each attempt is cut
+    /// after a window without progress and the next one starts at once, and the file gives up once it has gone its
+    /// time-out without progress, with retries left. Before, a stall waited 60 s per try and a trickle never timed out.
+    /// </summary>
+    [Theory]
+    [InlineData("stall", 0, "no data for 10 s")]
+    [InlineData("stall", 1000, "")]
+    [InlineData("trickle", 0, "less than 4096 bytes a second for 10 s")]
+    public void A_host_that_stalls_or_trickles_fails_the_file_within_its_time_out_whatever_its_retries(string fault, int afterBytes, string reason)
     {
-        _server.Content.SetFault(_bundle.FileName, ContentFault.Stall(afterBytes: 100));
-        var downloader = Downloader(_server.ResourceRoot("1"), retries: 0, timeout: 1);
-        Assert.Equal(OperationStatus.Failed, Wait(downloader).Status);
-        Assert.Contains("no data for 1 s", downloader.Error);
-        Assert.Contains(PackageErrors(), line => line.Contains("no data for 1 s"));
-        Assert.False(File.Exists(Path.Combine(BundlesFolder, _bundle.FileName)));
+        var (package, bundle) = LargeBundlePackage("811", 400 * 1024);
+        _server.Content.SetFault(bundle.FileName, fault == "stall" ? ContentFault.Stall(afterBytes) : ContentFault.Slow(256, TimeSpan.FromMilliseconds(200)));
+        var downloader = package.CreateResourceDownloader(10, 100, timeout: 45);
+        downloader.BeginDownload();
+        var retrying = false;
+        var waited = WaitOnSilentNetwork(downloader, bundle.FileName, TimeSpan.FromSeconds(10), watch: () => retrying |= downloader.IsRetrying);
+
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        Assert.InRange(waited, TimeSpan.FromSeconds(44), TimeSpan.FromSeconds(50));
+        Assert.Contains("failed after 5 attempts, 45 s without progress", downloader.Error);
+        Assert.Contains(reason, downloader.Error);
+        Assert.True(retrying);
+        var requests = BundleRequests();
+        Assert.Equal(5, requests.Length);
+        if (afterBytes > 0 || fault == "trickle")
+            Assert.Contains(requests.Skip(1), request => request.Range is not null);
+        else
+            Assert.All(requests, request => Assert.Null(request.Range));
+        Assert.False(File.Exists(Path.Combine(BundlesFolder, bundle.FileName)));
+    }
+
+    /// <summary>A download that keeps above the floor may take far longer than one window: its deadline grows with its size.</summary>
+    [Fact]
+    public void A_large_file_that_arrives_slowly_but_above_the_floor_is_waited_for()
+    {
+        var (package, bundle) = LargeBundlePackage("810", 300 * 1024);
+        // 10 KiB a second, above the floor: 30 s for the file, three windows.
+        _server.Content.SetFault(bundle.FileName, ContentFault.Slow(1024, TimeSpan.FromMilliseconds(100)));
+        var downloader = package.CreateResourceDownloader(10, 0, timeout: 10);
+        downloader.BeginDownload();
+
+        var waited = WaitOnSilentNetwork(downloader, bundle.FileName, TimeSpan.FromSeconds(60), () => downloader.CurrentDownloadBytes);
+
+        Assert.True(downloader.Status == OperationStatus.Succeeded, downloader.Error);
+        Assert.InRange(waited, TimeSpan.FromSeconds(29), TimeSpan.FromSeconds(45));
+        Assert.Equal(bundle.Hash, FileHash.Of(File.ReadAllBytes(Path.Combine(BundlesFolder, bundle.FileName))));
+    }
+
+    /// <summary>
+    /// A host that serves a manifest lying about a bundle's hash (the manifest matches its own hash file): once the
+    /// bundle contradicts it, the cached manifest is dropped, so the next manifest update, in the same run or after a
+    /// restart, fetches it again and a fixed host heals the player. Before, the lie was cached and reused for ever.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_manifest_that_lies_about_a_bundle_is_fetched_again_once_the_bundle_contradicts_it(bool restart)
+    {
+        var bytes = new byte[5000];
+        new Random(5).NextBytes(bytes);
+        var files = new Dictionary<string, byte[]> { ["heal.bundle"] = bytes };
+        byte[] ManifestWithHash(string hash) => new PackageManifest
+        {
+            PackageName = Name,
+            PackageVersion = "820",
+            Bundles = [new ManifestBundle { FileName = "heal.bundle", Size = bytes.Length, Hash = hash }],
+            Assets = [new ManifestAsset { Location = "Heal", Bundle = 0 }],
+        }.ToJsonBytes();
+        var root = _server.ServeResourceVersion("820", ManifestWithHash(FileHash.Of([1, 2, 3])), files);
+        var package = HostPackage(Name, root);
+        Assert.Equal(OperationStatus.Succeeded, Wait(package.UpdatePackageManifestAsync("820")).Status);
+        var lied = package.CreateResourceDownloader(10, 1);
+        lied.BeginDownload();
+        Assert.Equal(OperationStatus.Failed, Wait(lied).Status);
+        Assert.Contains("does not match the manifest's hash", lied.Error);
+        Assert.False(File.Exists(Path.Combine(PackageSystem.CacheRoot, Name, "Manifests", PackageFiles.ManifestFileName(Name, "820"))));
+
+        _server.ServeResourceVersion("820", ManifestWithHash(FileHash.Of(bytes)), files);
+        _server.Content.ClearRequests();
+        if (restart)
+        {
+            PackageSystem.Destroy();
+            PackageSystem.Initialize();
+            package = HostPackage(Name, root);
+        }
+
+        Assert.Equal(OperationStatus.Succeeded, Wait(package.UpdatePackageManifestAsync("820")).Status);
+        var healed = package.CreateResourceDownloader(10, 1);
+        healed.BeginDownload();
+        Assert.Equal(OperationStatus.Succeeded, Wait(healed).Status);
+        Assert.Contains(_server.Content.Requests, request => request.Path.EndsWith(PackageFiles.ManifestFileName(Name, "820"), StringComparison.Ordinal));
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(BundlesFolder, "heal.bundle")));
     }
 
     [Fact]
     public void A_slow_server_is_waited_for_with_the_progress_moving_up()
     {
-        _server.Content.SetFault(_bundle.FileName, ContentFault.Slow(64, TimeSpan.FromMilliseconds(2)));
-        var package = ManifestPackage(_server.ResourceRoot("1"));
+        var (package, bundle) = LargeBundlePackage("812", 64 * 1024);
+        _server.Content.SetFault(bundle.FileName, ContentFault.Slow(1024, TimeSpan.FromMilliseconds(100)));
         var downloader = package.CreateResourceDownloader(10, 0, timeout: 1);
         downloader.BeginDownload();
         var progress = new List<float>();
-        StepUntil(() =>
-        {
-            progress.Add(downloader.Progress);
-            return downloader.IsDone;
-        });
-        Assert.Equal(OperationStatus.Succeeded, downloader.Status);
+        WaitOnSilentNetwork(downloader, bundle.FileName, TimeSpan.FromSeconds(60), () => downloader.CurrentDownloadBytes, () => progress.Add(downloader.Progress));
+        Assert.True(downloader.Status == OperationStatus.Succeeded, downloader.Error);
         Assert.Contains(progress, p => p is > 0 and < 1);
         Assert.Equal(progress.Order(), progress);
     }
@@ -135,7 +221,9 @@ public sealed class DownloadFaultTests : PackageTest
         var downloader = package.CreateResourceDownloader(2, 0, timeout: 1);
         Assert.Equal(3, downloader.TotalDownloadCount);
         downloader.BeginDownload();
-        Assert.Equal(OperationStatus.Failed, Wait(downloader).Status);
+        StepUntil(() => _server.Content.SilentAnswers == 2);
+        Loop.Step(100);
+        Assert.False(downloader.IsDone);
         Assert.Equal(2, _server.Content.MostConcurrentRequests);
         Assert.Equal(2, BundleRequests().Length);
     }
@@ -271,7 +359,7 @@ public sealed class DownloadFaultTests : PackageTest
         PackageOperation request = file.EndsWith(".version", StringComparison.Ordinal)
             ? package.RequestPackageVersionAsync(appendTimeTicks: false, timeout: 1)
             : package.UpdatePackageManifestAsync("1", timeout: 1);
-        Wait(request);
+        WaitOnSilentNetwork(request, file, TimeSpan.FromSeconds(1));
         Assert.Equal(OperationStatus.Failed, request.Status);
         Assert.Contains($"/1/{file}: no answer within 1 s; fallback: ", request.Error);
         Assert.Contains(PackageErrors(), line => line.Contains("no answer within 1 s"));
@@ -316,6 +404,43 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal(SampleContent.HelloV1, hello.GetAssetObject<TextAsset>()!.Text);
         Assert.Single(BundleRequests());
         Assert.Equal(textBundle.Hash, FileHash.Of(File.ReadAllBytes(cached)));
+    }
+
+    /// <summary>
+    /// Steps the loop until the operation is done, moving the wall clock on by a tenth of a second a frame only while
+    /// the network is silent: every answer of the server is holding back its bytes, the client has taken every byte
+    /// sent (<paramref name="received"/>, when given for a download that is not cut), and the latest request for <paramref name="file"/> came less
+    /// than <paramref name="cutAfter"/> ago, so no time passes while a cut attempt is on its way to the next request.
+    /// The real transfers in between take no time on the clock. Returns the time that passed.
+    /// </summary>
+    private TimeSpan WaitOnSilentNetwork(PackageOperation operation, string file, TimeSpan cutAfter, Func<long>? received = null, Action? watch = null)
+    {
+        var clock = Loop.WallClock;
+        var start = clock.GetUtcNow();
+        var sentBefore = _server.Content.FaultyBytesSent;
+        StepUntil(() =>
+        {
+            watch?.Invoke();
+            var requests = _server.Content.Requests.Where(r => r.Path.EndsWith("/" + file, StringComparison.Ordinal)).ToArray();
+            if (_server.Content.AllAnswersSilent && requests.Length > 0 && clock.GetUtcNow() - requests[^1].At < cutAfter
+                && (received is null || received() >= _server.Content.FaultyBytesSent - sentBefore))
+                clock.Advance(TimeSpan.FromMilliseconds(100));
+            return operation.IsDone;
+        });
+        return clock.GetUtcNow() - start;
+    }
+
+    /// <summary>A hand-made version whose one bundle is <paramref name="size"/> bytes of noise, with its manifest active.</summary>
+    private (AssetPackage Package, ManifestBundle Bundle) LargeBundlePackage(string version, int size)
+    {
+        var bytes = new byte[size];
+        new Random(size).NextBytes(bytes);
+        var bundle = new ManifestBundle { FileName = "large.bundle", Size = size, Hash = FileHash.Of(bytes) };
+        var manifest = new PackageManifest { PackageName = Name, PackageVersion = version, Bundles = [bundle], Assets = [new ManifestAsset { Location = "Large", Bundle = 0 }] };
+        var package = HostPackage(Name, _server.ServeResourceVersion(version, manifest.ToJsonBytes(), new Dictionary<string, byte[]> { [bundle.FileName] = bytes }));
+        Assert.Equal(OperationStatus.Succeeded, Wait(package.UpdatePackageManifestAsync(version)).Status);
+        _server.Content.ClearRequests();
+        return (package, bundle);
     }
 
     /// <summary>A real bundle of the sample content, damaged in one way.</summary>

@@ -1,4 +1,8 @@
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using DevServer.VersionService;
+using Engine.Web;
 using Packer;
 using Player;
 using Player.EmbeddedDefault;
@@ -76,6 +80,22 @@ public sealed class EmbeddedDefaultTests : IDisposable
         Assert.Contains("示例内容 v1 已打包", output);
         Assert.Contains("营地已就绪：本地版本 1.1.1", output);
         Assert.Contains("Player: The game root is up after", output);
+    }
+
+    /// <summary>
+    /// The embedded server's address is known before it has started, so the boot scene is built meanwhile; the first
+    /// version check, even one sent while it starts, names the served set's versions.
+    /// </summary>
+    [Fact]
+    public async Task TheEmbeddedServerTakesItsPortFirstAndAnswersItsFirstVersionCheckWithTheSet()
+    {
+        using var server = SampleServer.Start(new PlayerOptions { DataPath = Path.Combine(m_root, "data"), ContentVersion = "v2" });
+        using var http = new HttpClient(new SocketsHttpHandler { SslOptions = { RemoteCertificateValidationCallback = TrustedCertificates.Validate } });
+        var answer = await http.PostAsync($"https://{server.Authority}{VersionSvc.Path}", new StringContent("{}", Encoding.UTF8, "application/json"));
+
+        using var reply = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+        var data = reply.RootElement.GetProperty("data");
+        Assert.Equal(("2", "2"), (data.GetProperty("resVersion").ToString(), data.GetProperty("dllVersion").ToString()));
     }
 
     /// <summary>The frame-stats file has a line per frame, and its steps follow the launch's order to the game root.</summary>

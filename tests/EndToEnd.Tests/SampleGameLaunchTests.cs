@@ -4,6 +4,7 @@ using DevServer.ContentNetwork;
 using EndToEnd.Tests.Support;
 using Engine;
 using Engine.UI;
+using GameBase;
 using Packer;
 using Player.EmbeddedDefault;
 using TestSupport;
@@ -15,27 +16,10 @@ namespace EndToEnd.Tests;
 /// loopback: fresh, warm, moved to v2, large, and with a content network that fails.
 /// </summary>
 [Collection(SampleNetworkCollection.Name)]
-public sealed class SampleGameLaunchTests : IDisposable
+public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : SampleGameTest(network)
 {
     private const string Resources = ContentPacker.ResourcePackageName;
     private const string Code = ContentPacker.CodePackageName;
-
-    private readonly SampleNetworkFixture m_network;
-    private readonly string m_data = Path.Combine(Path.GetTempPath(), "kestle-e2e-data-" + Guid.NewGuid().ToString("N"));
-    private PlayerSession? m_session;
-
-    public SampleGameLaunchTests(SampleNetworkFixture network)
-    {
-        m_network = network;
-        network.Reset();
-    }
-
-    public void Dispose()
-    {
-        m_session?.Dispose();
-        if (Directory.Exists(m_data))
-            Directory.Delete(m_data, recursive: true);
-    }
 
     [Fact]
     public void AFreshDataFolderUpdatesToV1AndTheCampIsTheDownloadedCodesScreen()
@@ -78,6 +62,40 @@ public sealed class SampleGameLaunchTests : IDisposable
         Assert.Contains("再次出征", m_session.Screen);
         Assert.Contains("营地时间 00:03", m_session.Screen);
         Assert.True(button.Interactable);
+    }
+
+    [Fact]
+    public void F2OpensTheLogPanelOverTheCampItsChangesApplyAtOnceAndF2AgainClosesItAndSavesThem()
+    {
+        using var workingDirectory = new TempWorkingDirectory();
+        Assert.True(Launch().RunLaunch());
+        try
+        {
+            m_session!.QueueInput(input => input.TapKey(Key.F2));
+            m_session.Step(2);
+            Assert.Contains("关闭所有日志", m_session.Screen);
+            Assert.Contains("开始冒险", m_session.Screen);
+            m_session.Click("打开所有日志");
+            m_session.Click("关闭所有日志");
+            Assert.False(DBG.IsOpen(LogChannel.Default));
+
+            m_session.QueueInput(input => input.TapKey(Key.F2));
+            m_session.Step(2);
+
+            Assert.DoesNotContain("关闭所有日志", m_session.Screen);
+            var saved = LoggerConfig.LocalRead()!.logSettings;
+            Assert.Equal(Enum.GetValues<LogChannel>(), saved.Select(c => c.channel).Order());
+            Assert.All(saved, c => Assert.False(c.enabled));
+        }
+        finally
+        {
+            // The channel table is the process's: the tests after this one log on every channel as at start-up.
+            for (var i = 0; i < DBG.GetArgsLength(); i++)
+            {
+                DBG.SetArgs(i, new LogArgs((LogChannel)i, null, LogColor.None, default));
+                DBG.SetOpen(i, true);
+            }
+        }
     }
 
     [Fact]
@@ -136,6 +154,25 @@ public sealed class SampleGameLaunchTests : IDisposable
         Assert.Contains("本地版本 1.3.3", m_session.Screen);
     }
 
+    /// <summary>After a retry the notice counts what is left: 21 MiB of the 31 MiB file are on disk, so none shows.</summary>
+    [Fact]
+    public void AfterARetryTheSizeNoticeCountsOnlyWhatIsLeftToFetch()
+    {
+        m_network.Serve(SampleContentSet.Large);
+        var overture = m_network.BundleOf(SampleContentSet.Large, Resources, "Soundtrack/Overture");
+        m_network.Content.SetFault(overture, ContentFault.CutOff(3 * 1024 * 1024, times: 7));
+        Launch().StepUntil(() => m_session!.PopupShown);
+        Assert.Matches(@"共 3\dMB", m_session!.Popup.txtContent.Text);
+        m_session.Popup.btnConfirm.Click();
+
+        Assert.False(m_session.RunLaunch());
+        Assert.Equal("断线重连", m_session.Popup.txtConfirmTitle.Text);
+        m_session.Popup.btnConfirm.Click();
+
+        Assert.True(m_session.RunLaunch());
+        Assert.Equal("bytes=" + (21 * 1024 * 1024) + "-", m_network.Content.Requests.Last(r => r.Path.EndsWith(overture, StringComparison.Ordinal)).Range);
+    }
+
     [Fact]
     public void AFileThatFailsAFewTimesIsFetchedAgainWithinTheSameLaunch()
     {
@@ -183,18 +220,5 @@ public sealed class SampleGameLaunchTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(AssetPackages.PackageSystem.CacheRoot, Resources, "Bundles", banner)));
         Assert.False(File.Exists(part.FullName));
         Assert.Equal("Banner", m_session!.Element<Image>("Banner").Sprite?.Texture.Name);
-    }
-
-    private PlayerSession Launch()
-    {
-        m_session = new PlayerSession(m_data, m_network.Authority);
-        return m_session;
-    }
-
-    /// <summary>The player started again on the same data folder, as a new process.</summary>
-    private PlayerSession Relaunch()
-    {
-        m_session?.Dispose();
-        return Launch();
     }
 }

@@ -53,20 +53,12 @@ public sealed class TestLoop : IDisposable
         }
     }
 
-    /// <summary>Where the <paramref name="occurrence"/>-th drawing of exactly <paramref name="text"/> stood in the last frame.</summary>
-    public Rect TextBounds(string text, int occurrence = 0)
-    {
-        var found = Backend.DrawnTextBounds.Where(drawn => drawn.Text == text).Select(drawn => drawn.Bounds).ToArray();
-        if (occurrence >= found.Length)
-            throw new InvalidOperationException($"'{text}' was drawn {found.Length} time(s) in the last frame, not {occurrence + 1}.");
-        return found[occurrence];
-    }
+    public Rect TextBounds(string text, int occurrence = 0) => Backend.TextBounds(text, occurrence);
 
     /// <summary>Clicks the middle of a text drawn in the last frame, pressing and releasing within the next frame, and runs it.</summary>
     public void Click(string text, int occurrence = 0)
     {
-        var point = TextBounds(text, occurrence).Center;
-        Backend.QueueInput(input => input.Click(point));
+        Backend.QueueClickOn(text, occurrence);
         Step();
     }
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine;
 using GameBase;
 using LoggerTests.Support;
+using TestSupport;
 
 namespace LoggerTests;
 

@@ -5,7 +5,10 @@ using DevServer.VersionService;
 using Engine.Web;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography.X509Certificates;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace DevServer;
 
@@ -49,20 +52,37 @@ public sealed class DevServerHost : IAsyncDisposable
         builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
         // Requests still open when the server stops (a download cut short by a signal) get this long to end.
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.Address, options.Port, listen =>
+        var listening = options.ListenSocket?.LocalEndPoint as IPEndPoint;
+        builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            if (certificate is not null)
-                listen.UseHttps(certificate);
-        }));
+            void Secure(ListenOptions listen)
+            {
+                if (certificate is not null)
+                    listen.UseHttps(certificate);
+            }
+
+            if (options.ListenSocket is { } socket)
+                kestrel.ListenHandle(TakeHandle(socket), Secure);
+            else
+                kestrel.Listen(options.Address, options.Port, Secure);
+        });
         var services = CreateServices(options);
         var app = builder.Build();
         app.UseWebSockets();
         foreach (var service in services)
             service.Map(app);
         await app.StartAsync(cancellation);
-        var bound = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
-        var baseAddress = new UriBuilder(certificate is null ? "http" : "https", options.Address.ToString(), bound.Port, "/").Uri;
+        var port = listening?.Port ?? new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
+        var baseAddress = new UriBuilder(certificate is null ? "http" : "https", (listening?.Address ?? options.Address).ToString(), port, "/").Uri;
         return new DevServerHost(app, services, certificate, baseAddress);
+    }
+
+    /// <summary>The socket's descriptor for the web host, which closes it; the socket object gives up its own claim, so it never closes it too.</summary>
+    private static ulong TakeHandle(Socket socket)
+    {
+        var handle = (ulong)socket.SafeHandle.DangerousGetHandle();
+        socket.SafeHandle.SetHandleAsInvalid();
+        return handle;
     }
 
     /// <summary>The running service of type <typeparamref name="T"/>, for tests to script and inspect.</summary>
@@ -82,7 +102,7 @@ public sealed class DevServerHost : IAsyncDisposable
         return
         [
             new GameServerService(new LobbyDesk(accounts)),
-            new VersionSvc(() => content.ContentRoot),
+            new VersionSvc(() => content.ContentRoot) { DefaultReply = options.VersionReply ?? VersionReply.GoOn() },
             accounts,
             content,
         ];

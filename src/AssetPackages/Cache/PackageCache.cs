@@ -38,6 +38,18 @@ internal sealed class PackageCache
 
     public string PartPath(string fileName) => Inside(DownloadsFolder, fileName + PartSuffix);
 
+    /// <summary>The length of the bundle's partial download that can be continued; one already too long is removed.</summary>
+    public long PartialLength(ManifestBundle bundle)
+    {
+        var part = new FileInfo(PartPath(bundle.FileName));
+        if (!part.Exists)
+            return 0;
+        if (part.Length < bundle.Size)
+            return part.Length;
+        part.Delete();
+        return 0;
+    }
+
     /// <summary>Whether the cache holds the bundle complete and matching its hash.</summary>
     public bool Contains(ManifestBundle bundle)
     {
@@ -129,6 +141,13 @@ internal sealed class PackageCache
         }
 
         return PackageManifest.Parse(bytes, PackageName, version);
+    }
+
+    /// <summary>Deletes the cached manifest of a version and its hash; the saved version stays.</summary>
+    public void ForgetManifest(string version)
+    {
+        foreach (var name in new[] { PackageFiles.ManifestHashFileName(PackageName, version), PackageFiles.ManifestFileName(PackageName, version) })
+            Discard(Inside(ManifestsFolder, name), name);
     }
 
     /// <summary>Saves a checked manifest with its hash: the manifest first, so a hash file never stands without it.</summary>

@@ -7,79 +7,76 @@ namespace AssetPackages;
 /// <summary>
 /// Fetches one bundle into the cache. Attempts alternate between the main and the fallback address. Each attempt
 /// writes to the file's partial download, continuing a partial file with a range request where the server allows
-/// it, takes no more bytes than the manifest gives, and fails when no data comes for the stall time-out. Only a file
-/// with the manifest's size and hash is renamed into the cache.
+/// it, and takes no more bytes than the manifest gives. A <see cref="TransferWatch"/> cuts an attempt that makes no
+/// progress for a window and ends the retries once the file has made none for the patience. Only a file with the
+/// manifest's size and hash is renamed into the cache; when the host's bytes contradict the manifest, the failure
+/// says so (<see cref="BundleMismatchException"/>), since the manifest may be the one that is wrong.
 /// </summary>
 internal sealed class BundleDownload(HttpTransport transport, PackageCache cache, IRemoteServices remote, ManifestBundle bundle, DownloadLimits limits, FileProgress progress)
 {
     public async Task RunAsync(CancellationToken cancellation)
     {
+        var watch = new TransferWatch(transport.Clock, limits);
         var lastError = "";
-        for (var attempt = 0; attempt <= limits.Retries; attempt++)
+        var contradicted = false;
+        var attempts = 0;
+        while (attempts <= limits.Retries && !watch.GaveUp)
         {
             cancellation.ThrowIfCancellationRequested();
             var fileName = bundle.FileName;
-            var url = attempt % 2 == 0 ? remote.GetRemoteMainURL(fileName) : remote.GetRemoteFallbackURL(fileName);
+            var url = attempts % 2 == 0 ? remote.GetRemoteMainURL(fileName) : remote.GetRemoteFallbackURL(fileName);
+            progress.Attempt = ++attempts;
             try
             {
-                await AttemptAsync(url, cancellation).ConfigureAwait(false);
+                await AttemptAsync(url, watch, cancellation).ConfigureAwait(false);
                 return;
             }
             catch (PackageException exception)
             {
                 lastError = exception.Message;
-                PackageLog.Warning($"{cache.PackageName}: attempt {attempt + 1} of {limits.Retries + 1} for '{fileName}' failed: {exception.Message}");
+                contradicted |= exception is BundleMismatchException;
+                PackageLog.Warning($"{cache.PackageName}: attempt {attempts} of {limits.Retries + 1} for '{fileName}' failed: {exception.Message}");
             }
         }
 
-        throw new PackageException($"{cache.PackageName}: downloading '{bundle.FileName}' failed after {limits.Retries + 1} attempts: {lastError}");
+        var patience = watch.GaveUp ? $", {limits.Patience.TotalSeconds:0.###} s without progress" : "";
+        var message = $"{cache.PackageName}: downloading '{bundle.FileName}' failed after {attempts} attempts{patience}: {lastError}";
+        throw contradicted ? new BundleMismatchException(message) : new PackageException(message);
     }
 
-    private async Task AttemptAsync(string url, CancellationToken cancellation)
+    private async Task AttemptAsync(string url, TransferWatch watch, CancellationToken cancellation)
     {
         var uri = HttpTransport.CheckUrl(url);
         var partPath = cache.PartPath(bundle.FileName);
         Directory.CreateDirectory(cache.DownloadsFolder);
-        var have = PartLength(partPath);
+        var have = cache.PartialLength(bundle);
         progress.Bytes = have;
-        using var stall = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-        stall.CancelAfter(limits.StallTimeout);
+        using var attempt = watch.BeginAttempt(cancellation);
+        var receiver = new Receiver(partPath, url, watch, attempt.Token);
         try
         {
             if (uri.IsFile)
             {
-                await CopyLocalAsync(uri, partPath, have, url, stall).ConfigureAwait(false);
+                await CopyLocalAsync(uri, have, receiver).ConfigureAwait(false);
                 return;
             }
 
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
             if (have > 0)
                 request.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(have, null);
-            using var response = await transport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            using var response = await transport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, attempt.Token).ConfigureAwait(false);
             have = StartingOffset(response, have, url, partPath);
-            await using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
-            await ReceiveAsync(body, partPath, have, url, stall).ConfigureAwait(false);
+            await using var body = await response.Content.ReadAsStreamAsync(attempt.Token).ConfigureAwait(false);
+            await ReceiveAsync(body, have, receiver).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
-            throw new PackageException($"{url}: no data for {limits.StallTimeout.TotalSeconds:0.###} s");
+            throw new PackageException($"{url}: {attempt.Reason}");
         }
         catch (Exception exception) when (exception is HttpRequestException or IOException or UnauthorizedAccessException)
         {
             throw new PackageException($"{url}: {HttpTransport.Describe(exception)}");
         }
-    }
-
-    /// <summary>The length of a partial file that can be continued; a file already too long is removed.</summary>
-    private long PartLength(string partPath)
-    {
-        var part = new FileInfo(partPath);
-        if (!part.Exists)
-            return 0;
-        if (part.Length < bundle.Size)
-            return part.Length;
-        part.Delete();
-        return 0;
     }
 
     /// <summary>Where the body starts in the file: the partial length for a matching range answer, 0 for a whole file.</summary>
@@ -107,22 +104,23 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
         if (response.StatusCode != HttpStatusCode.OK)
             throw new PackageException($"{url}: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
         if (headers.ContentLength is { } length && length != bundle.Size)
-            throw new PackageException($"{url}: the server announces {length} bytes, the manifest {bundle.Size}");
+            throw new BundleMismatchException($"{url}: the server announces {length} bytes, the manifest {bundle.Size}");
         return 0;
     }
 
     /// <summary>A file of a local download root (the PC build's data folder) goes through the same checks as a download.</summary>
-    private async Task CopyLocalAsync(Uri uri, string partPath, long have, string url, CancellationTokenSource stall)
+    private async Task CopyLocalAsync(Uri uri, long have, Receiver receiver)
     {
         await using var source = HttpTransport.OpenLocal(uri);
         if (source.Length != bundle.Size)
-            throw new PackageException($"{url}: the file has {source.Length} bytes, the manifest {bundle.Size}");
+            throw new BundleMismatchException($"{receiver.Url}: the file has {source.Length} bytes, the manifest {bundle.Size}");
         source.Position = have;
-        await ReceiveAsync(source, partPath, have, url, stall).ConfigureAwait(false);
+        await ReceiveAsync(source, have, receiver).ConfigureAwait(false);
     }
 
-    private async Task ReceiveAsync(Stream body, string partPath, long have, string url, CancellationTokenSource stall)
+    private async Task ReceiveAsync(Stream body, long have, Receiver receiver)
     {
+        var (partPath, url, watch, token) = receiver;
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var buffer = ArrayPool<byte>.Shared.Rent(HttpTransport.BufferSize);
         try
@@ -131,22 +129,22 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
             {
                 if (file.Length != have)
                     file.SetLength(have);
-                await HashPrefixAsync(file, have, hash, buffer, stall.Token).ConfigureAwait(false);
+                await HashPrefixAsync(file, have, hash, buffer, token).ConfigureAwait(false);
                 progress.Bytes = have;
                 int read;
-                while ((read = await body.ReadAsync(buffer, stall.Token).ConfigureAwait(false)) > 0)
+                while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
                 {
+                    watch.Received(read);
                     if (have + read > bundle.Size)
                     {
                         file.SetLength(0);
-                        throw new PackageException($"{url}: the body is longer than the manifest's {bundle.Size} bytes");
+                        throw new BundleMismatchException($"{url}: the body is longer than the manifest's {bundle.Size} bytes");
                     }
 
-                    await WriteAsync(file, buffer.AsMemory(0, read), stall.Token).ConfigureAwait(false);
+                    await WriteAsync(file, buffer.AsMemory(0, read), token).ConfigureAwait(false);
                     hash.AppendData(buffer, 0, read);
                     have += read;
                     progress.Bytes = have;
-                    stall.CancelAfter(limits.StallTimeout);
                 }
             }
 
@@ -156,7 +154,7 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
             {
                 File.Delete(partPath);
                 progress.Bytes = 0;
-                throw new PackageException($"{url}: the file does not match the manifest's hash");
+                throw new BundleMismatchException($"{url}: the file does not match the manifest's hash");
             }
 
             cache.Commit(partPath, bundle.FileName);
@@ -196,4 +194,7 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
             left -= read;
         }
     }
+
+    /// <summary>Where one attempt writes and what it reports to.</summary>
+    private readonly record struct Receiver(string PartPath, string Url, TransferWatch Watch, CancellationToken Token);
 }

@@ -9,8 +9,9 @@ internal sealed class HttpTransport : IDisposable
 {
     public const int BufferSize = 128 * 1024;
 
-    public HttpTransport()
+    public HttpTransport(TimeProvider clock)
     {
+        Clock = clock;
         Client = new HttpClient(new SocketsHttpHandler
         {
             UseCookies = false,
@@ -26,6 +27,9 @@ internal sealed class HttpTransport : IDisposable
     }
 
     public HttpClient Client { get; }
+
+    /// <summary>The clock of every deadline of the downloads: the main loop's wall clock.</summary>
+    public TimeProvider Clock { get; }
 
     /// <summary>
     /// A small file (a version, a hash, a manifest) from the main address, then the fallback; at most
@@ -59,8 +63,8 @@ internal sealed class HttpTransport : IDisposable
     private async Task<byte[]> GetAsync(string url, int maxBytes, TimeSpan timeout, CancellationToken cancellation)
     {
         var uri = CheckUrl(url);
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-        deadline.CancelAfter(timeout);
+        using var timer = new CancellationTokenSource(timeout, Clock);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellation, timer.Token);
         try
         {
             if (uri.IsFile)

@@ -3,7 +3,8 @@ namespace AssetPackages;
 /// <summary>
 /// A package's start in its play mode. Offline: the built-in version and manifest must be there. Remote host: the
 /// manifest of the saved version becomes active when the cache holds it whole; without one the package starts
-/// empty and waits for a manifest update. Web: starts empty.
+/// empty and waits for a manifest update. Web: starts empty. Both modes that write the cache first take its lock,
+/// waiting while another process holds it.
 /// </summary>
 public sealed class InitializationOperation : PackageOperation
 {
@@ -37,10 +38,12 @@ public sealed class InitializationOperation : PackageOperation
         _package.SetMode(_parameters);
         var cache = _package.Cache;
         var builtinFolder = _package.BuiltinFolder;
+        var session = _package.Session;
         _work = _parameters.PlayMode switch
         {
             PackagePlayMode.OfflinePlayMode => Task.Run(() => (PackageManifest?)BuiltinManifest.Load(name, builtinFolder)),
-            PackagePlayMode.HostPlayMode => Task.Run(() => SavedManifest(cache)),
+            PackagePlayMode.HostPlayMode => AfterCacheLock(session, () => SavedManifest(cache)),
+            PackagePlayMode.WebPlayMode => AfterCacheLock(session, () => null),
             _ => Task.FromResult<PackageManifest?>(null),
         };
     }
@@ -51,6 +54,12 @@ public sealed class InitializationOperation : PackageOperation
             if (_work!.Result is { } manifest)
                 _package.Activate(manifest);
         }, $"{_package.PackageName}: initialisation failed: ");
+
+    private static async Task<PackageManifest?> AfterCacheLock(SystemSession session, Func<PackageManifest?> start)
+    {
+        await session.TakeCacheLockAsync().ConfigureAwait(false);
+        return start();
+    }
 
     /// <summary>The manifest of the saved version when the cache holds it whole; a broken cache is reported and ignored.</summary>
     private static PackageManifest? SavedManifest(PackageCache cache)

@@ -44,7 +44,7 @@ public sealed class RequestPackageVersionOperation : PackageOperation
         var main = WithTicks(remote.GetRemoteMainURL(fileName), suffix);
         var fallback = WithTicks(remote.GetRemoteFallbackURL(fileName), suffix);
         var transport = package.Session.Transport;
-        var timeout = DownloadLimits.Of(0, _timeout).StallTimeout;
+        var timeout = DownloadLimits.Of(0, _timeout).Patience;
         var cancellation = package.Session.Cancellation;
         _work = Task.Run(async () =>
         {

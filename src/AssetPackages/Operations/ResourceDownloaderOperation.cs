@@ -2,9 +2,11 @@ namespace AssetPackages;
 
 /// <summary>
 /// Downloads a set of package files into the cache: at most a given number at once, each from its main address and
-/// then its fallback in turn, retried a given number of times, failing an attempt after the time-out passes without
-/// data, checked against the manifest's size and hash, written to a partial file and renamed. Created idle: read the
-/// counts, then <see cref="BeginDownload"/>. The first file that fails for good stops the rest and fails the whole.
+/// then its fallback in turn, retried a given number of times, checked against the manifest's size and hash, written
+/// to a partial file and renamed. A file fails for good once it has gone the time-out without progress (bytes at the
+/// floor rate), whatever retries it has left. Created idle: read the counts, then <see cref="BeginDownload"/>. The
+/// bytes count what is left to fetch: partial files already on disk are continued, not counted again. The first file
+/// that fails for good stops the rest and fails the whole.
 /// </summary>
 public sealed class ResourceDownloaderOperation : PackageOperation
 {
@@ -14,6 +16,8 @@ public sealed class ResourceDownloaderOperation : PackageOperation
     private readonly DownloadLimits _limits;
     private readonly string? _refusal;
     private readonly FileProgress?[] _progress;
+    // The partial bytes each file had on disk when the downloader was made.
+    private readonly long[] _resumedBytes;
     private readonly CancellationTokenSource _cancellation;
     private int _finishedFiles;
     private Task? _work;
@@ -26,20 +30,25 @@ public sealed class ResourceDownloaderOperation : PackageOperation
         _limits = DownloadLimits.Of(failedTryAgain, timeout);
         _refusal = refusal;
         _progress = new FileProgress?[files.Count];
+        _resumedBytes = files.Select(package.Cache.PartialLength).ToArray();
         _cancellation = CancellationTokenSource.CreateLinkedTokenSource(package.Session.Cancellation);
         TotalDownloadCount = files.Count;
-        TotalDownloadBytes = files.Sum(file => file.Size);
+        TotalDownloadBytes = files.Sum(file => file.Size) - _resumedBytes.Sum();
     }
 
     public int TotalDownloadCount { get; }
 
+    /// <summary>The bytes left to fetch: the files' sizes less what their partial downloads already hold.</summary>
     public long TotalDownloadBytes { get; }
 
     /// <summary>Files complete so far.</summary>
     public int CurrentDownloadCount { get; private set; }
 
-    /// <summary>Bytes on disk so far, partial files included.</summary>
+    /// <summary>Bytes fetched so far by this downloader, partial files included.</summary>
     public long CurrentDownloadBytes { get; private set; }
+
+    /// <summary>Whether a file is being fetched again after a failed attempt.</summary>
+    public bool IsRetrying { get; private set; }
 
     /// <summary>Starts the download; nothing when it has already begun.</summary>
     public void BeginDownload()
@@ -81,15 +90,25 @@ public sealed class ResourceDownloaderOperation : PackageOperation
     private protected override void OnUpdate()
     {
         long bytes = 0;
+        var retrying = false;
         for (var i = 0; i < _files.Count; i++)
-            bytes += _progress[i] is { } progress ? Math.Min(progress.Bytes, _files[i].Size) : 0;
+        {
+            if (_progress[i] is not { } progress)
+                continue;
+            var onDisk = progress.Bytes;
+            bytes += Math.Clamp(onDisk - _resumedBytes[i], 0, _files[i].Size - _resumedBytes[i]);
+            retrying |= progress.Attempt > 1 && onDisk < _files[i].Size;
+        }
+
         CurrentDownloadBytes = bytes;
+        IsRetrying = retrying;
         CurrentDownloadCount = Volatile.Read(ref _finishedFiles);
         Progress = TotalDownloadBytes > 0 ? (float)((double)bytes / TotalDownloadBytes) : (float)CurrentDownloadCount / TotalDownloadCount;
         FinishWith(_work, () =>
         {
             CurrentDownloadCount = TotalDownloadCount;
             CurrentDownloadBytes = TotalDownloadBytes;
+            IsRetrying = false;
         }, "");
     }
 

@@ -3,7 +3,8 @@ namespace AssetPackages;
 /// <summary>
 /// Makes the manifest of one version the package's active manifest: from the cache when it holds that version
 /// whole, otherwise from the host, where the manifest must match the hash served beside it before it is cached.
-/// On any failure the active manifest stays as it was.
+/// A manifest whose bundles the host contradicted is not kept: it is fetched again. On any failure the active
+/// manifest stays as it was.
 /// </summary>
 public sealed class UpdatePackageManifestOperation : PackageOperation
 {
@@ -45,8 +46,8 @@ public sealed class UpdatePackageManifestOperation : PackageOperation
         _work = package.PlayMode switch
         {
             PackagePlayMode.OfflinePlayMode => Task.Run(() => BuiltinVersion(package, version)),
-            _ when package.Manifest is { } active && active.PackageVersion == version => Task.FromResult(active),
-            _ => Task.Run(() => FetchAsync(package, version, DownloadLimits.Of(0, _timeout).StallTimeout, package.Session.Cancellation)),
+            _ when package.Manifest is { } active && active.PackageVersion == version && !package.ManifestDistrusted => Task.FromResult(active),
+            _ => Task.Run(() => FetchAsync(package, version, DownloadLimits.Of(0, _timeout).Patience, package.Session.Cancellation)),
         };
         if (save)
             _work = SaveVersionAfterAsync(_work, package.Cache);

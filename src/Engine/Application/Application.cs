@@ -26,6 +26,9 @@ public static class Application
 
     public static string StreamingAssetsPath => State.StreamingAssetsPath;
 
+    /// <summary>The read-only data folder of a loop made without one: StreamingAssets beside the executable.</summary>
+    public static string DefaultStreamingAssetsPath => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
     public static string ResourcesPath => State.ResourcesPath;
 
     public static bool IsPlaying => State.IsPlaying;

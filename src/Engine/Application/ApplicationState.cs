@@ -11,7 +11,7 @@ internal sealed class ApplicationState
         SystemLanguage = options.Language ?? SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
         Version = options.Version;
         PersistentDataPath = Path.GetFullPath(options.PersistentDataPath ?? Path.Combine(Path.GetTempPath(), "kestle-data"));
-        StreamingAssetsPath = Path.GetFullPath(options.StreamingAssetsPath ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
+        StreamingAssetsPath = Path.GetFullPath(options.StreamingAssetsPath ?? Application.DefaultStreamingAssetsPath);
         ResourcesPath = Path.GetFullPath(options.ResourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
         OpenUrlsForReal = options.OpenUrlsForReal;
         IsPlaying = options.IsPlaying;

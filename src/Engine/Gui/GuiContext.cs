@@ -22,8 +22,7 @@ internal sealed class GuiContext
     private readonly Dictionary<int, Vector2> _scrollContent = [];
     private readonly Dictionary<int, float> _pendingWheel = [];
     private readonly TextEditor _editor = new();
-    private List<Rect> _areas = [];
-    private List<Rect> _areasLastPass = [];
+    private readonly List<Rect> _areas = [];
     private int _nextId;
     private int _active;
     private float _dragOffset;
@@ -56,7 +55,7 @@ internal sealed class GuiContext
     private LayoutGroup Group => _groups[^1].Group;
 
     /// <summary>True when the point lies on an area drawn in the last GUI pass, which is drawn above the UI kit.</summary>
-    public bool CatchesPointer(Vector2 point) => _areasLastPass.Exists(area => area.Contains(point));
+    public bool CatchesPointer(Vector2 point) => _areas.Exists(area => area.Contains(point));
 
     public void BeginPass()
     {
@@ -64,7 +63,6 @@ internal sealed class GuiContext
         _activeSeen = false;
         _focusSeen = false;
         _wheelTaken = false;
-        (_areas, _areasLastPass) = (_areasLastPass, _areas);
         _areas.Clear();
     }
 
@@ -175,7 +173,7 @@ internal sealed class GuiContext
     public void BeginArea(Rect rect, string title, GuiStyle style)
     {
         var screen = Frame.ToScreen(rect, Matrix);
-        var clip = GuiFrame.Intersect(screen, Frame.Clip);
+        var clip = screen.Intersect(Frame.Clip);
         _areas.Add(clip);
         DrawBox(screen, style, false, Color.White);
         var top = style.Padding;
@@ -218,7 +216,7 @@ internal sealed class GuiContext
             position.X = Scrollbar(false, new Rect(view.X, view.YMax, view.Width, barHeight), horizontalBar, view.Width, content.X, position.X);
         position = Vector2.Clamp(position, Vector2.Zero, most);
 
-        var clip = GuiFrame.Intersect(view, Frame.Clip);
+        var clip = view.Intersect(Frame.Clip);
         _frames.Add(new GuiFrame(view.Position - position, clip));
         Graphics.SetClip(clip);
         var available = view.Width / Math.Max(Matrix.M11, float.Epsilon);
@@ -329,7 +327,7 @@ internal sealed class GuiContext
     {
         var focused = _focus == id;
         DrawBox(screen, style, over || focused, Color.White);
-        var inner = GuiFrame.Intersect(screen, Frame.Clip);
+        var inner = screen.Intersect(Frame.Clip);
         Graphics.SetClip(inner);
         var fontSize = style.FontSize * Matrix.M22;
         var scroll = focused ? ScrollOf(screen, style) : 0;

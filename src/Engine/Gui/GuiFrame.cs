@@ -28,11 +28,4 @@ internal sealed class GuiFrame(Vector2 origin, Rect clip)
     public bool Shows(Rect screen) => screen.XMax > clip.X && screen.X < clip.XMax && screen.YMax > clip.Y && screen.Y < clip.YMax;
 
     public bool Catches(Rect screen, Vector2 pointer) => clip.Contains(pointer) && screen.Contains(pointer);
-
-    public static Rect Intersect(Rect a, Rect b)
-    {
-        var x = Math.Max(a.X, b.X);
-        var y = Math.Max(a.Y, b.Y);
-        return new Rect(x, y, Math.Max(0, Math.Min(a.XMax, b.XMax) - x), Math.Max(0, Math.Min(a.YMax, b.YMax) - y));
-    }
 }

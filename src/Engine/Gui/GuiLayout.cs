@@ -44,8 +44,6 @@ public static class GuiLayout
     /// </summary>
     public static void BeginArea(Rect screenRect, string title, GuiStyle style) => Context.BeginArea(screenRect, title ?? "", style);
 
-    public static void BeginArea(Rect screenRect) => Context.BeginArea(screenRect, "", new GuiStyle());
-
     public static void EndArea() => Context.EndArea();
 
     /// <summary>
@@ -57,9 +55,6 @@ public static class GuiLayout
     public static Vector2 BeginScrollView(Vector2 scrollPosition, bool alwaysShowHorizontal, bool alwaysShowVertical,
         GuiStyle horizontalScrollbar, GuiStyle verticalScrollbar, params ReadOnlySpan<GuiLayoutOption> options) =>
         Context.BeginScrollView(scrollPosition, alwaysShowHorizontal, alwaysShowVertical, horizontalScrollbar, verticalScrollbar, options);
-
-    public static Vector2 BeginScrollView(Vector2 scrollPosition, params ReadOnlySpan<GuiLayoutOption> options) =>
-        Context.BeginScrollView(scrollPosition, false, false, Context.Skin.HorizontalScrollbar, Context.Skin.VerticalScrollbar, options);
 
     public static void EndScrollView() => Context.EndScrollView();
 }

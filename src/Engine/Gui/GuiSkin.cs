@@ -9,8 +9,6 @@ public sealed class GuiSkin
     /// <summary>An area with a title: a framed panel whose title stands at the top, the content below it.</summary>
     public GuiStyle Window { get; } = new() { Background = Panel, Border = Edge, Padding = 8, FontSize = 18, CenterText = true };
 
-    public GuiStyle Box { get; } = new() { Background = Panel, Border = Edge };
-
     public GuiStyle Button { get; } = new()
     {
         Background = new Color(0.32f, 0.33f, 0.36f, 1),

@@ -1,4 +1,5 @@
 using Engine.Tasks;
+using Engine.UI;
 
 namespace Engine;
 
@@ -23,6 +24,8 @@ public sealed class GameLoop : IDisposable
         WallClock = options.WallClock ?? TimeProvider.System;
         App = new ApplicationState(options);
         Overlay = new ConsoleOverlay();
+        InputRead += UI.RoutePointer;
+        Drawing += UI.Draw;
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
         s_current = this;
@@ -57,6 +60,7 @@ public sealed class GameLoop : IDisposable
     internal SceneRegistry Scenes { get; } = new();
     internal FrameWaits Waits { get; } = new();
     internal GuiContext Gui { get; } = new();
+    internal UISystem UI { get; } = new();
 
     /// <summary>Runs one frame; false once the loop has shut down.</summary>
     public bool RunOneFrame()

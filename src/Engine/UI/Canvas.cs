@@ -61,7 +61,7 @@ public sealed class Canvas : Component
         return new Rect((screenRect.X - safe.X) / scale, (safe.YMax - screenRect.YMax) / scale, screenRect.Width / scale, screenRect.Height / scale);
     }
 
-    protected internal override void OnEnable() => UISystem.Register(this);
+    protected internal override void OnEnable() => UISystem.Current.Register(this);
 
-    protected internal override void OnDisable() => UISystem.Unregister(this);
+    protected internal override void OnDisable() => GameLoop.CurrentOrNull?.UI.Unregister(this);
 }

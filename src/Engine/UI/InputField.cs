@@ -51,10 +51,10 @@ public sealed class InputField : Selectable
         }
     }
 
-    public bool IsFocused => UISystem.Selected == this;
+    public bool IsFocused => UISystem.Current.Selected == this;
 
     /// <summary>True while any input field has the keyboard, so that single-key shortcuts can stand aside.</summary>
-    public static bool AnyFocused => UISystem.Selected is InputField;
+    public static bool AnyFocused => UISystem.Current.Selected is InputField;
 
     public int CaretPosition
     {
@@ -69,7 +69,7 @@ public sealed class InputField : Selectable
     public string SelectedText => _text[SelectionStart..SelectionEnd];
 
     /// <summary>Gives this field the keyboard.</summary>
-    public void Focus() => UISystem.Select(this);
+    public void Focus() => UISystem.Current.Select(this);
 
     public void SelectAll()
     {
@@ -135,7 +135,7 @@ public sealed class InputField : Selectable
         if (Input.GetKeyDown(Key.Enter))
         {
             OnEndEdit.Invoke(_text);
-            UISystem.Select(null);
+            UISystem.Current.Select(null);
             _hadFocus = false;
         }
     }

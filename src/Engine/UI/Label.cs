@@ -28,6 +28,22 @@ public sealed class Label : Graphic
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.25f;
 
+    /// <summary>
+    /// The height, in canvas units, that the text takes when wrapped at <paramref name="width"/> canvas units, measured
+    /// at the size it is drawn at on its canvas, so that a rectangle of this height holds every line.
+    /// </summary>
+    public float PreferredHeight(float width)
+    {
+        if (Text.Length == 0)
+            return 0;
+        var pixelsPerUnit = UISystem.CanvasOf(Transform)?.ScaleFactor ?? 1;
+        if (pixelsPerUnit <= 0)
+            pixelsPerUnit = 1;
+        var size = FontSize * pixelsPerUnit;
+        var lines = LinesFor(size, Wrap ? width * pixelsPerUnit : float.PositiveInfinity);
+        return BlockHeight(lines.Count, size) / pixelsPerUnit;
+    }
+
     internal override void Draw(Rect screenRect, float pixelsPerUnit, Color color, Rect clip)
     {
         if (Text.Length == 0)
@@ -35,7 +51,7 @@ public sealed class Label : Graphic
         var size = FontSize * pixelsPerUnit;
         var lines = LinesFor(size, Wrap ? screenRect.Width : float.PositiveInfinity);
         var lineHeight = size * LineSpacing;
-        var blockHeight = lines.Count * lineHeight - (lineHeight - size);
+        var blockHeight = BlockHeight(lines.Count, size);
         var top = VerticalPlace() switch
         {
             0 => screenRect.Y,
@@ -76,6 +92,9 @@ public sealed class Label : Graphic
         if (end > start)
             Graphics.DrawText(line[start..end], new Vector2(left, top), size, color);
     }
+
+    /// <summary>The height of <paramref name="lineCount"/> lines: the spacing between them, none below the last.</summary>
+    private float BlockHeight(int lineCount, float size) => lineCount * size * LineSpacing - (size * LineSpacing - size);
 
     /// <summary>The wrapped lines, measured again only when the text, its size or the width changes.</summary>
     private List<string> LinesFor(float size, float maxWidth)

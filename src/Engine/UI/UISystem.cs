@@ -6,28 +6,31 @@ namespace Engine.UI;
 /// Draws the enabled canvases each frame and routes the pointer to their elements: the topmost element under the
 /// pointer that catches it, and the first selectable on it or above it in the tree, receives the press; the mouse
 /// wheel goes to the first scroll view on it or above it. The selectable pressed last keeps the keyboard
-/// (<see cref="Selected"/>) until a press lands elsewhere.
+/// (<see cref="Selected"/>) until a press lands elsewhere. Where an area of the immediate-mode GUI lies, drawn above
+/// the canvases, neither the press nor the wheel reaches them. The main loop owns one, beside its lifecycle and
+/// scenes, so a new loop starts with no canvases and nothing pressed.
 /// </summary>
-internal static class UISystem
+internal sealed class UISystem
 {
-    private static readonly List<Canvas> s_canvases = [];
-    private static GameLoop? s_hookedLoop;
-    private static Selectable? s_pressed;
-    private static Selectable? s_selected;
+    private readonly List<Canvas> _canvases = [];
+    private Selectable? _pressed;
+    private Selectable? _selected;
+
+    /// <summary>The current main loop's UI system.</summary>
+    public static UISystem Current => GameLoop.Current.UI;
 
     /// <summary>The selectable that takes the keyboard, while it is active.</summary>
-    public static Selectable? Selected => s_selected is { IsActiveAndEnabled: true } selected ? selected : null;
+    public Selectable? Selected => _selected is { IsActiveAndEnabled: true } selected ? selected : null;
 
-    public static void Register(Canvas canvas)
+    public void Register(Canvas canvas)
     {
-        HookCurrentLoop();
-        if (!s_canvases.Contains(canvas))
-            s_canvases.Add(canvas);
+        if (!_canvases.Contains(canvas))
+            _canvases.Add(canvas);
     }
 
-    public static void Unregister(Canvas canvas) => s_canvases.Remove(canvas);
+    public void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    public static void Select(Selectable? selectable) => s_selected = selectable;
+    public void Select(Selectable? selectable) => _selected = selectable;
 
     public static Rect ScreenRectOf(RectTransform element)
     {
@@ -56,9 +59,9 @@ internal static class UISystem
     }
 
     /// <summary>The elements of every canvas in drawing order, back to front, with their screen rectangles and clips.</summary>
-    public static IEnumerable<UiElement> Elements()
+    public IEnumerable<UiElement> Elements()
     {
-        foreach (var canvas in s_canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortingOrder).ToArray())
+        foreach (var canvas in _canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortingOrder).ToArray())
         {
             var (rootRect, rootMapping) = canvas.RectTransform.Layout();
             var everything = new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
@@ -90,20 +93,8 @@ internal static class UISystem
         }
     }
 
-    private static void HookCurrentLoop()
-    {
-        var loop = GameLoop.Current;
-        if (s_hookedLoop == loop)
-            return;
-        s_canvases.Clear();
-        s_pressed = null;
-        s_selected = null;
-        s_hookedLoop = loop;
-        loop.InputRead += RoutePointer;
-        loop.Drawing += Draw;
-    }
-
-    private static void Draw()
+    /// <summary>Draws every canvas; the main loop runs it at the start of drawing.</summary>
+    public void Draw()
     {
         foreach (var item in Elements().ToArray())
         {
@@ -127,49 +118,54 @@ internal static class UISystem
         return null;
     }
 
-    private static void RoutePointer()
+    /// <summary>Routes the pointer and the wheel; the main loop runs it once input is read.</summary>
+    public void RoutePointer()
     {
         var pointer = Input.MousePosition;
-        if (s_pressed is not null)
+        if (_pressed is not null)
         {
-            if (!s_pressed.IsActiveAndEnabled)
-                s_pressed = null;
+            if (!_pressed.IsActiveAndEnabled)
+                _pressed = null;
             else if (Input.MouseButtonUp)
                 Release(pointer);
             else if (Input.MouseButtonHeld)
-                s_pressed.PointerDrag(pointer);
+                _pressed.PointerDrag(pointer);
         }
 
-        if (Input.MouseButtonDown)
+        // The immediate-mode GUI is drawn above the canvases: where one of its areas lies, the pointer is its own.
+        var overGui = GameLoop.Current.Gui.CatchesPointer(pointer);
+        if (Input.MouseButtonDown && overGui)
+            _selected = null;
+        else if (Input.MouseButtonDown)
             Press(pointer);
 
-        if (Input.ScrollDelta != 0 && Under<ScrollRect>(pointer) is { } scrollView)
+        if (Input.ScrollDelta != 0 && !overGui && Under<ScrollRect>(pointer) is { } scrollView)
             scrollView.Scroll(Input.ScrollDelta);
     }
 
-    private static void Press(Vector2 pointer)
+    private void Press(Vector2 pointer)
     {
         var target = Under<Selectable>(pointer);
-        s_selected = target;
+        _selected = target;
         if (target is not { Interactable: true })
             return;
-        s_pressed = target;
+        _pressed = target;
         target.PointerDown(pointer);
         // A press and its release can fall in one frame (a quick tap, a slow frame): the release is seen in the same
         // frame as the press, so the click is whole now rather than lost.
-        if (!Input.MouseButtonHeld && s_pressed == target)
+        if (!Input.MouseButtonHeld && _pressed == target)
             Release(pointer);
     }
 
-    private static void Release(Vector2 pointer)
+    private void Release(Vector2 pointer)
     {
-        var pressed = s_pressed!;
-        s_pressed = null;
+        var pressed = _pressed!;
+        _pressed = null;
         pressed.PointerUp(pointer, Under<Selectable>(pointer) == pressed);
     }
 
     /// <summary>The first active <typeparamref name="T"/> on or above the topmost pointer-catching element under the point.</summary>
-    private static T? Under<T>(Vector2 point) where T : Component
+    private T? Under<T>(Vector2 point) where T : Component
     {
         var hit = Elements().Reverse().FirstOrDefault(e => e.Element is Graphic { RaycastTarget: true } && e.ScreenRect.Contains(point) && e.Clip.Contains(point)).Element;
         for (var current = hit?.Transform; current is not null; current = current.Parent)

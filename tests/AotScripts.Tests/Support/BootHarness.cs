@@ -24,11 +24,11 @@ internal sealed class BootHarness : IDisposable
     {
         LauncherSettings.Reset();
         Loop = new TestLoop(language: language);
-        if (switches is { } tSwitches)
+        GameSetting.Instance.Switches = switches ?? ServiceSwitches.AllOff;
+        if (switches is not null)
         {
             ServiceState.Reset();
             HostMainThreadDispatcher.Ensure();
-            GameSetting.Instance.Switches = tSwitches;
         }
 
         beforeBoot?.Invoke();

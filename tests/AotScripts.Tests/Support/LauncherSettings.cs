@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace AotScripts.Tests.Support;
 
 /// <summary>
@@ -6,17 +8,13 @@ namespace AotScripts.Tests.Support;
 /// </summary>
 internal static class LauncherSettings
 {
+    private static readonly FieldInfo[] Fields = typeof(GameSetting).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+
+    /// <summary>Copies every field of a fresh settings object over the process's one, so a field added later is reset too.</summary>
     public static void Reset()
     {
-        var setting = GameSetting.Instance;
-        setting.VersionCheckJson = "";
-        setting.languageContent = null;
-        setting.gameConfig = null;
-        setting.NeedRestartGame = false;
-        setting.GameRoot = null;
-        setting.AccountServerUrl = null;
-        setting.AccountServerPort = 0;
-        setting.LoadFileBytesAsset = null;
-        setting.Switches = ServiceSwitches.AllOff;
+        var fresh = new GameSetting();
+        foreach (var field in Fields)
+            field.SetValue(GameSetting.Instance, field.GetValue(fresh));
     }
 }

@@ -32,8 +32,7 @@ internal static class ServiceState
         MaxSdk.Reset();
         AIHelpSdk.Reset();
         SimulatedAndroid.Vm.Reset();
-        foreach (var slot in typeof(ValoUSDKCallback).GetFields(BindingFlags.Public | BindingFlags.Static))
-            slot.SetValue(null, null);
+        SdkRegistry.Clear();
         SDKBase.userInfo.accessToken = null;
         SdkCallLog.Clear();
     }

@@ -12,10 +12,15 @@ public sealed class BootSceneTests : IDisposable
     private const int FrameCap = 5_000_000;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "kestle-boot-" + Guid.NewGuid().ToString("N"));
 
-    public BootSceneTests() => LauncherSettings.Reset();
+    public BootSceneTests()
+    {
+        ServiceState.Reset();
+        LauncherSettings.Reset();
+    }
 
     public void Dispose()
     {
+        ServiceState.Reset();
         LauncherSettings.Reset();
         if (Directory.Exists(_data))
             Directory.Delete(_data, recursive: true);
@@ -33,7 +38,7 @@ public sealed class BootSceneTests : IDisposable
             // The account server is set as the last act of a version check that lets the launch go on.
             RunUntil(loop, () => GameSetting.Instance.AccountServerUrl is not null);
 
-            var config = GameSetting.Instance.gameConfig!;
+            var config = GameSetting.Instance.Config;
             Assert.StartsWith("127.0.0.1:", config.versionServiceHost);
             Assert.Equal(config.versionServiceHost, config.cdnHost);
             Assert.Contains("\"maintenanceMode\":0", GameSetting.Instance.VersionCheckJson);

@@ -62,6 +62,7 @@ public sealed class ContentServerFixture : IDisposable
         Content.ClearFaults();
         Content.ClearRequests();
         Content.AllowRanges = true;
+        Content.Clock = TimeProvider.System;
     }
 
     public void Dispose()

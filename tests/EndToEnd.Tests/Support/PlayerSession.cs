@@ -4,6 +4,8 @@ using Engine;
 using Engine.UI;
 using Player;
 using Player.Boot;
+using PlatformSdks.Android;
+using TestSupport;
 using valousdk;
 
 namespace EndToEnd.Tests.Support;
@@ -12,7 +14,8 @@ namespace EndToEnd.Tests.Support;
 /// One run of the player on a data folder, as a process would run it: a headless loop on a manual clock, the
 /// player's boot scene pointed at the sample network, and the launch driven frame by frame. What a real process
 /// leaves behind only in memory (the package system, the cached code bytes, the launcher settings, the simulated
-/// SDKs) is cleared when the run ends, and every service is switched on as the shipped settings do, so the next run on the same folder starts as a fresh process would.
+/// SDKs and the services over them) is cleared when the run ends, so the next run on the same folder starts as a
+/// fresh process would, with every service switched on as the shipped settings have it.
 /// </summary>
 internal sealed class PlayerSession : IDisposable
 {
@@ -21,18 +24,21 @@ internal sealed class PlayerSession : IDisposable
 
     private readonly HeadlessBackend m_backend = new(1280, 720);
 
-    public PlayerSession(string dataFolder, string serverAuthority)
+    /// <summary>A run whose wall clock (the clock of download deadlines) is <paramref name="wallClock"/>, or the real one.</summary>
+    public PlayerSession(string dataFolder, string serverAuthority, TimeProvider? wallClock = null)
     {
         ClearProcessState();
         Loop = new GameLoop(new GameLoopOptions
         {
             Clock = Clock,
+            WallClock = wallClock,
             Backend = m_backend,
             Language = SystemLanguage.ChineseSimplified,
             PersistentDataPath = dataFolder,
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
         Loop.Overlay.Visible = false;
+        // The publisher SDK's binding, made once per process, made its main-thread dispatcher in the first run's loop.
         HostMainThreadDispatcher.Ensure();
         BootScene.Load(new PlayerOptions { Headless = true, DataPath = dataFolder, Server = serverAuthority });
     }
@@ -84,6 +90,16 @@ internal sealed class PlayerSession : IDisposable
         }
     }
 
+    /// <summary>Changes the input at the start of the next frame, as the devices would.</summary>
+    public void QueueInput(Action<InputState> change) => m_backend.QueueInput(change);
+
+    /// <summary>Clicks the middle of a text drawn in the last frame, within the next frame, and runs it.</summary>
+    public void Click(string text)
+    {
+        m_backend.QueueClickOn(text);
+        Step(1);
+    }
+
     /// <summary>The scene object of the camp named <paramref name="name"/>, searched below the game root.</summary>
     public T Element<T>(string name) where T : Component =>
         Below(GameRoot!.Transform).FirstOrDefault(t => t.GameObject.Name == name)?.GameObject.GetComponent<T>()
@@ -107,8 +123,7 @@ internal sealed class PlayerSession : IDisposable
     {
         PackageSystem.Destroy();
         AssemblyUtils.Clear();
-        LauncherSettings.Reset();
         ServiceState.Reset();
-        GameSetting.Instance.Switches = ServiceSwitches.AllOn;
+        LauncherSettings.Reset();
     }
 }

@@ -1,6 +1,8 @@
 using AssetPackages;
 using DevServer;
+using DevServer.AccountServer;
 using DevServer.ContentNetwork;
+using DevServer.GameServer;
 using DevServer.VersionService;
 using Packer;
 using Player.EmbeddedDefault;
@@ -36,6 +38,10 @@ public sealed class SampleNetworkFixture : IDisposable
 
     public VersionSvc Version => Host.Service<VersionSvc>();
 
+    public AccountSvc Accounts => Host.Service<AccountSvc>();
+
+    public GameServerService GameServer => Host.Service<GameServerService>();
+
     public string Authority => Host.BaseAddress.Authority;
 
     /// <summary>Has the version service name the versions of <paramref name="set"/> from now on, packing it first if needed.</summary>
@@ -50,10 +56,12 @@ public sealed class SampleNetworkFixture : IDisposable
         Version.DefaultReply = VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion };
     }
 
-    /// <summary>V1 served, no faults, nothing recorded.</summary>
+    /// <summary>V1 served, no faults, the default accounts and game server, nothing recorded.</summary>
     public void Reset()
     {
         Version.Reset();
+        Accounts.Reset();
+        GameServer.Reset();
         Serve(SampleContentSet.V1);
         Content.ClearFaults();
         Content.ClearRequests();

@@ -20,6 +20,12 @@ internal sealed partial class FakeX11Input : IDisposable
             throw new InvalidOperationException("The X display does not answer.");
     }
 
+    public void MovePointer(int screenX, int screenY)
+    {
+        XTestFakeMotionEvent(_display, -1, screenX, screenY, 0);
+        XSync(_display, 0);
+    }
+
     /// <summary>Moves the pointer to a point of the screen, presses the given button and releases it at once.</summary>
     public void Click(int screenX, int screenY, int button = 1)
     {

@@ -266,6 +266,31 @@ public sealed class ImmediateGuiTests : IDisposable
         Assert.Empty(_clicked);
     }
 
+    [Theory]
+    [InlineData(100, 100, "ui kit")]
+    [InlineData(640, 360, "gui")]
+    public void Where_an_area_lies_the_ui_kit_below_it_gets_no_press(float x, float y, string expected)
+    {
+        var canvas = Engine.UI.Canvas.Create("canvas", new Vector2(1280, 720));
+        var element = (Engine.UI.RectTransform)GameObject.WithTransform<Engine.UI.RectTransform>("kit button").Transform;
+        element.SetParent(canvas.RectTransform);
+        element.Stretch();
+        element.GameObject.AddComponent<Engine.UI.Image>();
+        element.GameObject.AddComponent<Engine.UI.Button>().OnClick.AddListener(() => _clicked.Add("ui kit"));
+        _probe.Gui = () =>
+        {
+            GuiLayout.BeginArea(new Rect(440, 260, 400, 200), "面板", Engine.Gui.Skin.Window);
+            Button("gui", GuiLayout.Height(150));
+            GuiLayout.EndArea();
+        };
+        _loop.Step();
+
+        _loop.Backend.QueueInput(input => input.Click(new Vector2(x, y)));
+        _loop.Step();
+
+        Assert.Equal([expected], _clicked);
+    }
+
     [Fact]
     public void A_group_left_open_is_reported_and_the_next_pass_starts_clean()
     {

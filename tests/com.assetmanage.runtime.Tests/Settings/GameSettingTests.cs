@@ -18,6 +18,18 @@ public sealed class GameSettingTests
     }
 
     [Fact]
+    public void ConfigNamesTheMissingBuildConfigurationAndYieldsAnInstalledOne()
+    {
+        var setting = new GameSetting();
+
+        var error = Assert.Throws<InvalidOperationException>(() => setting.Config);
+        Assert.Contains("gameConfig", error.Message);
+
+        setting.gameConfig = new GameConfig();
+        Assert.Same(setting.gameConfig, setting.Config);
+    }
+
+    [Fact]
     public void OnEventCallsEverySubscriberInOrderAndNothingWithoutOne()
     {
         var setting = GameSetting.Instance;

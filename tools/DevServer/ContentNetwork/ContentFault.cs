@@ -20,6 +20,9 @@ public enum ContentFaultKind
 
     /// <summary>Sends <see cref="ContentFault.Bytes"/> bytes of the body and then nothing, until the client gives up.</summary>
     Stall,
+
+    /// <summary>Answers with <see cref="ContentFault.Body"/> instead of the file: a host that lies, a manifest with a wrong hash.</summary>
+    Replace,
 }
 
 /// <summary>
@@ -33,6 +36,9 @@ public sealed record ContentFault(ContentFaultKind Kind, long Bytes = 0, int? Ti
 
     public TimeSpan Pause { get; init; } = TimeSpan.FromMilliseconds(20);
 
+    /// <summary>For <see cref="ContentFaultKind.Replace"/>: the bytes served.</summary>
+    public byte[] Body { get; init; } = [];
+
     public static ContentFault NotFound(int? times = null) => new(ContentFaultKind.NotFound, Times: times);
 
     public static ContentFault WrongBytes(int? times = null) => new(ContentFaultKind.WrongBytes, Times: times);
@@ -41,9 +47,11 @@ public sealed record ContentFault(ContentFaultKind Kind, long Bytes = 0, int? Ti
 
     public static ContentFault Stall(long afterBytes = 0, int? times = null) => new(ContentFaultKind.Stall, afterBytes, times);
 
+    public static ContentFault Replace(byte[] body, int? times = null) => new(ContentFaultKind.Replace, Times: times) { Body = body };
+
     public static ContentFault Slow(int pieceBytes, TimeSpan pause, int? times = null) =>
         new(ContentFaultKind.Slow, Times: times) { PieceBytes = Math.Max(1, pieceBytes), Pause = pause };
 }
 
-/// <summary>One request the content network received: the path below the root, its range header, and the answer's status.</summary>
-public sealed record ContentRequest(string Path, string? Range, int StatusCode, ContentFaultKind? Fault);
+/// <summary>One request the content network received: the path below the root, its range header, the answer's status, and when it came on the service's clock.</summary>
+public sealed record ContentRequest(string Path, string? Range, int StatusCode, ContentFaultKind? Fault, DateTimeOffset At);

@@ -1,9 +1,13 @@
 namespace DevServer.ContentNetwork;
 
-/// <summary>Sends a part of a file the way a fault says: altered, slowly, cut off or stalled.</summary>
+/// <summary>
+/// Sends a part of a file the way a fault says: altered, slowly, cut off or stalled. Pauses run on the service's
+/// clock, and the service counts the answers that are holding back bytes, so a test on a manual clock can move time
+/// on only while the network is silent.
+/// </summary>
 internal static class ContentFaultWriter
 {
-    public static async Task WriteAsync(HttpContext context, string path, long start, long length, ContentFault fault)
+    public static async Task WriteAsync(HttpContext context, string path, long start, long length, ContentFault fault, ContentNetworkService service)
     {
         var body = context.Response.Body;
         var abort = context.RequestAborted;
@@ -21,17 +25,18 @@ internal static class ContentFaultWriter
             if (fault.Kind == ContentFaultKind.WrongBytes)
                 Alter(buffer.AsSpan(0, read), start + sent);
             await body.WriteAsync(buffer.AsMemory(0, read), abort);
+            service.CountSent(read);
             sent += read;
             if (fault.Kind == ContentFaultKind.Slow)
             {
                 await body.FlushAsync(abort);
-                await Task.Delay(fault.Pause, abort);
+                await service.HoldBackAsync(Task.Delay(fault.Pause, service.Clock, abort));
             }
         }
 
         await body.FlushAsync(abort);
         if (fault.Kind == ContentFaultKind.Stall)
-            await WaitForAbortAsync(context);
+            await service.HoldBackAsync(WaitForAbortAsync(context));
     }
 
     /// <summary>Flips every byte at an offset divisible by 97, so no altered body can pass for the right one.</summary>

@@ -17,6 +17,8 @@ public sealed class ContentNetworkService : IDevService
     private volatile string? _contentRoot;
     private int _active;
     private int _mostActive;
+    private int _silent;
+    private long _faultySent;
 
     public ContentNetworkService(string? contentRoot = null) => ContentRoot = contentRoot;
 
@@ -33,6 +35,25 @@ public sealed class ContentNetworkService : IDevService
     /// <summary>The most requests that were answered at the same time since the last <see cref="ClearRequests"/>.</summary>
     public int MostConcurrentRequests => Volatile.Read(ref _mostActive);
 
+    /// <summary>The clock of the pauses of slow answers.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The body bytes sent so far by answers that carry a fault.</summary>
+    public long FaultyBytesSent => Interlocked.Read(ref _faultySent);
+
+    /// <summary>The answers holding back their bytes right now (a stall or a pause).</summary>
+    public int SilentAnswers => Volatile.Read(ref _silent);
+
+    /// <summary>Whether requests are being answered and every one of them is holding back its bytes.</summary>
+    public bool AllAnswersSilent
+    {
+        get
+        {
+            var silent = SilentAnswers;
+            return silent > 0 && silent == Volatile.Read(ref _active);
+        }
+    }
+
     /// <summary>The requests received, oldest first.</summary>
     public IReadOnlyList<ContentRequest> Requests => _requests.ToArray();
 
@@ -42,6 +63,19 @@ public sealed class ContentNetworkService : IDevService
     public void SetFault(string fileName, ContentFault fault) => _faults[fileName] = new FaultState(fault);
 
     public void ClearFaults() => _faults.Clear();
+
+    internal void CountSent(int bytes) => Interlocked.Add(ref _faultySent, bytes);
+
+    /// <summary>
+    /// Counts an answer as holding back its bytes until <paramref name="wait"/> ends, up to the very moment it ends
+    /// (a manual clock's pause ends inside the call that moves the clock), then awaits it.
+    /// </summary>
+    internal async Task HoldBackAsync(Task wait)
+    {
+        Interlocked.Increment(ref _silent);
+        _ = wait.ContinueWith(_ => Interlocked.Decrement(ref _silent), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        await wait;
+    }
 
     public void ClearRequests()
     {
@@ -84,6 +118,14 @@ public sealed class ContentNetworkService : IDevService
             return;
         }
 
+        if (fault?.Kind == ContentFaultKind.Replace)
+        {
+            Record(relative, range, StatusCodes.Status200OK, fault.Kind);
+            context.Response.ContentLength = fault.Body.Length;
+            await context.Response.Body.WriteAsync(fault.Body, context.RequestAborted);
+            return;
+        }
+
         var (start, length, status) = Select(file.Length, range);
         Record(relative, range, status, fault?.Kind);
         var response = context.Response;
@@ -106,7 +148,7 @@ public sealed class ContentNetworkService : IDevService
             return;
         }
 
-        await ContentFaultWriter.WriteAsync(context, file.FullName, start, length, fault);
+        await ContentFaultWriter.WriteAsync(context, file.FullName, start, length, fault, this);
     }
 
     /// <summary>The file at a request path below the content root, or null when there is none or the path leaves the root.</summary>
@@ -140,7 +182,7 @@ public sealed class ContentNetworkService : IDevService
         _faults.TryGetValue(fileName, out var state) && state.TryTake() ? state.Fault : null;
 
     private void Record(string path, string range, int status, ContentFaultKind? fault) =>
-        _requests.Enqueue(new ContentRequest(path, range.Length == 0 ? null : range, status, fault));
+        _requests.Enqueue(new ContentRequest(path, range.Length == 0 ? null : range, status, fault, Clock.GetUtcNow()));
 
     /// <summary>A fault with the number of requests it has left.</summary>
     private sealed class FaultState(ContentFault fault)

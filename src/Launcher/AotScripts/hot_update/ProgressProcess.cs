@@ -37,8 +37,11 @@ public static class ProgressProcess
             onConfirm();
     }
 
-    /// <summary>The update-error box: the reconnect texts and one button, which runs <paramref name="onConfirm"/>.</summary>
-    public static void ShowUpdataErrorBox(Action onConfirm)
+    /// <summary>
+    /// The update-error box: the reconnect texts (or <paramref name="content"/> when a step knows better why it
+    /// failed) and one button, which runs <paramref name="onConfirm"/>.
+    /// </summary>
+    public static void ShowUpdataErrorBox(Action onConfirm, string? content = null)
     {
         var tTexts = Texts;
         if (Screen is not { } tScreen)
@@ -50,7 +53,7 @@ public static class ProgressProcess
         tScreen.ShowConfirmationBox(new UIConfirmBoxParam
         {
             title = tTexts.ReconnectsTitle,
-            content = tTexts.ReconnectsContent,
+            content = content ?? tTexts.ReconnectsContent,
             txtConfirm = tTexts.ReconnectsButtonName,
             onConfirm = onConfirm,
         });
@@ -59,14 +62,15 @@ public static class ProgressProcess
     /// <summary>
     /// Ends a failed step of the launch with the update-error box, whose button runs the launch again from the
     /// version check, so the player is never left on a silent screen. While a restart is pending the launcher asks
-    /// for the restart itself, so no box is offered then.
+    /// for the restart itself, so no box is offered then. <paramref name="pContent"/>, when given, says why instead of
+    /// the reconnect text.
     /// </summary>
-    public static void OfferLaunchRetry(string pFailure)
+    public static void OfferLaunchRetry(string pFailure, string? pContent = null)
     {
         if (GameSetting.Instance.NeedRestartGame)
             return;
         DBG.Error(LogChannel.Update, pFailure + "; the update-error box offers a retry");
-        ShowUpdataErrorBox(Launcher.RetryCurrentLaunch);
+        ShowUpdataErrorBox(Launcher.RetryCurrentLaunch, pContent);
     }
 
     /// <summary>

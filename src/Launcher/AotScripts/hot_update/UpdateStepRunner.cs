@@ -35,7 +35,7 @@ public static class UpdateStepRunner
                 RunningStep = tStep;
                 if (await tStep.Perform())
                     continue;
-                ProgressProcess.OfferLaunchRetry("Launcher_HotUpdate: " + tStep.GetType().Name + " failed");
+                ProgressProcess.OfferLaunchRetry("Launcher_HotUpdate: " + tStep.GetType().Name + " failed", tStep.FailureContent);
                 return false;
             }
 

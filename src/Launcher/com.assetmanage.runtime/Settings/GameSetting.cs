@@ -33,6 +33,13 @@ public class GameSetting : InstanceTemp<GameSetting>
 
     public GameConfig? gameConfig;
 
+    /// <summary>
+    /// The installed build configuration, for the launcher's own steps, which all run after the boot installed it;
+    /// a launcher step run without it fails with this error rather than a null reference deep inside.
+    /// </summary>
+    public GameConfig Config => gameConfig ?? throw new InvalidOperationException(
+        "No build configuration: GameSetting.gameConfig is installed by the boot component GameInit from its gameConfig, before the launcher runs.");
+
     public bool NeedRestartGame;
 
     private GameObject? _gameRoot;

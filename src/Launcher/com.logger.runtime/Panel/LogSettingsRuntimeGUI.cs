@@ -45,7 +45,7 @@ public class LogSettingsRuntimeGUI : Component
     internal float Scale => scale;
 
     /// <summary>The tip for a refused colour, shown on the panel; none while every typed colour is one.</summary>
-    internal string? ColourTipText => m_colourTip;
+    public string? ColourTipText => m_colourTip;
 
     /// <summary>Shows the panel from the next GUI pass on; <paramref name="visibleChangeAction"/> runs when it closes.</summary>
     public void Open(Action? visibleChangeAction)

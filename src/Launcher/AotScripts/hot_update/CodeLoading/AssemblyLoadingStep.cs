@@ -11,7 +11,7 @@ public static class AssemblyLoadingStep
     public static async Task<bool> Perform()
     {
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.LoadAssembliesStart, 0);
-        if (!GameSetting.Instance.gameConfig!.UseHotDll)
+        if (!GameSetting.Instance.Config.UseHotDll)
             return true;
         var tHandle = PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).LoadAssetAsync<TextAsset>(HotUpdateManifest.Name, 0);
         await tHandle;

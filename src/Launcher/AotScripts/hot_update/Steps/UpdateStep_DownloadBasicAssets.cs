@@ -9,10 +9,14 @@ using Engine.Tasks;
 /// </summary>
 public class UpdateStep_DownloadBasicAssets : UpdateStep
 {
-    private const int DOWNLOAD_TIMEOUT_SECONDS = 60;
+    // A file that makes no progress for this long fails whatever its retries, so the update-error box comes within a
+    // minute of the network going silent.
+    private const int DOWNLOAD_TIMEOUT_SECONDS = 45;
     private const int RES_PHASE_SPAN = ProgressEnum.downloadDll - ProgressEnum.downloadBasicAssets;
     private const int DLL_PHASE_SPAN = ProgressEnum.updateFinish - ProgressEnum.downloadDll;
     private const float BYTES_TO_MIB = 1f / 1024;
+    private const string RETRYING_TEXT_KEY = "DownloadRetrying";
+    private const string RETRY_SEPARATOR = "  ";
 
     private ResourceDownloaderOperation? _resourceDownloader;
     private ResourceDownloaderOperation? _dllDownLoader;
@@ -21,6 +25,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
     private bool _downloadResSuccess;
     private bool _downloadDllSuccess;
     private bool _downloadFinish;
+    private string? _retryingText;
 
     public override async Task<bool> Perform()
     {
@@ -28,7 +33,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         ResetRun();
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateVersionResourceStart, 0);
         ProgressProcess.UpdateProgress((int)ProgressEnum.downloadBasicAssets);
-        if (GameSetting.Instance.gameConfig!.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
+        if (GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
             return true;
         var tResNeeded = CheckResNeedDownload();
         var tDllNeeded = CheckDllNeedDownload();
@@ -77,7 +82,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         if (!IsHostPlayMode)
             return false;
         _resourceDownloader = PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME)
-            .CreateResourceDownloader(PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES);
+            .CreateResourceDownloader(PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES, DOWNLOAD_TIMEOUT_SECONDS);
         return _resourceDownloader.TotalDownloadCount != 0;
     }
 
@@ -90,7 +95,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         return _dllDownLoader.TotalDownloadCount != 0;
     }
 
-    private static bool IsHostPlayMode => GameSetting.Instance.gameConfig!.GetPlayMode() == PackagePlayMode.HostPlayMode;
+    private static bool IsHostPlayMode => GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.HostPlayMode;
 
     /// <summary>Runs both download phases on their own; also the size notice's button.</summary>
     private void StartDownLoad() => DownLoad().Forget();
@@ -118,7 +123,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
             while (!tRes.IsDone)
             {
                 ShowProgress((int)(tRes.Progress * RES_PHASE_SPAN) + (int)ProgressEnum.downloadBasicAssets,
-                    Math.Round(tRes.TotalDownloadBytes / 1024.0 / 1024.0 * tRes.Progress, MidpointRounding.ToEven));
+                    Math.Round(tRes.TotalDownloadBytes / 1024.0 / 1024.0 * tRes.Progress, MidpointRounding.ToEven), tRes.IsRetrying);
                 await GameTask.NextFrame();
             }
 
@@ -137,7 +142,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         {
             float tBytesDone = tDll.Progress * tDll.TotalDownloadBytes + tRes.TotalDownloadBytes;
             ShowProgress((int)(tDll.Progress * DLL_PHASE_SPAN) + (int)ProgressEnum.downloadDll,
-                Math.Round(tBytesDone / 1024.0 / 1024.0, MidpointRounding.ToEven));
+                Math.Round(tBytesDone / 1024.0 / 1024.0, MidpointRounding.ToEven), tDll.IsRetrying);
             await GameTask.NextFrame();
         }
 
@@ -145,10 +150,14 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
             _downloadResSuccess = _downloadDllSuccess = true;
     }
 
-    private void ShowProgress(int pPercent, double pMiBDone)
+    /// <summary>The bar and the megabytes done; while a file is fetched again, the line says the launcher is retrying.</summary>
+    private void ShowProgress(int pPercent, double pMiBDone, bool pRetrying)
     {
         ProgressProcess.UpdateProgress(pPercent);
         var tFormat = GameSetting.Instance.languageContent?.UpdateResourceProgress;
-        ProgressProcess.SetUpdateDesc(ProgressProcess.Fill(tFormat, WholeText(pMiBDone), SizeText));
+        var tDesc = ProgressProcess.Fill(tFormat, WholeText(pMiBDone), SizeText);
+        if (pRetrying)
+            tDesc += RETRY_SEPARATOR + (_retryingText ??= LauncherTexts.GetText(RETRYING_TEXT_KEY));
+        ProgressProcess.SetUpdateDesc(tDesc);
     }
 }

@@ -20,7 +20,7 @@ public class UpdateStep_Finish : UpdateStep
         // The same clean-up already ran, awaited, in the step before; these run on while the code step goes ahead.
         _ = PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).ClearUnusedCacheFilesAsync();
         _ = PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME).ClearUnusedCacheFilesAsync();
-        var tConfig = GameSetting.Instance.gameConfig!;
+        var tConfig = GameSetting.Instance.Config;
         if (tConfig.GetPlayMode() == PackagePlayMode.HostPlayMode)
             tConfig.LocalAppVersion = string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}", tConfig.AppPackageVersion, tConfig.ResVersion, tConfig.DllVersion);
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateVersionResourceEnd, 0);

@@ -1,23 +1,32 @@
 using AssetPackages;
+using Engine.Tasks;
 
 /// <summary>
 /// Starts the asset-package system afresh with the launcher's loader proxy, then creates and initialises the code
 /// package and the resource package, each pointed at its download root. Every later step and all asset loading
-/// work on the packages this step leaves initialised.
+/// work on the packages this step leaves initialised. While another copy of the game keeps the package cache the
+/// update screen says so; when it keeps it for good, the update-error box does.
 /// </summary>
 public class UpdateStep_InitPackages : UpdateStep
 {
+    private const string WAITING_TEXT_KEY = "WaitingForOtherCopy";
+    private const string HELD_ELSEWHERE_TEXT_KEY = "OtherCopyUpdating";
+
     public PackagePlayMode PlayMode;
 
     public override async Task<bool> Perform()
     {
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.InitPackages, 0);
-        return await InitPackages();
+        FailureContent = null;
+        var tStarted = await InitPackages();
+        if (!tStarted && PackageSystem.CacheLockState == CacheLockState.HeldElsewhere)
+            FailureContent = LauncherTexts.GetText(HELD_ELSEWHERE_TEXT_KEY);
+        return tStarted;
     }
 
     private async Task<bool> InitPackages()
     {
-        var tConfig = GameSetting.Instance.gameConfig!;
+        var tConfig = GameSetting.Instance.Config;
         PackageConfigs.cdnURL = tConfig.BundleURLPath;
         // A rerun of the launch replaces every package, handle and the proxy of the run before.
         if (PackageSystem.IsInitialized)
@@ -41,7 +50,14 @@ public class UpdateStep_InitPackages : UpdateStep
         if (packageName == PackageConfigs.RES_PACKAGE_NAME)
             PackageSystem.SetDefaultPackage(tPackage);
         var tOperation = tPackage.InitializeAsync(CreateParameters(pPlayMode, packageName));
-        await tOperation;
+        string? tWaitingText = null;
+        while (!tOperation.IsDone)
+        {
+            if (PackageSystem.CacheLockState == CacheLockState.Waiting)
+                ProgressProcess.SetUpdateDesc(tWaitingText ??= LauncherTexts.GetText(WAITING_TEXT_KEY));
+            await GameTask.NextFrame();
+        }
+
         return tOperation.Status == OperationStatus.Succeeded;
     }
 
@@ -71,7 +87,7 @@ public class UpdateStep_InitPackages : UpdateStep
     /// <summary>The resource package downloads below the resource root, every other package below the code root.</summary>
     private static string DownloadRoot(string packageName)
     {
-        var tConfig = GameSetting.Instance.gameConfig!;
+        var tConfig = GameSetting.Instance.Config;
         return packageName == PackageConfigs.RES_PACKAGE_NAME ? tConfig.BundleURLPath : tConfig.DllPackageURLPath;
     }
 

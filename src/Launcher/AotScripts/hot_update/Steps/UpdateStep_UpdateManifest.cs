@@ -11,7 +11,7 @@ public class UpdateStep_UpdateManifest : UpdateStep
     public override async Task<bool> Perform()
     {
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateManifest, 0);
-        if (GameSetting.Instance.gameConfig!.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
+        if (GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
             return true;
         ProgressProcess.UpdateProgress((int)ProgressEnum.updateManifest);
         var tResUpdated = await UpdataManifest(PackageConfigs.RES_PACKAGE_NAME);
@@ -31,7 +31,7 @@ public class UpdateStep_UpdateManifest : UpdateStep
 
     private static async Task<bool> UpdataManifest(string packageName)
     {
-        var tConfig = GameSetting.Instance.gameConfig!;
+        var tConfig = GameSetting.Instance.Config;
         var tVersion = packageName == PackageConfigs.RES_PACKAGE_NAME ? tConfig.ResVersion : tConfig.DllVersion;
         var tOperation = PackageSystem.GetPackage(packageName).UpdatePackageManifestAsync(tVersion, true, MANIFEST_TIMEOUT_SECONDS);
         await tOperation;

@@ -94,6 +94,8 @@ public partial class GameInit
 
     private void InitPublisherSdk()
     {
+        // The SDK's results reach the main thread through the dispatcher; a scene without one would never hear them.
+        valousdk.HostMainThreadDispatcher.Ensure();
         m_sdkInitState = SdkInitState.Waiting;
         StopSdkInitTimer();
         m_sdkInitTimer = TimerManager.Instance.StartTimer(SDK_INIT_TIMEOUT_SECONDS, OnSdkInitTimeout, pIsRealTime: true);

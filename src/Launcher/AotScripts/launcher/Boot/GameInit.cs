@@ -94,7 +94,7 @@ public partial class GameInit : Component
     /// <summary>Fetches a file below the resource download root; the task fails when the download does.</summary>
     private static async Task<byte[]> LoadFileBytesAsset(string webURL)
     {
-        var tUrl = GameSetting.Instance.gameConfig!.BundleURLPath + "/" + webURL;
+        var tUrl = GameSetting.Instance.Config.BundleURLPath + "/" + webURL;
         var tRequest = await DefaultLoad.WebLoad(tUrl, BYTE_LOAD_TIMEOUT_SECONDS, (_, _, _) => { });
         return tRequest?.GetData() ?? throw new InvalidOperationException("Loading '" + tUrl + "' failed.");
     }

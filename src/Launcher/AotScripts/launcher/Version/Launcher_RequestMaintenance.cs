@@ -42,7 +42,7 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
 
     private async Task<bool> CheckMaintenanceStatus()
     {
-        var tUrl = GameSetting.Instance.gameConfig!.versionServerUrl;
+        var tUrl = GameSetting.Instance.Config.versionServerUrl;
         var tTimezone = GetTimezoneHours(Time.WallClock.LocalTimeZone);
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.ConnectVersionServer);
         var tReply = await PostRequest(tUrl, tTimezone);
@@ -73,7 +73,7 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
         tSetting.VersionCheckJson = pReply;
         tSetting.languageContent = pTexts;
         UIGameUpdate.Instance?.SetDescShow(pTexts.CheckVersion);
-        var tConfig = tSetting.gameConfig!;
+        var tConfig = tSetting.Config;
         tConfig.ResVersion = pData.resVersion.ToString(CultureInfo.InvariantCulture);
         tConfig.DllVersion = pData.dllVersion.ToString(CultureInfo.InvariantCulture);
         tConfig.MinResVersion = pData.minResVersion.ToString(CultureInfo.InvariantCulture);
@@ -81,7 +81,7 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
 
     private bool Decide(Data pData)
     {
-        if (GameSetting.Instance.gameConfig!.AppPackageVersion < pData.minAppVersion)
+        if (GameSetting.Instance.Config.AppPackageVersion < pData.minAppVersion)
         {
             ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateApk);
             ShowStorePopup(pData.downloadUrl);
@@ -146,7 +146,7 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
     /// <summary>The request body, compact, with its members in the order the service expects.</summary>
     private byte[] BuildRequestBody(int pTimezone)
     {
-        var tConfig = GameSetting.Instance.gameConfig!;
+        var tConfig = GameSetting.Instance.Config;
         using var tBody = new MemoryStream();
         using (var tWriter = new Utf8JsonWriter(tBody))
         {

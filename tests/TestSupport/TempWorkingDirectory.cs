@@ -1,4 +1,4 @@
-namespace LoggerTests.Support;
+namespace TestSupport;
 
 /// <summary>Points the process's working directory at a fresh temporary folder for one test, so configuration files never land in the repository.</summary>
 public sealed class TempWorkingDirectory : IDisposable

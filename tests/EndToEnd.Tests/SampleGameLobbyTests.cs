@@ -1,0 +1,79 @@
+using DevServer.AccountServer;
+using EndToEnd.Tests.Support;
+using Engine;
+using PlatformSdks.Android;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The sample game past its camp: the publisher login, the account server at the version check's account gate, the
+/// default server and the lobby channel to the dev server's game server, whose answer the lobby card shows.
+/// </summary>
+[Collection(SampleNetworkCollection.Name)]
+public sealed class SampleGameLobbyTests(SampleNetworkFixture network) : SampleGameTest(network)
+{
+    private const string SdkToken = "sim-access-token-1";
+
+    private string LobbyLine => m_session!.Element<Engine.UI.Label>("LobbyAnswer").Text;
+
+    [Fact]
+    public void TheGameLogsInTakesTheServerListAndShowsTheLobbysAnswer()
+    {
+        var log = new LogCapture();
+
+        var session = LaunchToCamp();
+        session.StepUntil(() => LobbyLine.StartsWith("欢迎来到", StringComparison.Ordinal));
+
+        var accounts = AccountManager.Instance;
+        Assert.Equal("10001", accounts.OpenID);
+        Assert.Same(accounts.DefaultServer, accounts.CurServerConfig);
+        Assert.Contains(accounts.CurServerConfig!.serverId, new[] { "2", "3" });
+        Assert.Equal((m_network.Host.GameServerHost, m_network.Host.Port), (accounts.CurServerConfig.host, accounts.CurServerConfig.port));
+        var name = accounts.CurServerConfig.serverName;
+        Assert.Contains($"欢迎来到「{name}」大厅，冒险者 10001！", session.Screen);
+        Assert.Contains($"服务器 {name}（{accounts.CurServerConfig.serverId}）", session.Screen);
+        Assert.Contains("账号 Player10001（10001）", session.Screen);
+        Assert.Equal([new AccountLogin("10001", 200)], m_network.Accounts.Logins);
+        Assert.Empty(m_network.GameServer.Errors);
+        Assert.Empty(log.Errors);
+        Assert.DoesNotContain(log.Entries, entry => entry.Message.Contains(SdkToken, StringComparison.Ordinal) || entry.Message.Contains(accounts.Token, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFailedPublisherLoginStopsBeforeTheAccountServer()
+    {
+        var session = LaunchToCamp(() => SimulatedAndroid.HostActivity.Script("Login", new HostAnswer("Login", -2, "用户取消")));
+        session.StepUntil(() => LobbyLine.StartsWith("登录失败", StringComparison.Ordinal));
+
+        Assert.Contains("登录失败（-2）：用户取消", session.Screen);
+        Assert.Empty(m_network.Accounts.Logins);
+        Assert.Empty(m_network.GameServer.Connections);
+    }
+
+    [Fact]
+    public void AnEmptyServerListLeavesNoServerToEnter()
+    {
+        m_network.Accounts.Servers = [];
+        var log = new LogCapture();
+
+        var session = LaunchToCamp();
+        session.StepUntil(() => LobbyLine == "没有可进入的服务器");
+
+        Assert.Equal(["默认服为空，且推荐服列表为空", "默认服为空，且服务器列表为空"], log.Errors.Where(line => line.StartsWith("默认服", StringComparison.Ordinal)));
+        Assert.Empty(m_network.GameServer.Connections);
+    }
+
+    /// <summary>The player on a fresh data folder, its simulated device set up by <paramref name="prepare"/>, run until the camp is up.</summary>
+    private PlayerSession LaunchToCamp(Action? prepare = null)
+    {
+        var session = Launch();
+        // The first frame drops what earlier runs' SDK answers left queued; then the callbacks go in, as the boot
+        // puts them with publisher login switched on.
+        session.Step(1);
+        SdkManager.Instance.RegistSdkCallback();
+        prepare?.Invoke();
+        Assert.True(session.RunLaunch());
+        return session;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Text.RegularExpressions;
+using DevServer.VersionService;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>Each example reply in samples/VersionReplies, given to the player as a user would, and the popup it ends at.</summary>
+public sealed class VersionReplySampleTests : IDisposable
+{
+    private readonly string m_root = Path.Combine(Path.GetTempPath(), "kestle-e2e-replies-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_root))
+            Directory.Delete(m_root, recursive: true);
+    }
+
+    /// <summary>
+    /// The file, how it is served, the exit code of --until game-root, and what the player's last line must show: the
+    /// popup's title (in the launcher language of the machine, Chinese or English) and, for a countdown, its time.
+    /// </summary>
+    [Theory]
+    [InlineData("open.json", null, 0, null, @"The game root is up")]
+    [InlineData("store.json", null, 1, "GoToStoreTitle", @"popup: ")]
+    [InlineData("maintenance-until.json", null, 1, "MaintenanceTitle", @"\b[0-9]{5,}:[0-9]{2}:[0-9]{2}\b")]
+    [InlineData("maintenance-no-end.json", null, 1, "MaintenanceTitle", @"\b(00:59:[0-9]{2}|01:00:00)\b")]
+    [InlineData("network-error.json", "503", 1, "ReconnectsTitle", @"popup: ")]
+    [InlineData("bad-reply.json", null, 1, "ReconnectsTitle", @"popup: ")]
+    public async Task EachExampleReplyEndsTheLaunchWhereItsReadmeSays(string file, string? status, int expectedExit, string? title, string expected)
+    {
+        string[] statusArgs = status is null ? [] : ["--reply-status", status];
+        using var player = ToolProcess.Start("Player",
+        [
+            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(m_root, "data"),
+            "--version-reply", RepositoryFolder.PathOf(Path.Combine("samples", "VersionReplies", file)), .. statusArgs,
+        ]);
+
+        Assert.True(await player.WaitForExitAsync() == expectedExit, player.Output);
+        var outcome = player.Output.Split('\n').Last(line => line.StartsWith("Player: ", StringComparison.Ordinal));
+        Assert.Matches(expected, outcome);
+        Assert.Equal(file == "bad-reply.json", player.Output.Contains("版本信息无效"));
+        if (title is not null)
+            Assert.True(outcome.Contains(": " + LauncherTextSet.Chinese[title] + ":") || outcome.Contains(": " + LauncherTextSet.English[title] + ":"), outcome);
+    }
+
+    /// <summary>A reply file that names no versions leaves them to the content served: v2's, not version 1.</summary>
+    [Fact]
+    public async Task AReplyFileWithoutVersionsFetchesTheServedContentVersion()
+    {
+        using var player = ToolProcess.Start("Player",
+        [
+            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(m_root, "data"), "--content-version", "v2",
+            "--version-reply", RepositoryFolder.PathOf(Path.Combine("samples", "VersionReplies", "open.json")),
+        ]);
+
+        Assert.True(await player.WaitForExitAsync() == 0, player.Output);
+        Assert.Matches(new Regex("营地已就绪：本地版本 1\\.2\\.2"), player.Output);
+    }
+}
