@@ -9,19 +9,24 @@ namespace SampleGame;
 /// <summary>
 /// The camp screen's elements: the banner with the game's title over the top of the window, three panels below it
 /// (the news, the picture gallery and the party with its start button) and a footer with the version and the clock.
-/// The canvas keeps the whole 1280 x 720 layout visible in any window shape.
+/// The layout follows the screen's shape when the camp starts (<see cref="CampLayout"/>), and the launcher's screen
+/// adaptation fits its canvas to the screen.
 /// </summary>
 internal sealed class CampView
 {
     public const int GallerySlots = 3;
 
-    private static readonly Vector2 s_reference = new(1280, 720);
-    private const float PanelBottom = 64;
-    private const float PanelHeight = 300;
+    private readonly CampLayout m_layout;
 
-    private CampView(Canvas pCanvas) => Canvas = pCanvas;
+    private CampView(Canvas pCanvas, CampLayout pLayout)
+    {
+        Canvas = pCanvas;
+        m_layout = pLayout;
+    }
 
     public Canvas Canvas { get; }
+
+    public CampLayout Layout => m_layout;
 
     public Image Banner { get; private set; } = null!;
 
@@ -50,10 +55,16 @@ internal sealed class CampView
     /// <summary>Builds the screen under <paramref name="pParent"/>, the game root, so it goes when the root goes.</summary>
     public static CampView Build(Transform pParent, string pTitle, string pSubtitle)
     {
-        var tCanvas = Canvas.Create("CampCanvas", s_reference, ScreenMatchMode.Expand);
+        var tLayout = CampLayout.For(Screen.Width, Screen.Height);
+        var tCanvas = Canvas.Create("CampCanvas", tLayout.Reference, ScreenMatchMode.Expand);
         tCanvas.SortingOrder = 10;
         tCanvas.Transform.SetParent(pParent);
-        var tView = new CampView(tCanvas);
+        // Inactive while it is built, so that the screen adaptation wakes with its scene type and reference set.
+        tCanvas.GameObject.SetActive(false);
+        var tAdaptive = tCanvas.GameObject.AddComponent<AdaptiveCanvas>();
+        tAdaptive.SceneType = tLayout.SceneType;
+        tAdaptive.referenceResolutoin = tLayout.Reference;
+        var tView = new CampView(tCanvas, tLayout);
         var tRoot = tCanvas.Transform;
         Fill(Stretched("Backdrop", tRoot), CampPalette.Backdrop);
         tView.BuildBanner(tRoot, pTitle, pSubtitle);
@@ -61,12 +72,13 @@ internal sealed class CampView
         tView.BuildGallery(tRoot);
         tView.BuildParty(tRoot);
         tView.BuildFooter(tRoot);
+        tCanvas.GameObject.SetActive(true);
         return tView;
     }
 
     private void BuildBanner(Transform pRoot, string pTitle, string pSubtitle)
     {
-        var tBanner = TopBand("Banner", pRoot, 0, 430);
+        var tBanner = TopBand("Banner", pRoot, 0, m_layout.BannerHeight);
         // Dark until the picture arrives from the resource package.
         Banner = Fill(tBanner, CampPalette.Backdrop);
         var tShade = TopBand("TitleShade", tBanner, 0, 190);
@@ -77,7 +89,7 @@ internal sealed class CampView
 
     private void BuildNews(Transform pRoot)
     {
-        var tPanel = Panel("News", pRoot, new Vector2(-375, PanelBottom), new Vector2(470, PanelHeight), "营地公告");
+        var tPanel = Panel("News", pRoot, m_layout.News.Position, m_layout.News.Size, "营地公告");
         var tBody = Stretched("Body", tPanel);
         tBody.OffsetMin = new Vector2(26, 22);
         tBody.OffsetMax = new Vector2(-26, -76);
@@ -87,7 +99,7 @@ internal sealed class CampView
 
     private void BuildGallery(Transform pRoot)
     {
-        var tPanel = Panel("Gallery", pRoot, new Vector2(70, PanelBottom), new Vector2(380, PanelHeight), "冒险画册");
+        var tPanel = Panel("Gallery", pRoot, m_layout.Gallery.Position, m_layout.Gallery.Size, "冒险画册");
         for (var i = 0; i < GallerySlots; i++)
         {
             var tSlot = Placed("Slot" + i, tPanel, new Vector2(0.5f, 1), new Vector2((i - 1) * 116, -84), new Vector2(104, 68));
@@ -102,7 +114,7 @@ internal sealed class CampView
 
     private void BuildParty(Transform pRoot)
     {
-        var tPanel = Panel("Party", pRoot, new Vector2(445, PanelBottom), new Vector2(330, PanelHeight), "出征准备");
+        var tPanel = Panel("Party", pRoot, m_layout.Party.Position, m_layout.Party.Size, "出征准备");
         for (var i = 0; i < PartyIcons.Length; i++)
         {
             var tSlot = Placed("Icon" + i, tPanel, new Vector2(0.5f, 1), new Vector2((i - 1) * 96, -72), new Vector2(68, 68));
@@ -121,7 +133,7 @@ internal sealed class CampView
 
     private void BuildFooter(Transform pRoot)
     {
-        VersionLine = Text(Placed("Version", pRoot, Vector2.Zero, new Vector2(40, 14), new Vector2(760, 36)), "", 22, CampPalette.Muted, TextAnchor.MiddleLeft);
-        ClockLine = Text(Placed("Clock", pRoot, new Vector2(1, 0), new Vector2(-40, 14), new Vector2(400, 36)), "", 22, CampPalette.Muted, TextAnchor.MiddleRight);
+        VersionLine = Text(Placed("Version", pRoot, Vector2.Zero, new Vector2(40, 14), new Vector2(m_layout.VersionWidth, 36)), "", 22, CampPalette.Muted, TextAnchor.MiddleLeft);
+        ClockLine = Text(Placed("Clock", pRoot, new Vector2(1, 0), new Vector2(-40, 14), new Vector2(m_layout.ClockWidth, 36)), "", 22, CampPalette.Muted, TextAnchor.MiddleRight);
     }
 }

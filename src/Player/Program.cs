@@ -29,6 +29,8 @@ try
 {
     foreach (var path in options.TrustCertPaths ?? [])
         Console.WriteLine($"Player: trusting the certificate {TrustedCertificates.AddFromFile(path).Subject} from {path}");
+    if (!options.EmptyScene)
+        TlsWarmUp.Start();
     // Without a server the player serves the sample game itself; the server starts while the window opens.
     var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
     using var sampleServer = options.Server is null && boots ? SampleServer.Start(options) : null;

@@ -118,7 +118,9 @@ public sealed class DownloadFaultTests : PackageTest
         var downloader = package.CreateResourceDownloader(10, 100, timeout: 45);
         downloader.BeginDownload();
         var retrying = false;
-        var waited = WaitOnSilentNetwork(downloader, bundle.FileName, TimeSpan.FromSeconds(10), watch: () => retrying |= downloader.IsRetrying);
+        // A trickle's bytes in flight when an attempt is cut never arrive, so only a stall waits for the client to catch up.
+        var received = fault == "stall" ? () => downloader.CurrentDownloadBytes : (Func<long>?)null;
+        var waited = WaitOnSilentNetwork(downloader, bundle.FileName, TimeSpan.FromSeconds(10), received, () => retrying |= downloader.IsRetrying);
 
         Assert.Equal(OperationStatus.Failed, downloader.Status);
         Assert.InRange(waited, TimeSpan.FromSeconds(44), TimeSpan.FromSeconds(50));
@@ -202,7 +204,7 @@ public sealed class DownloadFaultTests : PackageTest
     {
         var (package, bundle) = LargeBundlePackage("812", 64 * 1024);
         _server.Content.SetFault(bundle.FileName, ContentFault.Slow(1024, TimeSpan.FromMilliseconds(100)));
-        var downloader = package.CreateResourceDownloader(10, 0, timeout: 1);
+        var downloader = package.CreateResourceDownloader(10, 0, timeout: 10);
         downloader.BeginDownload();
         var progress = new List<float>();
         WaitOnSilentNetwork(downloader, bundle.FileName, TimeSpan.FromSeconds(60), () => downloader.CurrentDownloadBytes, () => progress.Add(downloader.Progress));
@@ -347,22 +349,28 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Contains(PackageErrors(), line => line.Contains(error));
     }
 
+    /// <summary>
+    /// A small file stalled or trickled: a version request gives each address its time-out; a manifest update ends
+    /// within its time-out, hash and manifest, main and fallback together, each address getting half.
+    /// </summary>
     [Theory]
-    [InlineData("DefaultPackage.version", "stall")]
-    [InlineData("DefaultPackage_1.hash", "stall")]
-    [InlineData("DefaultPackage_1.json", "trickle")]
-    public void A_host_that_stalls_or_trickles_a_small_file_fails_the_request_within_its_time_out(string file, string fault)
+    [InlineData("DefaultPackage.version", "stall", "404", "/1/DefaultPackage.version: no answer within 1 s; fallback: ")]
+    [InlineData("DefaultPackage_1.hash", "stall", "404", "/1/DefaultPackage_1.hash: no answer within 0.5 s; fallback: ")]
+    [InlineData("DefaultPackage_1.json", "trickle", "404", "/1/DefaultPackage_1.json: no answer within 0.5 s; fallback: ")]
+    [InlineData("DefaultPackage_1.hash", "stall", "1", "the manifest of version 1 did not come within 1 s")]
+    public void A_host_that_stalls_or_trickles_a_small_file_fails_the_request_within_its_time_out(string file, string fault, string fallbackRoot, string error)
     {
-        // A fallback that answers at once, so each case waits for one time-out only.
-        var package = HostPackage(Name, _server.ResourceRoot("1"), _server.ResourceRoot("404"));
+        var package = HostPackage(Name, _server.ResourceRoot("1"), _server.ResourceRoot(fallbackRoot));
         _server.Content.SetFault(file, fault == "stall" ? ContentFault.Stall(afterBytes: 0) : ContentFault.Slow(1, TimeSpan.FromMilliseconds(300)));
         PackageOperation request = file.EndsWith(".version", StringComparison.Ordinal)
             ? package.RequestPackageVersionAsync(appendTimeTicks: false, timeout: 1)
             : package.UpdatePackageManifestAsync("1", timeout: 1);
-        WaitOnSilentNetwork(request, file, TimeSpan.FromSeconds(1));
+        var perAddress = TimeSpan.FromSeconds(request is RequestPackageVersionOperation ? 1 : 0.5);
+        var waited = WaitOnSilentNetwork(request, file, perAddress);
         Assert.Equal(OperationStatus.Failed, request.Status);
-        Assert.Contains($"/1/{file}: no answer within 1 s; fallback: ", request.Error);
-        Assert.Contains(PackageErrors(), line => line.Contains("no answer within 1 s"));
+        Assert.Contains(error, request.Error);
+        Assert.Contains(PackageErrors(), line => line.Contains(error));
+        Assert.InRange(waited, TimeSpan.Zero, perAddress * 2 + TimeSpan.FromSeconds(0.1));
         Assert.Equal("", package.GetPackageVersion());
         Assert.False(Directory.Exists(Path.Combine(PackageSystem.CacheRoot, Name, "Manifests")));
     }

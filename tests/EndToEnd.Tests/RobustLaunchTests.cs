@@ -57,7 +57,7 @@ public sealed class RobustLaunchTests : IDisposable
         Break(fault);
         m_session = new PlayerSession(m_data, m_network.Authority, m_wallClock);
 
-        var silence = RunOnHostileNetwork();
+        var silence = RunOnHostileNetwork(waitForTheBytes: fault == "stall");
 
         Assert.True(m_session.PopupShown);
         Assert.Equal("断线重连", m_session.Popup.txtConfirmTitle.Text);
@@ -190,18 +190,23 @@ public sealed class RobustLaunchTests : IDisposable
     /// Runs the launch until the retry popup or the camp, pressing the size notice's button, and moving the wall
     /// clock on by a tenth of a second a frame only while the network is silent: every bundle of the target's
     /// package has been asked for, every answer is holding back its bytes, and the target's latest request came less
-    /// than a window ago (so no time passes while a cut attempt is on its way to the next one). Returns the time
-    /// from the first silence to the end.
+    /// than a window ago (so no time passes while a cut attempt is on its way to the next one); with
+    /// <paramref name="waitForTheBytes"/>, also the partial file holds every byte sent (a stall loses none). Returns
+    /// the time from the first silence to the end.
     /// </summary>
-    private TimeSpan RunOnHostileNetwork()
+    private TimeSpan RunOnHostileNetwork(bool waitForTheBytes)
     {
         var bundles = m_network.BundleNames(m_set, m_package);
+        var part = new FileInfo(Path.Combine(m_data, "Packages", m_package, "Downloads", m_target + ".part"));
+        var sentBefore = m_network.Content.FaultyBytesSent;
         DateTimeOffset? silentSince = null;
         m_session!.StepUntil(() =>
         {
             var requests = m_network.Content.Requests.Where(request => request.Path.EndsWith("/" + m_target, StringComparison.Ordinal)).ToArray();
+            part.Refresh();
             if (m_network.Content.AllAnswersSilent && requests.Length > 0 && m_wallClock.GetUtcNow() - requests[^1].At < s_window
-                && bundles.All(m_network.RequestedBundles().Contains))
+                && bundles.All(m_network.RequestedBundles().Contains)
+                && (!waitForTheBytes || (part.Exists ? part.Length : 0) >= m_network.Content.FaultyBytesSent - sentBefore))
             {
                 silentSince ??= m_wallClock.GetUtcNow();
                 m_wallClock.Advance(s_frame);

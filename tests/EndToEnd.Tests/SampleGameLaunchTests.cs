@@ -44,6 +44,37 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
         Assert.True(log.Has("营地已就绪：本地版本 1.1.1"));
     }
 
+    /// <summary>
+    /// The camp follows the screen's shape: on a phone held upright its panels stack under the banner across the
+    /// whole width, on a wide screen they stand side by side over the banner's foot; in both every panel lies on the
+    /// screen, clear of the title and of each other.
+    /// </summary>
+    [Theory]
+    [InlineData(720, 1280, true)]
+    [InlineData(1080, 2340, true)]
+    [InlineData(1280, 720, false)]
+    [InlineData(2400, 1080, false)]
+    public void TheCampLaysItsPanelsOutForTheScreensShape(int width, int height, bool stacked)
+    {
+        Assert.True(Launch((width, height)).RunLaunch());
+
+        var canvas = m_session!.Element<Canvas>("CampCanvas").CanvasRect;
+        var clearBelow = PlaceOf(stacked ? "Banner" : "Subtitle").Y;
+        Rect[] panels = [PlaceOf("News"), PlaceOf("Gallery"), PlaceOf("Party")];
+        Assert.All(panels, panel => Assert.True(panel.X >= canvas.X && panel.XMax <= canvas.XMax && panel.Y >= canvas.Y && panel.YMax <= clearBelow, $"{panel} is off the screen {canvas} or above {clearBelow}"));
+        for (var i = 1; i < panels.Length; i++)
+        {
+            var (before, after) = (panels[i - 1], panels[i]);
+            Assert.True(stacked ? after.YMax <= before.Y : after.X >= before.XMax, $"{before} and {after} are not {(stacked ? "stacked" : "side by side")}");
+        }
+
+        if (stacked)
+            Assert.All(panels, panel => Assert.True(panel.Width >= 0.9f * canvas.Width, $"{panel} does not span the width of {canvas}"));
+    }
+
+    /// <summary>The camp element's rectangle in canvas units.</summary>
+    private Rect PlaceOf(string name) => m_session!.Element<RectTransform>(name).Rect;
+
     [Fact]
     public void TheStartButtonCountsDownOnTheTimerServiceAndTheCampClockTicks()
     {

@@ -44,10 +44,13 @@ public sealed class ToolProcess : IDisposable
     public int ExitCode => _process.ExitCode;
 
     /// <summary>Starts "dotnet NAME.dll ARGS" from the test's own folder, where the build put the commands.</summary>
-    public static ToolProcess Start(string assemblyName, IEnumerable<string> args)
+    public static ToolProcess Start(string assemblyName, IEnumerable<string> args) =>
+        StartExecutable("dotnet", [Path.Combine(AppContext.BaseDirectory, assemblyName + ".dll"), .. args]);
+
+    /// <summary>Starts another program, such as a web server the test needs.</summary>
+    public static ToolProcess StartExecutable(string path, IEnumerable<string> args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assemblyName + ".dll"));
+        var start = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in args)
             start.ArgumentList.Add(argument);
         return new ToolProcess(Process.Start(start)!);

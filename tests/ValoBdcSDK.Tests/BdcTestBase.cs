@@ -44,8 +44,16 @@ public abstract class BdcTestBase : IDisposable
 
     public virtual void Dispose()
     {
+        DrainJavaThread();
         Assert.Empty(SimulatedAndroid.Vm.UncaughtExceptions);
         Loop.Dispose();
         GC.SuppressFinalize(this);
     }
+
+    /// <summary>
+    /// Waits until the simulated Java thread has run everything posted to it. An answer a test did not wait for
+    /// (a server bean after the initialisation it awaited) would otherwise arrive in the next test and satisfy, or
+    /// spoil, what that test waits for.
+    /// </summary>
+    private static void DrainJavaThread() => SimulatedAndroid.Vm.MainThread.Run(() => { }).GetAwaiter().GetResult();
 }

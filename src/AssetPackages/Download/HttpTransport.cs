@@ -36,6 +36,7 @@ internal sealed class HttpTransport : IDisposable
     /// <paramref name="maxBytes"/>, each address answering whole within <paramref name="timeout"/>, so a host that
     /// trickles cannot hold the request past it. Throws <see cref="PackageException"/> with both addresses' errors.
     /// </summary>
+    /// <remarks>Callers that must end within a time-out give each address half of it.</remarks>
     public async Task<byte[]> GetSmallFileAsync(string mainUrl, string fallbackUrl, int maxBytes, TimeSpan timeout, CancellationToken cancellation)
     {
         string mainError;

@@ -47,7 +47,7 @@ public sealed class UpdatePackageManifestOperation : PackageOperation
         {
             PackagePlayMode.OfflinePlayMode => Task.Run(() => BuiltinVersion(package, version)),
             _ when package.Manifest is { } active && active.PackageVersion == version && !package.ManifestDistrusted => Task.FromResult(active),
-            _ => Task.Run(() => FetchAsync(package, version, DownloadLimits.Of(0, _timeout).Patience, package.Session.Cancellation)),
+            _ => Task.Run(() => FetchWithinAsync(package, version, DownloadLimits.Of(0, _timeout).Patience)),
         };
         if (save)
             _work = SaveVersionAfterAsync(_work, package.Cache);
@@ -67,6 +67,25 @@ public sealed class UpdatePackageManifestOperation : PackageOperation
         var manifest = await update.ConfigureAwait(false);
         cache.SaveVersion(manifest.PackageVersion);
         return manifest;
+    }
+
+    /// <summary>
+    /// The manifest within the time-out, its hash file and itself together, each address getting half of it, so a
+    /// silent host fails the update within the time-out and the fallback is tried soon.
+    /// </summary>
+    private static async Task<PackageManifest> FetchWithinAsync(AssetPackage package, string version, TimeSpan timeout)
+    {
+        var session = package.Session;
+        using var deadline = new CancellationTokenSource(timeout, session.Clock);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(session.Cancellation, deadline.Token);
+        try
+        {
+            return await FetchAsync(package, version, timeout / 2, either.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested && !session.Cancellation.IsCancellationRequested)
+        {
+            throw new PackageException($"the manifest of version {version} did not come within {timeout.TotalSeconds:0.###} s");
+        }
     }
 
     private static async Task<PackageManifest> FetchAsync(AssetPackage package, string version, TimeSpan timeout, CancellationToken cancellation)

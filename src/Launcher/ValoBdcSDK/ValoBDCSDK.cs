@@ -1,3 +1,5 @@
+using Engine;
+
 namespace valobdcsdk;
 
 /// <summary>The data-collection facade: every operation forwards to <see cref="ValoBDCImpl"/> on the caller's thread.</summary>
@@ -5,13 +7,11 @@ public sealed class ValoBDCSDK
 {
     public static string bdc_sdk_version = "3.2.1";
 
-    private static ValoBDCSDK? _instance;
-
     private ValoBDCSDK()
     {
     }
 
-    public static ValoBDCSDK getInstance() => _instance ??= new ValoBDCSDK();
+    public static ValoBDCSDK getInstance() => SingleInstance<ValoBDCSDK>.GetOrCreate(static () => new ValoBDCSDK());
 
     public void bdcSetListener(ValoBDCListener? listener) => ValoBDCImpl.Instance.bdcSetListener(listener);
     public void bdcInit(string channelName, string channelId, string appChannelId) => ValoBDCImpl.Instance.bdcInit(channelName, channelId, appChannelId);

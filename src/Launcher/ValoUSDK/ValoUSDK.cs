@@ -1,3 +1,4 @@
+using Engine;
 using static valousdk.ValoUSDKCallback;
 
 namespace valousdk;
@@ -9,8 +10,6 @@ namespace valousdk;
 /// </summary>
 public sealed class ValoUSDK
 {
-    private static ValoUSDK? _instance;
-
     private readonly SDKBase SDK;
 
     private ValoUSDK() : this(new SDKForAndroid())
@@ -20,7 +19,7 @@ public sealed class ValoUSDK
     /// <summary>A facade over a given platform object, for builds and tests that choose their binding.</summary>
     internal ValoUSDK(SDKBase pSdk) => SDK = pSdk;
 
-    public static ValoUSDK getInstance() => _instance ??= new ValoUSDK();
+    public static ValoUSDK getInstance() => SingleInstance<ValoUSDK>.GetOrCreate(static () => new ValoUSDK());
 
     public void LogEvent_Mobile(string eventName, Dictionary<string, string>? parameters) => SDK.LogEvent_Mobile(eventName, parameters);
     public void LogPurchaseWithOrderId_Mobile(string orderId, double amount, string currency, Dictionary<string, string>? parameters) => SDK.LogPurchaseWithOrderId_Mobile(orderId, amount, currency, parameters);

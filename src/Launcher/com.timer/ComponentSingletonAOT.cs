@@ -11,7 +11,12 @@ public abstract class ComponentSingletonAOT<T> : Component where T : ComponentSi
     // The loop whose application quit. A new loop is a new run of the application, so the flag holds for its own loop only.
     private static GameLoop? m_quitLoop;
 
-    protected static T? InInstance;
+    /// <summary>The current instance; a destroyed one counts as none.</summary>
+    protected static T? InInstance
+    {
+        get => SingleInstance<T>.Current;
+        set => SingleInstance<T>.Publish(value);
+    }
 
     private static GameObject? componentSinglesRoot;
 
@@ -47,11 +52,7 @@ public abstract class ComponentSingletonAOT<T> : Component where T : ComponentSi
     }
 
     /// <summary>Only the current instance lets go of the slot; a destroyed duplicate leaves the real one in place.</summary>
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(InInstance, this))
-            InInstance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<T>.Withdraw((T)this);
 
     protected override void OnApplicationQuit()
     {

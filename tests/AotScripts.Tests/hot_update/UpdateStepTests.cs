@@ -52,7 +52,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
             ShipCodePackageInTheApplication();
         PackageSystem.Initialize();
 
-        Assert.Equal(starts, Run(() => UpdateStep_InitPackages.InitPackage(mode, PackageConfigs.DLL_PACKAGE_NAME)));
+        Assert.Equal(starts, Run(() => UpdateStep_InitPackages.InitPackage(mode, HotUpdatePackage.Code)));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     {
         PackageSystem.Initialize();
 
-        var start = m_launch.Boot.Loop.Start(() => UpdateStep_InitPackages.InitPackage(PackagePlayMode.HostPlayMode, PackageConfigs.RES_PACKAGE_NAME));
+        var start = m_launch.Boot.Loop.Start(() => UpdateStep_InitPackages.InitPackage(PackagePlayMode.HostPlayMode, HotUpdatePackage.Resources));
 
         Assert.False(start.IsCompleted);
         Assert.Equal(PackageConfigs.RES_PACKAGE_NAME, PackageSystem.DefaultPackage!.PackageName);
@@ -133,6 +133,18 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
         Assert.True(Run(download));
 
         Assert.Equal(LaunchHarness.BundleNames(server.V1.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
+    }
+
+    [Fact]
+    public void TheByteLoaderFetchesAFileBelowTheResourceDownloadRoot()
+    {
+        m_launch.Config.ResVersion = "1";
+        server.Content.ClearRequests();
+
+        var bytes = m_launch.Boot.Await(GameSetting.Instance.LoadFileBytesAsset!("DefaultPackage.version"));
+
+        Assert.Equal("1", System.Text.Encoding.UTF8.GetString(bytes));
+        Assert.Equal(["/Kestle/Release/Android/Bundle/1/DefaultPackage.version"], server.RequestedFiles());
     }
 
     [Fact]

@@ -81,12 +81,19 @@ public class AdaptiveTests
     public void ADestroyedPanelIsNotCalled()
     {
         using var loop = new TestLoop();
-        var (canvas, panel, _) = Build(ESceneType.portrait);
+        var (canvas, panel, events) = Build(ESceneType.portrait);
+        // A panel still called would fit this rectangle to the plan: scale 1, anchors over the whole canvas.
+        var rect = panel.rectTrans;
+        rect.LocalScale = new Vector3(2, 2, 2);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.25f, 0.25f);
         EngineObject.DestroyImmediate(panel.GameObject);
 
         loop.Step();
 
         Assert.Equal(AdaptivePlan.Expand, canvas.adaptivePlan);
+        Assert.Single(events);
+        Assert.Equal(new Vector3(2, 2, 2), rect.LocalScale);
+        Assert.Equal((new Vector2(0.25f, 0.25f), new Vector2(0.25f, 0.25f)), (rect.AnchorMin, rect.AnchorMax));
     }
 
     [Fact]

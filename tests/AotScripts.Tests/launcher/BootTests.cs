@@ -23,6 +23,57 @@ public class BootTests(VersionServerFixture server)
     }
 
     [Fact]
+    public void CreationAppliesTheLoggerConfigurationOfTheBuildConfiguration()
+    {
+        var logConfig = new DebuggerConfig();
+        logConfig.loggerConfig.logSettings.Add(new LoggerConfig.Channel { channel = LogChannel.Pay, enabled = false });
+        logConfig.loggerConfig.logSettings.Add(new LoggerConfig.Channel { channel = LogChannel.Map, enabled = true, color = Color.Red });
+        DBG.SetOpen((int)LogChannel.Pay, true);
+        DBG.SetOpen((int)LogChannel.Map, false);
+        try
+        {
+            using var loop = new TestLoop();
+            var bootObject = new GameObject("GameInit");
+            bootObject.SetActive(false);
+            bootObject.AddComponent<GameInit.GameInit>().gameConfig = new GameConfig { logConfig = logConfig };
+
+            bootObject.SetActive(true);
+
+            Assert.False(DBG.IsOpen(LogChannel.Pay));
+            Assert.True(DBG.IsOpen(LogChannel.Map));
+        }
+        finally
+        {
+            DBG.SetOpen((int)LogChannel.Pay, true);
+            DBG.SetOpen((int)LogChannel.Map, true);
+            LauncherSettings.Reset();
+        }
+    }
+
+    [Fact]
+    public void ApplyEditorLoggerConfigSaysSoAndAppliesTheRunTimeConfiguration()
+    {
+        using var boot = new BootHarness(server.Authority);
+        var kept = DebuggerConfig._runtimeConfig;
+        DebuggerConfig.runtimeConfig = new LoggerConfig { logSettings = [new LoggerConfig.Channel { channel = LogChannel.Arena, enabled = false }] };
+        DBG.SetOpen((int)LogChannel.Arena, true);
+        try
+        {
+            var isApply = false;
+
+            boot.Boot.ApplyEditorLoggerConfig(ref isApply);
+
+            Assert.True(isApply);
+            Assert.False(DBG.IsOpen(LogChannel.Arena));
+        }
+        finally
+        {
+            DebuggerConfig._runtimeConfig = kept;
+            DBG.SetOpen((int)LogChannel.Arena, true);
+        }
+    }
+
+    [Fact]
     public void AMissingLoggerConfigurationIsLoggedAndTheBootGoesOn()
     {
         using var loop = new TestLoop();
@@ -113,12 +164,24 @@ public class BootTests(VersionServerFixture server)
     }
 
     [Fact]
-    public void TheMarkerPublishesItself()
+    public void TheMarkerPublishesItselfUntilItsObjectIsDestroyed()
     {
         using var loop = new TestLoop();
         var marker = new GameObject("GameLaunch").AddComponent<GameLaunch>();
 
         Assert.Same(marker, GameLaunch.Instance);
+        EngineObject.DestroyImmediate(marker.GameObject);
+        Assert.Null(GameLaunch.Instance);
+    }
+
+    [Fact]
+    public void TheBootIsNoLongerPublishedOnceItsObjectIsDestroyed()
+    {
+        using var boot = new BootHarness(server.Authority);
+
+        EngineObject.DestroyImmediate(boot.Boot.GameObject);
+
+        Assert.Null(GameInit.GameInit.Instance);
     }
 
     [Fact]

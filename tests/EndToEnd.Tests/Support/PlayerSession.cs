@@ -22,12 +22,17 @@ internal sealed class PlayerSession : IDisposable
     /// <summary>Real I/O on loopback lands between frames; frames are cheap, so the cap is generous.</summary>
     private const int IoFrameCap = 5_000_000;
 
-    private readonly HeadlessBackend m_backend = new(1280, 720);
+    private readonly HeadlessBackend m_backend;
 
-    /// <summary>A run whose wall clock (the clock of download deadlines) is <paramref name="wallClock"/>, or the real one.</summary>
-    public PlayerSession(string dataFolder, string serverAuthority, TimeProvider? wallClock = null)
+    /// <summary>
+    /// A run whose wall clock (the clock of download deadlines) is <paramref name="wallClock"/>, or the real one, on a
+    /// screen of <paramref name="screenSize"/> pixels (1280 x 720 by default).
+    /// </summary>
+    public PlayerSession(string dataFolder, string serverAuthority, TimeProvider? wallClock = null, (int Width, int Height)? screenSize = null)
     {
         ClearProcessState();
+        var (width, height) = screenSize ?? (1280, 720);
+        m_backend = new HeadlessBackend(width, height);
         Loop = new GameLoop(new GameLoopOptions
         {
             Clock = Clock,

@@ -24,9 +24,9 @@ public abstract class SampleGameTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private protected PlayerSession Launch()
+    private protected PlayerSession Launch((int Width, int Height)? screenSize = null)
     {
-        m_session = new PlayerSession(m_data, m_network.Authority);
+        m_session = new PlayerSession(m_data, m_network.Authority, screenSize: screenSize);
         return m_session;
     }
 

@@ -87,5 +87,6 @@ public static class ProgressProcess
 
     private static LanguageContent Texts => GameSetting.Instance.languageContent ?? BuiltInLauncherTexts.Create();
 
-    private static UIGameUpdate? Screen => UIGameUpdate.Instance.IsAlive() ? UIGameUpdate.Instance : null;
+    /// <summary>The update screen, or null: every operation here works without one (see the summary).</summary>
+    private static UIGameUpdate? Screen => UIGameUpdate.Instance;
 }

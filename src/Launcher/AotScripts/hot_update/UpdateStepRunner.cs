@@ -1,5 +1,3 @@
-using Engine.Tasks;
-
 /// <summary>
 /// The update pipeline of the hot-update launch step: its steps in their fixed order, and the run that stops at
 /// the first step that completes with false.
@@ -26,24 +24,9 @@ public static class UpdateStepRunner
     /// from the version check. While a restart is pending (the finish step's false) the launcher asks for the restart
     /// itself, so no box is offered then.
     /// </summary>
-    public static async Task<bool> Run(IReadOnlyList<UpdateStep> pSteps)
-    {
-        try
-        {
-            foreach (var tStep in pSteps)
-            {
-                RunningStep = tStep;
-                if (await tStep.Perform())
-                    continue;
-                ProgressProcess.OfferLaunchRetry("Launcher_HotUpdate: " + tStep.GetType().Name + " failed", tStep.FailureContent);
-                return false;
-            }
+    public static Task<bool> Run(IReadOnlyList<UpdateStep> pSteps) =>
+        StepLoop.Run(pSteps, static s => s.Perform(), OfferRetry, static s => RunningStep = s);
 
-            return true;
-        }
-        finally
-        {
-            RunningStep = null;
-        }
-    }
+    private static void OfferRetry(UpdateStep pStep) =>
+        ProgressProcess.OfferLaunchRetry("Launcher_HotUpdate: " + pStep.GetType().Name + " failed", pStep.FailureContent);
 }

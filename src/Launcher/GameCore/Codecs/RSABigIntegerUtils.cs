@@ -28,6 +28,9 @@ public static class RSABigIntegerUtils
         m_factors = (tP, tQ);
     }
 
+    /// <summary>Whether the process's key pair has been made.</summary>
+    public static bool HasKey => m_hasKey;
+
     public static void GenRSAKey()
     {
         var (tP, tQ) = m_factors ?? FreshFactors();

@@ -32,8 +32,6 @@ public class NetworkManager : Component
     private const int SESSION_BUFFER_SIZE = 56000;
     private const int GAME_SESSION_BUFFER_SIZE = 512000;
 
-    private static NetworkManager? _instance;
-
     private readonly bool _needCryptoMessage = false;
     private ClientSession? _sessionLobby;
     private ClientSessionHandlerDelegate? _lobbyHandler;
@@ -63,7 +61,7 @@ public class NetworkManager : Component
             });
     }
 
-    public static NetworkManager? Instance => _instance;
+    public static NetworkManager? Instance => SingleInstance<NetworkManager>.Current;
 
     public void ConnectLobby(string lobbyIP, int lobbyPort, ClientSessionHandlerDelegate connectHandler) =>
         OpenChannel(Channel.Lobby, lobbyIP, lobbyPort, connectHandler).Forget();
@@ -114,9 +112,9 @@ public class NetworkManager : Component
 
     protected override void Awake()
     {
-        if (_instance.IsAlive())
+        if (SingleInstance<NetworkManager>.Exists)
             LogConsole.Error("NetworkManager is a Singleton Class!");
-        _instance = this;
+        SingleInstance<NetworkManager>.Publish(this);
     }
 
     protected override void Update()
@@ -133,6 +131,7 @@ public class NetworkManager : Component
 
     protected override void OnDestroy()
     {
+        SingleInstance<NetworkManager>.Withdraw(this);
         foreach (var tChannel in new[] { Channel.Lobby, Channel.Game, Channel.Chat })
         {
             SessionOf(tChannel)?.Dispose();

@@ -25,7 +25,6 @@ public class ClientSession : IMessageTrans, IDisposable
     private readonly ClientSessionSettings m_clientSettings;
     private bool m_isConnecting;
     private bool m_isConnected;
-    private static object? m_rsaCrypto;
     private KelFastXTEAKey? m_teaKey;
     private ushort m_sendSeq;
 
@@ -181,10 +180,9 @@ public class ClientSession : IMessageTrans, IDisposable
     private void SendPublicKeyToRemote()
     {
         TraceLog.Trace("clientsession SendPublicKeyToRemote");
-        if (m_rsaCrypto is null)
+        if (!RSABigIntegerUtils.HasKey)
         {
             RSABigIntegerUtils.GenRSAKey();
-            m_rsaCrypto = new object();
             TraceLog.Trace("clientsession RSABigIntegerUtils.GenRSAKey");
         }
 
@@ -266,7 +264,7 @@ public class ClientSession : IMessageTrans, IDisposable
             return;
         }
 
-        if (m_rsaCrypto is null)
+        if (!RSABigIntegerUtils.HasKey)
             return;
         m_teaKey = new KelFastXTEAKey(ToSessionKey(RSABigIntegerUtils.DecryptBytesPrivite(pMessage.Data ?? [])));
         Raise(Connected, MessageData.EmptyMessage);

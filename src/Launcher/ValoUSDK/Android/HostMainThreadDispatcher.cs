@@ -18,7 +18,6 @@ public sealed class HostMainThreadDispatcher : Component
     private static List<Action> _mainThreadQueue = [];
     private static List<Action> _running = [];
     private static bool _handOffScheduled;
-    private static HostMainThreadDispatcher? _instance;
 
     /// <summary>Queues an action for the main thread; callable from any thread.</summary>
     public static void RunOnMainThread(Action pAction)
@@ -47,29 +46,23 @@ public sealed class HostMainThreadDispatcher : Component
     /// <summary>Makes the scene object "ValoSdk" with a dispatcher, unless a live dispatcher exists.</summary>
     public static HostMainThreadDispatcher Ensure()
     {
-        if (_instance.IsAlive())
-            return _instance!;
-        return new GameObject(OBJECT_NAME).AddComponent<HostMainThreadDispatcher>();
+        return SingleInstance<HostMainThreadDispatcher>.Current ?? new GameObject(OBJECT_NAME).AddComponent<HostMainThreadDispatcher>();
     }
 
     protected override void Awake()
     {
-        if (!_instance.IsAlive())
-            _instance = this;
+        if (!SingleInstance<HostMainThreadDispatcher>.Exists)
+            SingleInstance<HostMainThreadDispatcher>.Publish(this);
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
     protected override void Update()
     {
-        if (_instance == this)
+        if (SingleInstance<HostMainThreadDispatcher>.Current == this)
             Drain();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-            _instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<HostMainThreadDispatcher>.Withdraw(this);
 
     private static void Drain()
     {

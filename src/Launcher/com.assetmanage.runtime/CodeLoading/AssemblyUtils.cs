@@ -47,6 +47,7 @@ public static class AssemblyUtils
     /// <summary>
     /// The restored image at a location of the code package. The text asset keeps its own bytes: the image is
     /// restored in one copy of them, so a second fetch of a still-loaded asset starts again from the stored form.
+    /// The copy and the restore run on the thread pool, so a large image costs the main loop no frame.
     /// </summary>
     private static async Task<byte[]> FetchImage(string pLocation)
     {
@@ -54,10 +55,14 @@ public static class AssemblyUtils
         await tHandle;
         var tAsset = tHandle.GetAssetObject<TextAsset>()
             ?? throw new InvalidOperationException($"The code package has no image at '{pLocation}': {tHandle.LastError}");
-        var tBytes = tAsset.Bytes.ToArray();
-        if (tBytes.Length > 0)
-            GameTools.DeCode(tBytes);
-        return tBytes;
+        var tStored = tAsset.Bytes;
+        return await Task.Run(() =>
+        {
+            var tBytes = tStored.ToArray();
+            if (tBytes.Length > 0)
+                GameTools.DeCode(tBytes);
+            return tBytes;
+        });
     }
 
     private static void RegisterMetadata(string pLocation, byte[] pBytes)

@@ -5,8 +5,8 @@ public class UpdateStep_ClearUnusedCachedFiles : UpdateStep
 {
     public override async Task<bool> Perform()
     {
-        await PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME).ClearUnusedCacheFilesAsync();
-        await PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).ClearUnusedCacheFilesAsync();
+        foreach (var tPackage in HotUpdatePackage.All)
+            await tPackage.Package.ClearUnusedCacheFilesAsync();
         return true;
     }
 }

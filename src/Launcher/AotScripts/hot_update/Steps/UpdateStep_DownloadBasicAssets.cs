@@ -1,5 +1,6 @@
 using System.Globalization;
 using AssetPackages;
+using Engine;
 using Engine.Tasks;
 
 /// <summary>
@@ -12,53 +13,42 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
     // A file that makes no progress for this long fails whatever its retries, so the update-error box comes within a
     // minute of the network going silent.
     private const int DOWNLOAD_TIMEOUT_SECONDS = 45;
-    private const int RES_PHASE_SPAN = ProgressEnum.downloadDll - ProgressEnum.downloadBasicAssets;
-    private const int DLL_PHASE_SPAN = ProgressEnum.updateFinish - ProgressEnum.downloadDll;
     private const float BYTES_TO_MIB = 1f / 1024;
     private const string RETRYING_TEXT_KEY = "DownloadRetrying";
     private const string RETRY_SEPARATOR = "  ";
 
-    private ResourceDownloaderOperation? _resourceDownloader;
-    private ResourceDownloaderOperation? _dllDownLoader;
     private float _totalDownloadSize;
     private readonly float _tipsDownloadSize = 30;
-    private bool _downloadResSuccess;
-    private bool _downloadDllSuccess;
-    private bool _downloadFinish;
     private string? _retryingText;
 
     public override async Task<bool> Perform()
     {
-        // The step list may run again after an update that finished; every run starts from nothing.
-        ResetRun();
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateVersionResourceStart, 0);
         ProgressProcess.UpdateProgress((int)ProgressEnum.downloadBasicAssets);
         if (GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
             return true;
-        var tResNeeded = CheckResNeedDownload();
-        var tDllNeeded = CheckDllNeedDownload();
-        if (!tResNeeded && !tDllNeeded)
+        var tDownloads = CheckNeedDownload();
+        if (!tDownloads.Any(d => d.HasFiles))
         {
             ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateVersionResource_NoResource, 0);
             return true;
         }
 
-        _totalDownloadSize = DownloadSizeMiB(_resourceDownloader!.TotalDownloadBytes, _dllDownLoader!.TotalDownloadBytes);
+        _totalDownloadSize = DownloadSizeMiB(tDownloads.Sum(d => d.Downloader.TotalDownloadBytes));
         if (_totalDownloadSize > _tipsDownloadSize)
-            ProgressProcess.ShowUpdateConfirmationBox(SizeText, StartDownLoad);
-        else
-            StartDownLoad();
-        await GameTask.WaitUntil(() => _downloadFinish);
-        return _downloadResSuccess && _downloadDllSuccess;
+            await PlayersGo();
+        return await StartDownLoad(tDownloads);
     }
 
     /// <summary>
     /// The size of a download in MiB as the notice shows it: the byte count as a single-precision number, scaled
     /// down twice by 1024 in single precision, rounded to a whole number with halves to the even one.
     /// </summary>
-    internal static float DownloadSizeMiB(long pResBytes, long pDllBytes)
+    internal static float DownloadSizeMiB(long pResBytes, long pDllBytes) => DownloadSizeMiB(pResBytes + pDllBytes);
+
+    private static float DownloadSizeMiB(long pTotalBytes)
     {
-        float tBytes = pResBytes + pDllBytes;
+        float tBytes = pTotalBytes;
         var tMiB = tBytes * BYTES_TO_MIB * BYTES_TO_MIB;
         return (float)Math.Round((double)tMiB, MidpointRounding.ToEven);
     }
@@ -67,87 +57,72 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
 
     private string SizeText => WholeText(_totalDownloadSize);
 
-    private void ResetRun()
+    /// <summary>A downloader of everything each package's cache lacks, in the packages' order; none outside the host mode.</summary>
+    private static List<PackageDownload> CheckNeedDownload()
     {
-        _resourceDownloader = null;
-        _dllDownLoader = null;
-        _totalDownloadSize = 0;
-        _downloadResSuccess = false;
-        _downloadDllSuccess = false;
-        _downloadFinish = false;
+        if (GameSetting.Instance.Config.GetPlayMode() != PackagePlayMode.HostPlayMode)
+            return [];
+        return HotUpdatePackage.All.Select(p => new PackageDownload(p, p.Package.CreateResourceDownloader(
+            PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES, DOWNLOAD_TIMEOUT_SECONDS))).ToList();
     }
 
-    private bool CheckResNeedDownload()
+    /// <summary>Shows the size notice and completes when the player presses its only button.</summary>
+    private Task PlayersGo()
     {
-        if (!IsHostPlayMode)
-            return false;
-        _resourceDownloader = PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME)
-            .CreateResourceDownloader(PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES, DOWNLOAD_TIMEOUT_SECONDS);
-        return _resourceDownloader.TotalDownloadCount != 0;
+        var tPressed = new TaskCompletionSource();
+        ProgressProcess.ShowUpdateConfirmationBox(SizeText, () => tPressed.TrySetResult());
+        return tPressed.Task;
     }
 
-    private bool CheckDllNeedDownload()
-    {
-        if (!IsHostPlayMode)
-            return false;
-        _dllDownLoader = PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME)
-            .CreateResourceDownloader(PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES, DOWNLOAD_TIMEOUT_SECONDS);
-        return _dllDownLoader.TotalDownloadCount != 0;
-    }
-
-    private static bool IsHostPlayMode => GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.HostPlayMode;
-
-    /// <summary>Runs both download phases on their own; also the size notice's button.</summary>
-    private void StartDownLoad() => DownLoad().Forget();
-
-    /// <summary>Whatever happens in the phases, even an error (which goes to the log), the run ends and the step with it.</summary>
-    private async Task DownLoad()
+    /// <summary>
+    /// Downloads the packages one after the other, each moving the bar across its span; true when every one
+    /// succeeded. A failed package ends the run before the next; an error, which goes to the log, ends it too.
+    /// </summary>
+    private async Task<bool> StartDownLoad(List<PackageDownload> pDownloads)
     {
         try
         {
-            await DownLoadPhases();
+            long tBytesBefore = 0;
+            for (var i = 0; i < pDownloads.Count; i++)
+            {
+                if (pDownloads[i].HasFiles && !await DownLoadPhase(pDownloads[i], i + 1 < pDownloads.Count ? pDownloads[i + 1] : null, tBytesBefore))
+                    return false;
+                tBytesBefore += pDownloads[i].Downloader.TotalDownloadBytes;
+            }
+
+            return true;
         }
-        finally
+        catch (Exception tError)
         {
-            _downloadFinish = true;
+            LogConsole.Exception(tError);
+            return false;
         }
     }
 
-    private async Task DownLoadPhases()
+    /// <summary>One package's download, the bar and the megabytes done refreshed once a frame; true when it succeeded.</summary>
+    private async Task<bool> DownLoadPhase(PackageDownload pPhase, PackageDownload? pNext, long pBytesBefore)
     {
-        var tRes = _resourceDownloader!;
-        var tDll = _dllDownLoader!;
-        if (tRes.TotalDownloadCount != 0)
+        var tDownloader = pPhase.Downloader;
+        if (pNext is { HasFiles: true })
         {
-            tRes.BeginDownload();
-            while (!tRes.IsDone)
+            // The next package follows in the update that ends this one, not a frame later; its own begin is then nothing.
+            tDownloader.Completed += _ =>
             {
-                ShowProgress((int)(tRes.Progress * RES_PHASE_SPAN) + (int)ProgressEnum.downloadBasicAssets,
-                    Math.Round(tRes.TotalDownloadBytes / 1024.0 / 1024.0 * tRes.Progress, MidpointRounding.ToEven), tRes.IsRetrying);
-                await GameTask.NextFrame();
-            }
-
-            if (tRes.Status != OperationStatus.Succeeded)
-                return;
+                if (tDownloader.Status == OperationStatus.Succeeded)
+                    pNext.Downloader.BeginDownload();
+            };
         }
 
-        if (tDll.TotalDownloadCount == 0)
+        tDownloader.BeginDownload();
+        while (!tDownloader.IsDone)
         {
-            _downloadResSuccess = _downloadDllSuccess = true;
-            return;
-        }
-
-        tDll.BeginDownload();
-        while (!tDll.IsDone)
-        {
-            float tBytesDone = tDll.Progress * tDll.TotalDownloadBytes + tRes.TotalDownloadBytes;
-            ShowProgress((int)(tDll.Progress * DLL_PHASE_SPAN) + (int)ProgressEnum.downloadDll,
-                Math.Round(tBytesDone / 1024.0 / 1024.0, MidpointRounding.ToEven), tDll.IsRetrying);
+            float tBytesDone = tDownloader.Progress * tDownloader.TotalDownloadBytes + pBytesBefore;
+            ShowProgress((int)(tDownloader.Progress * pPhase.Package.ProgressSpan) + (int)pPhase.Package.ProgressFrom,
+                Math.Round(tBytesDone / 1024.0 / 1024.0, MidpointRounding.ToEven), tDownloader.IsRetrying);
             await GameTask.NextFrame();
         }
 
-        if (tDll.Status == OperationStatus.Succeeded)
-            _downloadResSuccess = _downloadDllSuccess = true;
+        return tDownloader.Status == OperationStatus.Succeeded;
     }
 
     /// <summary>The bar and the megabytes done; while a file is fetched again, the line says the launcher is retrying.</summary>
@@ -159,5 +134,11 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         if (pRetrying)
             tDesc += RETRY_SEPARATOR + (_retryingText ??= LauncherTexts.GetText(RETRYING_TEXT_KEY));
         ProgressProcess.SetUpdateDesc(tDesc);
+    }
+
+    /// <summary>One package and the downloader of what its cache lacks.</summary>
+    private sealed record PackageDownload(HotUpdatePackage Package, ResourceDownloaderOperation Downloader)
+    {
+        public bool HasFiles => Downloader.TotalDownloadCount != 0;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using AssetPackages;
 using Engine;
+using Engine.Tasks;
 
 /// <summary>
 /// Ends an update: warms the shader variants up, unloads what nothing references, starts a last clean-up of the
@@ -15,11 +16,12 @@ public class UpdateStep_Finish : UpdateStep
     public override async Task<bool> Perform()
     {
         await WarmUpShaders();
-        await PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME).UnloadUnusedAssetsAsync();
-        await PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).UnloadUnusedAssetsAsync();
-        // The same clean-up already ran, awaited, in the step before; these run on while the code step goes ahead.
-        _ = PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).ClearUnusedCacheFilesAsync();
-        _ = PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME).ClearUnusedCacheFilesAsync();
+        foreach (var tPackage in HotUpdatePackage.All)
+            await tPackage.Package.UnloadUnusedAssetsAsync();
+        // The same clean-up already ran, awaited, in the step before; these run on while the code step goes ahead,
+        // and a failure of theirs goes to the log.
+        foreach (var tPackage in HotUpdatePackage.CodeFirst)
+            tPackage.Package.ClearUnusedCacheFilesAsync().Task.Forget();
         var tConfig = GameSetting.Instance.Config;
         if (tConfig.GetPlayMode() == PackagePlayMode.HostPlayMode)
             tConfig.LocalAppVersion = string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}", tConfig.AppPackageVersion, tConfig.ResVersion, tConfig.DllVersion);

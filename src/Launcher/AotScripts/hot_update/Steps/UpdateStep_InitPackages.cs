@@ -37,19 +37,23 @@ public class UpdateStep_InitPackages : UpdateStep
         PlayMode = tConfig.GetPlayMode();
         PackageSystem.PlayMode = PlayMode;
         MarketSdkManager.SendMarketSdkReport(MarketSdkManager.ALL_MARKET_TARGETS, "initializing");
-        if (!await InitPackage(PlayMode, PackageConfigs.DLL_PACKAGE_NAME))
-            return false;
-        return await InitPackage(PlayMode, PackageConfigs.RES_PACKAGE_NAME);
+        foreach (var tPackage in HotUpdatePackage.CodeFirst)
+        {
+            if (!await InitPackage(PlayMode, tPackage))
+                return false;
+        }
+
+        return true;
     }
 
     /// <summary>Creates one package and initialises it in <paramref name="pPlayMode"/>; true when that succeeded.</summary>
-    internal static async Task<bool> InitPackage(PackagePlayMode pPlayMode, string packageName)
+    internal static async Task<bool> InitPackage(PackagePlayMode pPlayMode, HotUpdatePackage pPackage)
     {
-        var tPackage = PackageSystem.CreatePackage(packageName);
+        var tPackage = PackageSystem.CreatePackage(pPackage.Name);
         // The resource package is the default one from the start, so package-less loads find it while it initialises.
-        if (packageName == PackageConfigs.RES_PACKAGE_NAME)
+        if (pPackage.IsDefault)
             PackageSystem.SetDefaultPackage(tPackage);
-        var tOperation = tPackage.InitializeAsync(CreateParameters(pPlayMode, packageName));
+        var tOperation = tPackage.InitializeAsync(CreateParameters(pPlayMode, pPackage));
         string? tWaitingText = null;
         while (!tOperation.IsDone)
         {
@@ -62,34 +66,27 @@ public class UpdateStep_InitPackages : UpdateStep
     }
 
     /// <summary>The parameters of a play mode; the editor's simulation is initialised without any.</summary>
-    private static InitializeParameters? CreateParameters(PackagePlayMode pPlayMode, string packageName) => pPlayMode switch
+    private static InitializeParameters? CreateParameters(PackagePlayMode pPlayMode, HotUpdatePackage pPackage) => pPlayMode switch
     {
         PackagePlayMode.EditorSimulateMode => null,
         PackagePlayMode.HostPlayMode => new HostPlayModeParameters
         {
             BuiltinQueryServices = new BuiltinFileQuery(),
-            RemoteServices = CreateRemoteServices(packageName),
+            RemoteServices = CreateRemoteServices(pPackage),
         },
         PackagePlayMode.WebPlayMode => new WebPlayModeParameters
         {
             BuiltinQueryServices = new BuiltinFileQuery(),
-            RemoteServices = CreateRemoteServices(packageName),
+            RemoteServices = CreateRemoteServices(pPackage),
         },
         _ => new OfflinePlayModeParameters(),
     };
 
-    private static RemoteServices CreateRemoteServices(string packageName) => new(GetServerURL(packageName), GetBKServerURL(packageName));
+    private static RemoteServices CreateRemoteServices(HotUpdatePackage pPackage) => new(GetServerURL(pPackage), GetBKServerURL(pPackage));
 
-    private static string GetServerURL(string packageName) => DownloadRoot(packageName);
+    private static string GetServerURL(HotUpdatePackage pPackage) => pPackage.DownloadRootOf(GameSetting.Instance.Config);
 
-    private static string GetBKServerURL(string packageName) => DownloadRoot(packageName);
-
-    /// <summary>The resource package downloads below the resource root, every other package below the code root.</summary>
-    private static string DownloadRoot(string packageName)
-    {
-        var tConfig = GameSetting.Instance.Config;
-        return packageName == PackageConfigs.RES_PACKAGE_NAME ? tConfig.BundleURLPath : tConfig.DllPackageURLPath;
-    }
+    private static string GetBKServerURL(HotUpdatePackage pPackage) => pPackage.DownloadRootOf(GameSetting.Instance.Config);
 
     /// <summary>The file addresses of one package: its download root, a slash and the file name.</summary>
     private sealed class RemoteServices : IRemoteServices

@@ -6,7 +6,18 @@ using AssetPackages;
 /// </summary>
 public class UpdateStep_UpdateManifest : UpdateStep
 {
-    private const int MANIFEST_TIMEOUT_SECONDS = 60;
+    // A host that goes silent fails the update within this, so the update-error box comes within a minute.
+    private const int MANIFEST_TIMEOUT_SECONDS = 45;
+
+    /// <summary>
+    /// The sub-steps of start-up point 8 reported after each package's manifest update, by outcome: the resources
+    /// report 1 either way and then 2 when they failed, the code 3 or 4.
+    /// </summary>
+    private static readonly Dictionary<HotUpdatePackage, (int[] Updated, int[] Failed)> ManifestSubSteps = new()
+    {
+        [HotUpdatePackage.Resources] = ([1], [1, 2]),
+        [HotUpdatePackage.Code] = ([3], [4]),
+    };
 
     public override async Task<bool> Perform()
     {
@@ -14,30 +25,30 @@ public class UpdateStep_UpdateManifest : UpdateStep
         if (GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
             return true;
         ProgressProcess.UpdateProgress((int)ProgressEnum.updateManifest);
-        var tResUpdated = await UpdataManifest(PackageConfigs.RES_PACKAGE_NAME);
-        ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateManifest, 1);
-        if (!tResUpdated)
+        foreach (var tPackage in HotUpdatePackage.All)
         {
-            ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateManifest, 2);
-            ReportBDC(false);
-            return false;
+            var tUpdated = await UpdataManifest(tPackage);
+            var (tUpdatedSubSteps, tFailedSubSteps) = ManifestSubSteps[tPackage];
+            foreach (var tSubStep in tUpdated ? tUpdatedSubSteps : tFailedSubSteps)
+                ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateManifest, tSubStep);
+            if (!tUpdated)
+            {
+                ReportBDC(false);
+                return false;
+            }
         }
 
-        var tDllUpdated = await UpdataManifest(PackageConfigs.DLL_PACKAGE_NAME);
-        ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateManifest, tDllUpdated ? 3 : 4);
-        ReportBDC(tDllUpdated);
-        return tDllUpdated;
+        ReportBDC(true);
+        return true;
     }
 
-    private static async Task<bool> UpdataManifest(string packageName)
+    private static async Task<bool> UpdataManifest(HotUpdatePackage pPackage)
     {
-        var tConfig = GameSetting.Instance.Config;
-        var tVersion = packageName == PackageConfigs.RES_PACKAGE_NAME ? tConfig.ResVersion : tConfig.DllVersion;
-        var tOperation = PackageSystem.GetPackage(packageName).UpdatePackageManifestAsync(tVersion, true, MANIFEST_TIMEOUT_SECONDS);
+        var tOperation = pPackage.Package.UpdatePackageManifestAsync(pPackage.VersionOf(GameSetting.Instance.Config), true, MANIFEST_TIMEOUT_SECONDS);
         await tOperation;
         if (tOperation.Status == OperationStatus.Succeeded)
             return true;
-        DBG.Error(LogChannel.Core, "UpdateManifest " + packageName + " failed");
+        DBG.Error(LogChannel.Core, "UpdateManifest " + pPackage.Name + " failed");
         return false;
     }
 

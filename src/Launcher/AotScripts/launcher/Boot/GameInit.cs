@@ -26,12 +26,11 @@ public partial class GameInit : Component
         public abstract Task<bool> Perform();
     }
 
-    private static GameInit? _instance;
-
     /// <summary>The build configuration, assigned to the boot object by the boot scene.</summary>
     public GameConfig gameConfig = null!;
 
-    public static GameInit? Instance => _instance;
+    /// <summary>The boot component, from its creation until its object is destroyed.</summary>
+    public static GameInit? Instance => SingleInstance<GameInit>.Current;
 
     public static GameConfig? config => GameSetting.Instance.gameConfig;
 
@@ -40,7 +39,7 @@ public partial class GameInit : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        SingleInstance<GameInit>.Publish(this);
         GameSetting.Instance.LoadFileBytesAsset = LoadFileBytesAsset;
         GameSetting.Instance.gameConfig = gameConfig;
         if (gameConfig.IsAlive())
@@ -48,6 +47,8 @@ public partial class GameInit : Component
         ApplyLoggerConfig();
         StartServices();
     }
+
+    protected override void OnDestroy() => SingleInstance<GameInit>.Withdraw(this);
 
     protected override void Start()
     {
@@ -59,7 +60,7 @@ public partial class GameInit : Component
     public void SetActive(bool b) => GameObject.SetActive(b);
 
     /// <summary>The network-error popup whose button starts the game again.</summary>
-    public void ShowNETErrorPopup() => LauncherPopups.ShowBootNetworkError(() => _instance?.StartGame());
+    public void ShowNETErrorPopup() => LauncherPopups.ShowBootNetworkError(() => Instance?.StartGame());
 
     /// <summary>Applies the run-time logger configuration, for the game code's settings panel.</summary>
     public void ApplyEditorLoggerConfig(ref bool isApply)

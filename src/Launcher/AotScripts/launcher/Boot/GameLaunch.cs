@@ -3,9 +3,9 @@ using Engine;
 /// <summary>Marker component of the boot scene, published for the downloaded game code.</summary>
 public class GameLaunch : Component
 {
-    private static GameLaunch? _instance;
+    public static GameLaunch? Instance => SingleInstance<GameLaunch>.Current;
 
-    public static GameLaunch? Instance => _instance;
+    protected override void Awake() => SingleInstance<GameLaunch>.Publish(this);
 
-    protected override void Awake() => _instance = this;
+    protected override void OnDestroy() => SingleInstance<GameLaunch>.Withdraw(this);
 }

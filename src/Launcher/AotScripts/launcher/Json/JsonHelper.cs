@@ -43,7 +43,6 @@ public static class JsonHelper
                 continue;
             }
 
-            Directory.CreateDirectory(DownloadFolder);
             AtomicFile.Write(tPath, Encoding.UTF8.GetBytes(tRequest.DownloadedText));
             LogConsole.Info("JSON 文件已保存到: " + tPath);
             return true;

@@ -118,30 +118,13 @@ public class Launcher : Component
         return false;
     }
 
-    private static async Task<bool> RunSteps(LaunchRun pRun)
-    {
-        try
-        {
-            foreach (var tStep in pRun.Steps)
-            {
-                if (pRun.Replaced)
-                    return false;
-                s_runningStep = tStep;
-                if (await tStep.Perform())
-                    continue;
-                if (GameSetting.Instance.gameConfig?.Debug == true)
-                    LogConsole.Error("error:" + tStep.GetType().Name + " error!!!");
-                return false;
-            }
+    private static Task<bool> RunSteps(LaunchRun pRun) =>
+        StepLoop.Run(pRun.Steps, static s => s.Perform(), LogFailedStep, static s => s_runningStep = s, () => pRun.Replaced);
 
-            return !pRun.Replaced;
-        }
-        finally
-        {
-            // A replaced run leaves the step name to the run that replaced it.
-            if (!pRun.Replaced)
-                s_runningStep = null;
-        }
+    private static void LogFailedStep(IGameLauncher pStep)
+    {
+        if (GameSetting.Instance.gameConfig?.Debug == true)
+            LogConsole.Error("error:" + pStep.GetType().Name + " error!!!");
     }
 
     private static void ShowRestartPopup()

@@ -18,16 +18,19 @@ public class UIGameUpdate : Component
     private float _mTargetProgress;
     private float _mProgressSpeed;
 
-    public static UIGameUpdate? Instance { get; private set; }
+    /// <summary>The update screen, from its creation until its object is destroyed.</summary>
+    public static UIGameUpdate? Instance => SingleInstance<UIGameUpdate>.Current;
 
     protected override void Awake()
     {
-        Instance = this;
+        SingleInstance<UIGameUpdate>.Publish(this);
         sliderProgress.GameObject.SetActive(false);
         ConfirmationBox.GameObject.SetActive(false);
         sliderProgress.Value = 0;
         sliderProgress.MaxValue = PROGRESS_MAX;
     }
+
+    protected override void OnDestroy() => SingleInstance<UIGameUpdate>.Withdraw(this);
 
     public void ShowConfirmationBox(UIConfirmBoxParam param)
     {

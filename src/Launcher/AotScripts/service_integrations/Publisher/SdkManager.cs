@@ -1,3 +1,5 @@
+using Engine;
+
 /// <summary>
 /// The launcher's layer over the publisher SDK, with records and result codes of its own so the game code never
 /// touches the bridge's types. Every operation is overridable and does nothing (or returns an empty value) here;
@@ -5,8 +7,6 @@
 /// </summary>
 public partial class SdkManager
 {
-    private static SdkManager? instance;
-
     /// <summary>The caller's initialisation callback, kept by <see cref="Init"/>.</summary>
     protected SdkCallBack? InitSdkCallback;
 
@@ -36,7 +36,7 @@ public partial class SdkManager
     public string IDEA_Ios_first = "";
 
     /// <summary>The process-wide manager, created on first use.</summary>
-    public static SdkManager Instance => instance ??= new SdkManager_Host();
+    public static SdkManager Instance => SingleInstance<SdkManager>.GetOrCreate(static () => new SdkManager_Host());
 
     public virtual void Init(SdkCallBack pCallBack) => InitSdkCallback = pCallBack;
     public virtual void InitMarketSDK() { }

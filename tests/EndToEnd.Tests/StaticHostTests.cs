@@ -1,0 +1,78 @@
+using DevServer;
+using DevServer.VersionService;
+using EndToEnd.Tests.Support;
+using Packer;
+using Player.EmbeddedDefault;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// A packed folder published as it is on a plain static web server (nginx), the player's content network pointed at
+/// it with --content while the dev server only answers the version check, as a CDN and a version service would.
+/// </summary>
+public sealed class StaticHostTests : IDisposable
+{
+    /// <summary>The first run stops once this much of the large bundle is on disk.</summary>
+    private const long PartialBytes = 1024 * 1024;
+
+    private readonly string m_root = Path.Combine(Path.GetTempPath(), "kestle-e2e-nginx-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_root))
+            Directory.Delete(m_root, recursive: true);
+    }
+
+    [Fact]
+    public async Task NginxServesAPackedFolderToTheGameRootAndADownloadCutByASignalResumesWithARangeRequest()
+    {
+        var network = Path.Combine(m_root, "network");
+        SamplePacker.Pack(SampleContentSet.Large, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
+        await using var nginx = await NginxServer.StartAsync(network, Path.Combine(m_root, "nginx"), "1m");
+        await using var versions = await DevServerHost.StartAsync(new DevServerOptions());
+        versions.Service<VersionSvc>().DefaultReply = VersionReply.GoOn() with { ResVersion = SampleContentSet.Large.ResVersion, DllVersion = SampleContentSet.Large.DllVersion };
+        var versionCertificate = Path.Combine(m_root, "version-service.pem");
+        File.WriteAllText(versionCertificate, versions.Certificate!.ExportCertificatePem());
+        var data = Path.Combine(m_root, "data");
+        Directory.CreateDirectory(data);
+        string[] common =
+        [
+            "--headless", "--accept-download", "--data", data, "--server", versions.BaseAddress.Authority,
+            "--trust-cert", versionCertificate, "--trust-cert", nginx.CertificatePath,
+        ];
+
+        using (var slow = ToolProcess.Start("Player", [.. common, "--content", $"127.0.0.1:{nginx.SlowPort}"]))
+        {
+            await PartialDownload(data);
+            slow.Signal(ToolProcess.SIGTERM);
+            Assert.Equal(143, await slow.WaitForExitAsync(TimeSpan.FromSeconds(5)));
+        }
+
+        using var fast = ToolProcess.Start("Player", [.. common, "--fps", "0", "--until", "game-root", "--content", $"127.0.0.1:{nginx.Port}"]);
+
+        Assert.True(await fast.WaitForExitAsync() == 0, fast.Output);
+        Assert.Contains("营地已就绪：本地版本 1.3.3", fast.Output);
+        Assert.Contains(nginx.Requests, line => line.Contains(" 206 bytes=", StringComparison.Ordinal) && !line.EndsWith(" 206 bytes=0-", StringComparison.Ordinal));
+    }
+
+    /// <summary>Completes once a partial file in the package cache holds <see cref="PartialBytes"/>; the file system says when.</summary>
+    private static async Task PartialDownload(string data)
+    {
+        var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var watcher = new FileSystemWatcher(data) { IncludeSubdirectories = true };
+        void Check()
+        {
+            var partial = Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories)
+                .Any(file => Path.GetFileName(Path.GetDirectoryName(file)) == "Downloads" && new FileInfo(file).Length >= PartialBytes);
+            if (partial)
+                reached.TrySetResult();
+        }
+
+        watcher.Changed += (_, _) => Check();
+        watcher.Created += (_, _) => Check();
+        watcher.EnableRaisingEvents = true;
+        Check();
+        await reached.Task.WaitAsync(TimeSpan.FromMinutes(2));
+    }
+}
