@@ -23,7 +23,7 @@ internal static class ServiceState
         SetStatic(typeof(ThinkingAnalyticsUtility), "initTDAnalytic", false);
         foreach (var map in new[] { "tempProperties", "_trackDict", "_payDict", "_tempDict" })
             ((Dictionary<string, object>)typeof(ThinkingAnalyticsUtility).GetField(map, Statics)!.GetValue(null)!).Clear();
-        typeof(SdkManager).GetField("instance", Statics)!.SetValue(null, null);
+        SingleInstance<SdkManager>.Clear();
         typeof(AIHelpManager).GetField("_inited", Statics)!.SetValue(null, false);
         typeof(BDCManager).GetField("_useBdc", Statics)!.SetValue(null, null);
         ((Dictionary<string, string>)typeof(BDCManager).GetField("_trackDict", Statics)!.GetValue(null)!).Clear();
