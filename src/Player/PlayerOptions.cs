@@ -54,22 +54,23 @@ public sealed record PlayerOptions
             PlayerOption.Flag("--headless", "run the main loop without a window", o => o with { Headless = true }),
             PlayerOption.Valued("--frames", "N", "quit after N frames, with or without a window", "no limit", (o, v) => o with { Frames = s_values.Number("--frames", v, 1, int.MaxValue, "a whole number of frames above 0") }),
             PlayerOption.Valued("--fps", "N", "frames a second, with or without a window; 0 runs as fast as it can", "60", (o, v) => o with { Fps = s_values.Number("--fps", v, 0, MaxFps, $"a whole number from 0 to {MaxFps}") }),
-            PlayerOption.Valued("--until", "game-root", "end the run once the game root is up (exit 0), or at the first popup that waits for the player or a launch that stops without one (exit 1)", null, (o, v) => o with { Until = ParseUntil(v) }),
+            PlayerOption.Valued("--until", "game-root", "end the run once the game root is up (exit 0), or at the first popup that waits for the player or a launch that stops without one (exit 1)", "only the window, the game or --frames ends the run", (o, v) => o with { Until = ParseUntil(v) }),
             PlayerOption.Flag("--accept-download", "confirm the notice of a download over 30 MiB at once, as if its button were pressed", o => o with { AcceptDownload = true }),
-            PlayerOption.Valued("--screenshot", "FILE", "write the last frame to FILE as PNG before quitting (needs a window)", null, (o, v) => o with { ScreenshotPath = s_values.FullPath("--screenshot", v) }),
+            PlayerOption.Valued("--screenshot", "FILE", "write the last frame to FILE as PNG before quitting (needs a window)", "none", (o, v) => o with { ScreenshotPath = s_values.FullPath("--screenshot", v) }),
             PlayerOption.Valued("--platform", "NAME", "the platform the build runs as: android, pc, ios or webgl", "android", (o, v) => o with { Platform = ParsePlatform(v) }),
             PlayerOption.Valued("--data", "DIR", "the persistent data folder for preferences and the package cache", "the per-user KestleLauncher folder", (o, v) => o with { DataPath = s_values.FullPath("--data", v) }),
             PlayerOption.Valued("--size", "WIDTHxHEIGHT", "the window's size in pixels; 720x1280 is a phone's shape", "1280x720", ParseSize),
             PlayerOption.Valued("--server", "HOST[:PORT]", "the version service and content network at HOST instead of the dev server inside the player", "a dev server inside the player on loopback", (o, v) => o with { Server = s_values.HostAndPort("--server", v) }),
             PlayerOption.Valued("--content", "HOST[:PORT]", "the content network at HOST, such as a web server that serves a packed folder, instead of the version service's host", "the version service's host", (o, v) => o with { Content = s_values.HostAndPort("--content", v) }),
             PlayerOption.Valued("--trust-cert", "FILE", "trust exactly the certificate in this PEM file, such as the one the dev server names at start; may be given more than once", "the system's trust store only", (o, v) => o with { TrustCertPaths = [.. o.TrustCertPaths ?? [], s_values.FullPath("--trust-cert", v)] }),
-            PlayerOption.Valued("--version-reply", "FILE", "the reply the inside dev server gives every version check, in the service's own shape (samples/VersionReplies); what its data lacks is the served content's", null, (o, v) => o with { VersionReplyPath = s_values.FullPath("--version-reply", v) }),
+            PlayerOption.Valued("--version-reply", "FILE", "the reply the inside dev server gives every version check, in the service's own shape (samples/VersionReplies); what its data lacks is the served content's", "a reply that lets the launch go on", (o, v) => o with { VersionReplyPath = s_values.FullPath("--version-reply", v) }),
             PlayerOption.Valued("--reply-status", "CODE", "the HTTP status the inside dev server answers every version check with; one other than 2xx shows the network-error popup", "200", (o, v) => o with { ReplyStatus = s_values.Number("--reply-status", v, 100, 599, "an HTTP status from 100 to 599") }),
             PlayerOption.Valued("--content-version", "NAME", "the sample content the inside dev server serves: v1, v2 or large (over 30 MiB); run v1 and then v2 on one data folder to watch an update", "v1", (o, v) => o with { ContentVersion = ParseContentVersion(v) }),
             PlayerOption.Valued("--scene", "NAME", "the scene to start in: boot, or sdk-console (the publisher SDK test console, on the simulated SDK, with no server)", "boot", (o, v) => o with { Scene = ParseScene(v) }),
             PlayerOption.Flag("--empty-scene", "run an empty scene instead of the boot scene (the player's own start-up cost)", o => o with { EmptyScene = true }),
             PlayerOption.Flag("--restart-pending", "start as if the game code had asked for a restart", o => o with { RestartPending = true }),
-            PlayerOption.Valued("--frame-stats", "FILE", "write one line per frame to FILE: frame, milliseconds and the launch step running (or -), separated by tabs", null, (o, v) => o with { FrameStatsPath = s_values.FullPath("--frame-stats", v) }),
+            PlayerOption.Valued("--service-log", "FILE", "write every call into the simulated vendor SDKs to FILE as it happens, one JSON object a line (seq, sdk, call, event, properties, thread, frame); the start-up points are the analytics \"login_lose\" events", "none", (o, v) => o with { ServiceLogPath = s_values.FullPath("--service-log", v) }),
+            PlayerOption.Valued("--frame-stats", "FILE", "write one line per frame to FILE: frame, milliseconds and the launch step running (or -), separated by tabs", "none", (o, v) => o with { FrameStatsPath = s_values.FullPath("--frame-stats", v) }),
             PlayerOption.Flag("--console", "start with the log console shown (F1 shows and hides it)", o => o with { ShowConsole = true }),
             PlayerOption.Flag("--help", "show this text", o => o with { ShowHelp = true }),
         ],
@@ -132,6 +133,9 @@ public sealed record PlayerOptions
     public bool AcceptDownload { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The file that gets every call into the simulated vendor SDKs as a JSON line; null for none.</summary>
+    public string? ServiceLogPath { get; init; }
 
     /// <summary>The file that gets one tab-separated line per frame (number, milliseconds, launch step); null for none.</summary>
     public string? FrameStatsPath { get; init; }

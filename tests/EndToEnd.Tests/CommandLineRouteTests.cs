@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Packer;
+using EndToEnd.Tests.Support;
 using Player.EmbeddedDefault;
 using TestSupport;
 
@@ -75,25 +76,42 @@ public sealed class CommandLineRouteTests : IDisposable
             Assert.Contains(option, help);
     }
 
+    public enum Trust
+    {
+        TheNamedCertificate,
+        OwnCertificate,
+        Nothing,
+    }
+
     /// <summary>
     /// The README's two-process route: the dev server serves a packed folder holding v1 and v2, announces v2 (the
-    /// highest it holds) and names its certificate, which the player trusts with --trust-cert; without it the TLS
-    /// check fails as it must and the launch stops at the network-error popup.
+    /// highest it holds) and names its certificate (or serves one given with --cert and --key), which the player
+    /// trusts with --trust-cert; without it the TLS check fails as it must and the launch stops at the network-error
+    /// popup.
     /// </summary>
     [Theory]
-    [InlineData(true, 0, "营地已就绪：本地版本 1.2.2")]
-    [InlineData(false, 1, "The remote certificate was rejected")]
-    public async Task ThePlayerLaunchesAgainstTheStandaloneDevServerOnlyTrustingItsCertificate(bool trust, int expectedExit, string expectedLine)
+    [InlineData(Trust.TheNamedCertificate, 0, "营地已就绪：本地版本 1.2.2")]
+    [InlineData(Trust.OwnCertificate, 0, "营地已就绪：本地版本 1.2.2")]
+    [InlineData(Trust.Nothing, 1, "The remote certificate was rejected")]
+    public async Task ThePlayerLaunchesAgainstTheStandaloneDevServerOnlyTrustingItsCertificate(Trust trustWhat, int expectedExit, string expectedLine)
     {
         var network = Path.Combine(m_root, "network");
         SamplePacker.Pack(SampleContentSet.V1, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
         SamplePacker.Pack(SampleContentSet.V2, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
         var certificate = Path.Combine(m_root, "dev-server.pem");
-        using var server = ToolProcess.Start("DevServer", ["--content", network, "--write-cert", certificate]);
+        string[] certificateArgs = ["--write-cert", certificate];
+        if (trustWhat == Trust.OwnCertificate)
+        {
+            var (own, key) = PemFiles.Write(Path.Combine(m_root, "own"));
+            (certificate, certificateArgs) = (own, ["--cert", own, "--key", key]);
+        }
+
+        using var server = ToolProcess.Start("DevServer", ["--content", network, .. certificateArgs]);
         var address = new Uri((await server.WaitForLineAsync("Kestle dev server at")).Split(' ')[4]).Authority;
         Assert.Contains(certificate, await server.WaitForLineAsync("Certificate:"));
         Assert.Contains("announces resource version 2 and code version 2", await server.WaitForLineAsync("Content:"));
 
+        var trust = trustWhat != Trust.Nothing;
         string[] trustArgs = trust ? ["--trust-cert", certificate] : [];
         using var player = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--until", "game-root", "--server", address, .. trustArgs, "--data", Path.Combine(m_root, "data")]);
 

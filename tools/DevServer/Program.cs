@@ -42,7 +42,7 @@ internal static class Program
             host.Service<VersionSvc>().DefaultReply = Reply(command);
             Console.WriteLine($"Kestle dev server at {host.BaseAddress} (game server: {host.GameServerHost}, port {host.Port}). Ctrl+C stops it.");
             if (host.Certificate is { } certificate)
-                Console.WriteLine($"Certificate: {WriteCertificate(certificate, command, host.Port)} (give it to the player with --trust-cert)");
+                Console.WriteLine($"Certificate: {command.CertificatePath ?? WriteCertificate(certificate, command, host.Port)} (give it to the player with --trust-cert)");
             Console.WriteLine($"Content: {command.ContentFolder ?? "none"}; {Announced(command)}");
             var (exitCode, name) = await signals.Requested;
             Console.WriteLine($"Stopping on {name}.");

@@ -3,20 +3,18 @@ namespace Engine.Tweens;
 /// <summary>Advances the running tweens once per frame, from a hidden object kept across scene loads.</summary>
 internal sealed class TweenRunner : Component
 {
-    private static TweenRunner? s_instance;
     private readonly List<Tween> _tweens = [];
 
-    public static void Add(Tween tween)
-    {
-        if (!s_instance.IsAlive())
-        {
-            var host = new GameObject(nameof(TweenRunner)) { HideFlags = HideFlags.HideAndDontSave };
-            GameObject.DontDestroyOnLoad(host);
-            s_instance = host.AddComponent<TweenRunner>();
-        }
+    public static void Add(Tween tween) => SingleInstance<TweenRunner>.GetOrCreate(Create)._tweens.Add(tween);
 
-        s_instance._tweens.Add(tween);
+    private static TweenRunner Create()
+    {
+        var host = new GameObject(nameof(TweenRunner)) { HideFlags = HideFlags.HideAndDontSave };
+        GameObject.DontDestroyOnLoad(host);
+        return host.AddComponent<TweenRunner>();
     }
+
+    protected internal override void OnDestroy() => SingleInstance<TweenRunner>.Withdraw(this);
 
     protected internal override void Update()
     {

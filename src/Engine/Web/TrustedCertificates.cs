@@ -30,6 +30,8 @@ public static class TrustedCertificates
     /// </summary>
     public static X509Certificate2 AddFromFile(string path)
     {
+        if (!File.Exists(path))
+            throw new FileNotFoundException($"The certificate file '{path}' does not exist.", path);
         X509Certificate2 certificate;
         try
         {

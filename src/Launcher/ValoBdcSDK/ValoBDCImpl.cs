@@ -17,7 +17,7 @@ public sealed class ValoBDCImpl
     private static readonly JavaObject _configSdk = new JavaClass("com.tavrimond.common.ConfigSDK").CallStatic<JavaObject>("instance")!;
     private static readonly JavaObject _reflex = new JavaClass("com.tavrimond.until.getreflex.BdcsdkReflex").CallStatic<JavaObject>("getInstance")!;
 
-    internal static ValoBDCImpl Instance { get; } = new();
+    internal static ValoBDCImpl Instance => SingleInstance<ValoBDCImpl>.GetOrCreate(static () => new ValoBDCImpl());
 
     private ValoBDCImpl()
     {

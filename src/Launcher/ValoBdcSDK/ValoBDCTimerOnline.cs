@@ -13,8 +13,6 @@ public sealed class ValoBDCTimerOnline : Component
     public const int MIN_WAIT_SECONDS = 10;
     public const int MAX_WAIT_SECONDS = 3600;
 
-    private static ValoBDCTimerOnline? _instance;
-
     public bool isRunning;
     public bool isState;
     public int waitTime;
@@ -23,14 +21,13 @@ public sealed class ValoBDCTimerOnline : Component
 
     private CancellationTokenSource? m_loop;
 
-    public static ValoBDCTimerOnline GetInstance()
+    public static ValoBDCTimerOnline GetInstance() => SingleInstance<ValoBDCTimerOnline>.GetOrCreate(Create);
+
+    private static ValoBDCTimerOnline Create()
     {
-        if (_instance.IsAlive())
-            return _instance!;
         var tObject = new GameObject(OBJECT_NAME);
         GameObject.DontDestroyOnLoad(tObject);
-        _instance = tObject.AddComponent<ValoBDCTimerOnline>();
-        return _instance;
+        return tObject.AddComponent<ValoBDCTimerOnline>();
     }
 
     /// <summary>Starts or restarts the heartbeat; an interval outside 10 to 3600 seconds is ignored.</summary>
@@ -56,7 +53,11 @@ public sealed class ValoBDCTimerOnline : Component
         StopLoop();
     }
 
-    protected override void OnDestroy() => StopLoop();
+    protected override void OnDestroy()
+    {
+        SingleInstance<ValoBDCTimerOnline>.Withdraw(this);
+        StopLoop();
+    }
 
     private async Task HeartbeatLoop(CancellationToken pToken)
     {

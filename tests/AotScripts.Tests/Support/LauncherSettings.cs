@@ -2,7 +2,10 @@ using System.Reflection;
 
 namespace AotScripts.Tests.Support;
 
-/// <summary>Puts the process-wide launcher settings back to their first state, so no test sees another's reply or texts.</summary>
+/// <summary>
+/// Puts the process-wide launcher settings back, so no test sees another's reply or texts; the services are switched
+/// off, so a test starts the launcher itself unless it switches them on.
+/// </summary>
 internal static class LauncherSettings
 {
     private static readonly FieldInfo[] Fields = typeof(GameSetting).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);

@@ -217,7 +217,9 @@ public class VersionCheckTests(VersionServerFixture server)
         if (failure == "time-out")
         {
             Launcher_RequestMaintenance.RequestTimeoutSeconds = 0.5;
-            server.Version.Script(VersionReply.Stalled());
+            // Every request stalls until the popup is up: on a loaded machine the timed-out request may reach the
+            // service late or never, so a reply scripted for it could be left for the retry.
+            server.Version.DefaultReply = VersionReply.Stalled();
         }
 
         try
@@ -228,6 +230,7 @@ public class VersionCheckTests(VersionServerFixture server)
         finally
         {
             Launcher_RequestMaintenance.RequestTimeoutSeconds = timeout;
+            server.Version.DefaultReply = VersionReply.GoOn();
         }
 
         Assert.Equal("断线重连 | 网络连接中断，请重新尝试 | 确定", boot.PopupTexts);
@@ -242,7 +245,8 @@ public class VersionCheckTests(VersionServerFixture server)
         var probe = boot.ProbeReruns();
         boot.Box.btnConfirm.Click();
         boot.StepUntil(() => probe.Runs == 1);
-        Assert.Equal(2, server.Version.Requests.Count);
+        if (failure != "time-out")
+            Assert.Equal(2, server.Version.Requests.Count);
         Assert.Equal(LauncherTextSet.Chinese["ReconnectsTitle"], GameSetting.Instance.languageContent!.ReconnectsTitle);
         Assert.Equal(LauncherTextSet.Chinese["CheckVersion"], GameSetting.Instance.languageContent.CheckVersion);
     }

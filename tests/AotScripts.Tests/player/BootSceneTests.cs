@@ -14,10 +14,15 @@ public sealed class BootSceneTests : IDisposable
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "kestle-boot-" + Guid.NewGuid().ToString("N"));
 
-    public BootSceneTests() => LauncherSettings.Reset();
+    public BootSceneTests()
+    {
+        ServiceState.Reset();
+        LauncherSettings.Reset();
+    }
 
     public void Dispose()
     {
+        ServiceState.Reset();
         LauncherSettings.Reset();
         if (Directory.Exists(_data))
             Directory.Delete(_data, recursive: true);

@@ -1,8 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Security.Cryptography;
-using System.Security.Cryptography.X509Certificates;
-using Engine.Web;
 using TestSupport;
 
 namespace EndToEnd.Tests.Support;
@@ -59,7 +56,7 @@ public sealed class NginxServer : IAsyncDisposable
     public static async Task<NginxServer> StartAsync(string root, string prefix, string slowRate)
     {
         Directory.CreateDirectory(Path.Combine(prefix, "temp"));
-        WriteCertificate(prefix);
+        PemFiles.Write(prefix);
         var (port, slowPort) = (FreePort(), FreePort());
         var config = Path.Combine(prefix, "nginx.conf");
         File.WriteAllText(config, Config(root, prefix, port, slowPort, slowRate));
@@ -82,14 +79,6 @@ public sealed class NginxServer : IAsyncDisposable
         _process.Signal(ToolProcess.SIGTERM);
         await _process.WaitForExitAsync();
         _process.Dispose();
-    }
-
-    private static void WriteCertificate(string prefix)
-    {
-        using var certificate = SelfSignedCertificate.Create("127.0.0.1");
-        using var key = certificate.GetECDsaPrivateKey() ?? throw new CryptographicException("The certificate has no key.");
-        File.WriteAllText(Path.Combine(prefix, "cert.pem"), certificate.ExportCertificatePem() + "\n");
-        File.WriteAllText(Path.Combine(prefix, "key.pem"), key.ExportPkcs8PrivateKeyPem() + "\n");
     }
 
     /// <summary>A port nothing listens on now; nginx takes it a moment later.</summary>

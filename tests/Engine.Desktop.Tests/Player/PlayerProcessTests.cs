@@ -33,6 +33,23 @@ public sealed class PlayerProcessTests : IDisposable
         Assert.Contains("--help", error);
     }
 
+    [Theory]
+    [InlineData("missing.pem", "does not exist")]
+    [InlineData("not-a-certificate.pem", "holds no certificate")]
+    public void A_certificate_file_that_cannot_be_trusted_exits_with_1_and_names_it(string file, string reason)
+    {
+        Directory.CreateDirectory(_data);
+        var path = Path.Combine(_data, file);
+        if (file.StartsWith("not-", StringComparison.Ordinal))
+            File.WriteAllText(path, "-----BEGIN CERTIFICATE-----\nbm90IGEgY2VydGlmaWNhdGU=\n-----END CERTIFICATE-----\n");
+
+        var (code, _, error) = RunPlayer("--headless", "--frames", "1", "--data", _data, "--trust-cert", path);
+
+        Assert.Equal(1, code);
+        Assert.Contains(path, error);
+        Assert.Contains(reason, error, StringComparison.OrdinalIgnoreCase);
+    }
+
     [Fact]
     public void Help_lists_the_options_and_exits_with_0()
     {

@@ -14,7 +14,8 @@ public sealed class HostHarmonyCall : Component
     /// <summary>The name of the scene object the host addresses.</summary>
     public const string OBJECT_NAME = "HostHarmonyCall";
 
-    public static HostHarmonyCall? _instance;
+    /// <summary>The first receiver created, until its object is destroyed.</summary>
+    public static HostHarmonyCall? _instance => SingleInstance<HostHarmonyCall>.Current;
 
     private static readonly Dictionary<string, Action<HarmonyMessage>> _handlers = new(StringComparer.Ordinal)
     {
@@ -42,10 +43,12 @@ public sealed class HostHarmonyCall : Component
 
     protected override void Awake()
     {
-        if (!_instance.IsAlive())
-            _instance = this;
+        if (!SingleInstance<HostHarmonyCall>.Exists)
+            SingleInstance<HostHarmonyCall>.Publish(this);
         GameObject.DontDestroyOnLoad(GameObject);
     }
+
+    protected override void OnDestroy() => SingleInstance<HostHarmonyCall>.Withdraw(this);
 
     private static void Init(HarmonyMessage pMessage)
     {

@@ -106,7 +106,7 @@ public static class AssetDownloader
         return TimeSpan.FromSeconds(Math.Min(tSeconds, s_longestRetryPause.TotalSeconds));
     }
 
-    private static AssetPackage ResourcePackage => PackageSystem.GetPackage(PackageConfigs.RES_PACKAGE_NAME);
+    private static AssetPackage ResourcePackage => HotUpdatePackage.Resources.Package;
 
     private static ResourceDownloaderOperation CreateAllDownloader() =>
         ResourcePackage.CreateResourceDownloader(PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES);

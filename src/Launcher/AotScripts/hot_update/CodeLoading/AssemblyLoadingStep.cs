@@ -13,7 +13,7 @@ public static class AssemblyLoadingStep
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.LoadAssembliesStart, 0);
         if (!GameSetting.Instance.Config.UseHotDll)
             return true;
-        var tHandle = PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).LoadAssetAsync<TextAsset>(HotUpdateManifest.Name, 0);
+        var tHandle = HotUpdatePackage.Code.Package.LoadAssetAsync<TextAsset>(HotUpdateManifest.Name, 0);
         await tHandle;
         if (ReadManifest(tHandle.GetAssetObject<TextAsset>(), tHandle.LastError) is not { } tManifest)
             return false;

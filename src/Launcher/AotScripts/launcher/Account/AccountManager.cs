@@ -23,7 +23,7 @@ public sealed class AccountManager
     {
     }
 
-    public static AccountManager Instance { get; } = new();
+    public static AccountManager Instance => SingleInstance<AccountManager>.GetOrCreate(static () => new AccountManager());
 
     public string OpenID { get; private set; } = "";
 
