@@ -16,7 +16,7 @@ internal sealed class BootHarness : IDisposable
 
     public BootHarness(string versionHost, SystemLanguage language = SystemLanguage.ChineseSimplified, int languageType = 0)
     {
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
         Loop = new TestLoop(language: language);
         if (languageType != 0)
             Preferences.SetInt("LanguageType", languageType);
@@ -77,6 +77,6 @@ internal sealed class BootHarness : IDisposable
     public void Dispose()
     {
         Loop.Dispose();
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
     }
 }

@@ -18,10 +18,10 @@ public abstract class PublisherTest : IDisposable
 
     protected PublisherTest()
     {
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
         Loop = new TestLoop();
         SimulatedAndroid.Vm.Reset();
-        SdkRegistry.Clear();
+        FreshState.ClearStatics(typeof(ValoUSDKCallback));
         SDKBase.userInfo.accessToken = null;
         HostMainThreadDispatcher.Ensure();
         Host = new SdkManager_Host();
@@ -46,7 +46,7 @@ public abstract class PublisherTest : IDisposable
     {
         Assert.Empty(SimulatedAndroid.Vm.UncaughtExceptions);
         Loop.Dispose();
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
         GC.SuppressFinalize(this);
     }
 }

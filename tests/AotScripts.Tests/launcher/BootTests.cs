@@ -46,7 +46,7 @@ public class BootTests(VersionServerFixture server)
         {
             DBG.SetOpen((int)LogChannel.Pay, true);
             DBG.SetOpen((int)LogChannel.Map, true);
-            LauncherSettings.Reset();
+            FreshState.Reset(GameSetting.Instance);
         }
     }
 
@@ -94,7 +94,7 @@ public class BootTests(VersionServerFixture server)
     [InlineData(true, false)]
     public void TheBootStartsTheLauncherWhenItStartsUnlessPublisherLoginWillStartIt(bool sdkLogin, bool started)
     {
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
         using var loop = new TestLoop();
         GameSetting.Instance.Switches = ServiceSwitches.AllOff with { SDKLogin = sdkLogin };
         var bootObject = new GameObject("GameInit");
@@ -108,7 +108,7 @@ public class BootTests(VersionServerFixture server)
 
         Assert.Equal(started, boot.launcherObj is not null);
         Assert.Equal(started ? 1 : 0, bootObject.GetComponents<Launcher>().Length);
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
     }
 
     [Fact]

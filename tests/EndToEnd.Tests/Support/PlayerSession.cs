@@ -1,4 +1,3 @@
-using AotScripts.Tests.Support;
 using AssetPackages;
 using Engine;
 using Engine.UI;
@@ -128,7 +127,7 @@ internal sealed class PlayerSession : IDisposable
         PackageSystem.Destroy();
         AssemblyUtils.Clear();
         SimulatedAndroid.Vm.Reset();
-        SdkRegistry.Clear();
-        LauncherSettings.Reset();
+        FreshState.ClearStatics(typeof(ValoUSDKCallback));
+        FreshState.Reset(GameSetting.Instance);
     }
 }
