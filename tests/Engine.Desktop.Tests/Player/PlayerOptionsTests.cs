@@ -46,6 +46,7 @@ public class PlayerOptionsTests
     {
         var help = Regex.Replace(PlayerOptions.HelpText, @"\s+", " ");
 
+        Assert.All(PlayerOptions.Table.Where(option => !option.IsFlag), option => Assert.False(string.IsNullOrEmpty(option.Default), $"{option.Name} names no default."));
         Assert.All(PlayerOptions.Table, option =>
             Assert.Contains($" {option.Usage} {option.Help}{(option.Default is null ? "" : $" (default: {option.Default})")} ", help));
     }
