@@ -12,8 +12,8 @@ namespace Bench;
 /// <summary>
 /// A package of many files downloaded from the dev server on loopback by the package system's downloader, beside
 /// curl fetching the same files over the same HTTPS with the same number at once, in one run. The Ratio column is
-/// the downloader's time over curl's; throughput relative to curl is its inverse (aim: at least 0.8, a ratio of
-/// at most 1.25). The downloader's time includes checking every file's hash and renaming it into the cache.
+/// the downloader's time over curl's; throughput relative to curl is its inverse (`--aims` measures the player's own
+/// download against curl). The downloader's time includes checking every file's hash and renaming it into the cache.
 /// </summary>
 [Config(typeof(DownloadConfig))]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]

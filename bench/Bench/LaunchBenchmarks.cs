@@ -21,7 +21,7 @@ namespace Bench;
 /// The player as a process, from its start to the sample game's camp on a warm cache (the content packed, every
 /// file cached, so the launch checks the version and the manifests and downloads nothing), beside the same player
 /// running one frame of an empty scene instead of the boot scene. The Ratio column is the warm launch over the empty
-/// player (aim: under 1.5). Both run headless, in processes of their own.
+/// player (`--aims` has the aims and the window runs). Both run headless, in processes of their own.
 /// </summary>
 [Config(typeof(LaunchConfig))]
 public class LaunchBenchmarks

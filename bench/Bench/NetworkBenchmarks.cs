@@ -10,32 +10,36 @@ using Kel.IO;
 
 namespace Bench;
 
-/// <summary>The payload codecs over one 64 KiB buffer, beside a plain copy of the same bytes. Aim: CRC-16 and XTEA at 300 MB/s or more.</summary>
+/// <summary>
+/// The payload codecs over a 64 KiB buffer (in cache) and a 64 MiB one (out of every cache), beside a copy of the same
+/// bytes with <see cref="Buffer.MemoryCopy"/>, the ceiling of the machine. The aims are in `--aims`.
+/// </summary>
 [Config(typeof(CodecConfig))]
 public class CodecBenchmarks
 {
-    public const int Size = 64 * 1024;
-
-    private readonly byte[] _data = new byte[Size];
-    private readonly byte[] _copy = new byte[Size];
+    private byte[] _data = [];
+    private byte[] _copy = [];
     private readonly KelFastXTEAKey _key = new(Enumerable.Range(0, 16).Select(i => (byte)(i * 7)).ToArray());
-    private byte[] _compressed = [];
+    [Params(64 * 1024, 64 * 1024 * 1024)]
+    public int Size { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
+        _data = new byte[Size];
+        _copy = new byte[Size];
         // Half random, half repeating, so that inflation has real work of both kinds.
         new Random(1).NextBytes(_data.AsSpan(0, Size / 2));
         for (var i = Size / 2; i < Size; i++)
             _data[i] = (byte)(i % 31);
-        using var output = new MemoryStream();
-        using (var deflater = new System.IO.Compression.DeflateStream(output, System.IO.Compression.CompressionLevel.Optimal))
-            deflater.Write(_data);
-        _compressed = output.ToArray();
     }
 
     [Benchmark(Baseline = true)]
-    public void PlainCopy() => _data.AsSpan().CopyTo(_copy);
+    public unsafe void PlainCopy()
+    {
+        fixed (byte* source = _data, target = _copy)
+            Buffer.MemoryCopy(source, target, _copy.Length, _data.Length);
+    }
 
     [Benchmark]
     public ushort Crc16() => CRC.CRC16(_data, Size);
@@ -46,19 +50,48 @@ public class CodecBenchmarks
     [Benchmark]
     public void XteaDecrypt() => KelFastXTEA.Decrypt(_data, _key);
 
-    /// <summary>Megabytes of inflated output per second.</summary>
+    private sealed class CodecConfig : ManualConfig
+    {
+        public CodecConfig() => AddColumn(new MegabytesPerSecondColumn(nameof(Size)));
+    }
+}
+
+/// <summary>
+/// Inflation of one compressed payload of 64 KiB, half random and half repeating, so that it has real work of both
+/// kinds; incoming payloads are never larger. The MB/s column counts inflated output.
+/// </summary>
+[Config(typeof(InflateConfig))]
+public class InflateBenchmarks
+{
+    public const int Size = 64 * 1024;
+
+    private byte[] _compressed = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var data = new byte[Size];
+        new Random(1).NextBytes(data.AsSpan(0, Size / 2));
+        for (var i = Size / 2; i < Size; i++)
+            data[i] = (byte)(i % 31);
+        using var output = new MemoryStream();
+        using (var deflater = new System.IO.Compression.DeflateStream(output, System.IO.Compression.CompressionLevel.Optimal))
+            deflater.Write(data);
+        _compressed = output.ToArray();
+    }
+
     [Benchmark]
     public byte[] Inflate() => ZipUtils.DecompressBytes(_compressed);
 
-    private sealed class CodecConfig : ManualConfig
+    private sealed class InflateConfig : ManualConfig
     {
-        public CodecConfig() => AddColumn(new MegabytesPerSecondColumn(Size));
+        public InflateConfig() => AddColumn(new MegabytesPerSecondColumn(Size));
     }
 }
 
 /// <summary>
 /// Small messages echoed through one client session and the dev server's game server on loopback; the time is per
-/// message, round trip included, so Op/s is messages a second. Aim: at least 50,000.
+/// message, round trip included, so Op/s is messages a second.
 /// </summary>
 [Config(typeof(SessionConfig))]
 public class SessionBenchmarks

@@ -4,7 +4,7 @@ using BenchmarkDotNet.Configs;
 namespace Bench;
 
 /// <summary>
-/// Restore speed of stored code images on one core, in MB/s (aim: at least 1000). The image is restored in place,
+/// Restore speed of stored code images on one core, in MB/s, once warm (`--aims` has the first call). The image is restored in place,
 /// so each run toggles it between its stored and restored form, which costs the same.
 /// </summary>
 [Config(typeof(RestoreConfig))]

@@ -69,6 +69,7 @@ public sealed record PlayerOptions
             PlayerOption.Valued("--scene", "NAME", "the scene to start in: boot, or sdk-console (the publisher SDK test console, on the simulated SDK, with no server)", "boot", (o, v) => o with { Scene = ParseScene(v) }),
             PlayerOption.Flag("--empty-scene", "run an empty scene instead of the boot scene (the player's own start-up cost)", o => o with { EmptyScene = true }),
             PlayerOption.Flag("--restart-pending", "start as if the game code had asked for a restart", o => o with { RestartPending = true }),
+            PlayerOption.Valued("--service-log", "FILE", "write every call into the simulated vendor SDKs to FILE as it happens, one JSON object a line (seq, sdk, call, event, properties, thread, frame); the start-up points are the analytics \"login_lose\" events", "none", (o, v) => o with { ServiceLogPath = s_values.FullPath("--service-log", v) }),
             PlayerOption.Valued("--frame-stats", "FILE", "write one line per frame to FILE: frame, milliseconds and the launch step running (or -), separated by tabs", "none", (o, v) => o with { FrameStatsPath = s_values.FullPath("--frame-stats", v) }),
             PlayerOption.Flag("--console", "start with the log console shown (F1 shows and hides it)", o => o with { ShowConsole = true }),
             PlayerOption.Flag("--help", "show this text", o => o with { ShowHelp = true }),
@@ -132,6 +133,9 @@ public sealed record PlayerOptions
     public bool AcceptDownload { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The file that gets every call into the simulated vendor SDKs as a JSON line; null for none.</summary>
+    public string? ServiceLogPath { get; init; }
 
     /// <summary>The file that gets one tab-separated line per frame (number, milliseconds, launch step); null for none.</summary>
     public string? FrameStatsPath { get; init; }

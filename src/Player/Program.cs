@@ -35,6 +35,7 @@ try
     var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
     using var sampleServer = options.Server is null && boots ? SampleServer.Start(options) : null;
     using var loop = PlayerLoop.Create(options);
+    using var serviceLog = options.ServiceLogPath is { } serviceLogPath ? new ServiceLogWriter(serviceLogPath) : null;
     if (options.EmptyScene)
         SceneManager.LoadScene("Empty");
     else if (options.Scene == PlayerScene.SdkConsole)

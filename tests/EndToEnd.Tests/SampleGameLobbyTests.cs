@@ -1,7 +1,10 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
 using DevServer.AccountServer;
 using EndToEnd.Tests.Support;
 using Engine;
 using PlatformSdks.Android;
+using Player;
 using TestSupport;
 
 namespace EndToEnd.Tests;
@@ -41,6 +44,28 @@ public sealed class SampleGameLobbyTests(SampleNetworkFixture network) : SampleG
     }
 
     [Fact]
+    public void TheServiceLogHoldsEveryStartUpPointThisLaunchPassesFromStartGameToPlayerEnterGame()
+    {
+        var logPath = Path.Combine(m_data, "service.jsonl");
+        using (new ServiceLogWriter(logPath))
+        {
+            var session = LaunchToCamp();
+            session.StepUntil(() => LobbyLine.StartsWith("欢迎来到", StringComparison.Ordinal));
+        }
+
+        var points = File.ReadAllLines(logPath).Select(line => JsonNode.Parse(line)!.AsObject())
+            .Where(call => (string?)call["event"] == "login_lose")
+            .Select(call => int.Parse((string)call["properties"]!["point_id"]!, CultureInfo.InvariantCulture)).ToArray();
+        // A fresh data folder downloads (no 10), and neither maintenance (5) nor the store (6) stops it.
+        Assert.Equal(Enumerable.Range(1, 22).Except([5, 6, 10]), points.Distinct());
+        Assert.Equal(points.Order(), points);
+        Assert.Equal(Enumerable.Range(15, 8), points.Where(point => point >= 15));
+        var log = File.ReadAllText(logPath);
+        Assert.DoesNotContain(SdkToken, log, StringComparison.Ordinal);
+        Assert.DoesNotContain(AccountManager.Instance.Token, log, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AFailedPublisherLoginStopsBeforeTheAccountServer()
     {
         var session = LaunchToCamp(() => SimulatedAndroid.HostActivity.Script("Login", new HostAnswer("Login", -2, "用户取消")));
@@ -68,10 +93,6 @@ public sealed class SampleGameLobbyTests(SampleNetworkFixture network) : SampleG
     private PlayerSession LaunchToCamp(Action? prepare = null)
     {
         var session = Launch();
-        // The first frame drops what earlier runs' SDK answers left queued; then the callbacks go in, as the boot
-        // puts them with publisher login switched on.
-        session.Step(1);
-        SdkManager.Instance.RegistSdkCallback();
         prepare?.Invoke();
         Assert.True(session.RunLaunch());
         return session;

@@ -29,13 +29,14 @@ public sealed class StaticHostTests : IDisposable
     {
         var network = Path.Combine(m_root, "network");
         SamplePacker.Pack(SampleContentSet.Large, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
-        await using var nginx = await NginxServer.StartAsync(network, Path.Combine(m_root, "nginx"), "1m");
+        await using var nginx = await NginxServer.StartAsync(network, Path.Combine(m_root, "nginx"), "256k");
         await using var versions = await DevServerHost.StartAsync(new DevServerOptions());
         versions.Service<VersionSvc>().DefaultReply = VersionReply.GoOn() with { ResVersion = SampleContentSet.Large.ResVersion, DllVersion = SampleContentSet.Large.DllVersion };
         var versionCertificate = Path.Combine(m_root, "version-service.pem");
         File.WriteAllText(versionCertificate, versions.Certificate!.ExportCertificatePem());
         var data = Path.Combine(m_root, "data");
-        Directory.CreateDirectory(data);
+        // The resource package's partial downloads, made ahead so that the test can watch the folder itself.
+        var downloads = Directory.CreateDirectory(Path.Combine(data, "Packages", "DefaultPackage", "Downloads")).FullName;
         string[] common =
         [
             "--headless", "--accept-download", "--data", data, "--server", versions.BaseAddress.Authority,
@@ -44,7 +45,7 @@ public sealed class StaticHostTests : IDisposable
 
         using (var slow = ToolProcess.Start("Player", [.. common, "--content", $"127.0.0.1:{nginx.SlowPort}"]))
         {
-            await PartialDownload(data);
+            await PartialDownload(downloads);
             slow.Signal(ToolProcess.SIGTERM);
             Assert.Equal(143, await slow.WaitForExitAsync(TimeSpan.FromSeconds(5)));
         }
@@ -56,21 +57,27 @@ public sealed class StaticHostTests : IDisposable
         Assert.Contains(nginx.Requests, line => line.Contains(" 206 bytes=", StringComparison.Ordinal) && !line.EndsWith(" 206 bytes=0-", StringComparison.Ordinal));
     }
 
-    /// <summary>Completes once a partial file in the package cache holds <see cref="PartialBytes"/>; the file system says when.</summary>
-    private static async Task PartialDownload(string data)
+    /// <summary>Completes once a partial file in <paramref name="downloads"/> holds <see cref="PartialBytes"/>; the file system says when.</summary>
+    private static async Task PartialDownload(string downloads)
     {
         var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var watcher = new FileSystemWatcher(data) { IncludeSubdirectories = true };
+        using var watcher = new FileSystemWatcher(downloads) { InternalBufferSize = 64 * 1024 };
         void Check()
         {
-            var partial = Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories)
-                .Any(file => Path.GetFileName(Path.GetDirectoryName(file)) == "Downloads" && new FileInfo(file).Length >= PartialBytes);
-            if (partial)
-                reached.TrySetResult();
+            try
+            {
+                if (new DirectoryInfo(downloads).EnumerateFiles().Any(file => file.Length >= PartialBytes))
+                    reached.TrySetResult();
+            }
+            catch (IOException)
+            {
+                // A partial file finished and moved away while it was looked at; the next change looks again.
+            }
         }
 
         watcher.Changed += (_, _) => Check();
         watcher.Created += (_, _) => Check();
+        watcher.Error += (_, _) => Check();
         watcher.EnableRaisingEvents = true;
         Check();
         await reached.Task.WaitAsync(TimeSpan.FromMinutes(2));

@@ -1,3 +1,4 @@
+using PlatformSdks.Recording;
 using PlatformSdks.Java;
 
 namespace PlatformSdks.Android;
@@ -8,6 +9,7 @@ namespace PlatformSdks.Android;
 /// answer at once. Defaults succeed; tests and the player script failures, cancels, malformed messages, unknown
 /// function types and bursts per method, or push unsolicited results.
 /// </summary>
+[VendorSdk(VendorSdk.Publisher)]
 public sealed class SimulatedHostActivity(JavaVm vm) : JavaPeer(vm, ClassName)
 {
     public const string ClassName = "com.valo.valousdkhostsupport.HostActivity";

@@ -1,3 +1,4 @@
+using PlatformSdks.Recording;
 using PlatformSdks.Java;
 
 namespace PlatformSdks.Android;
@@ -7,6 +8,7 @@ namespace PlatformSdks.Android;
 /// to AppsFlyer, Facebook and Firebase (recorded here), and a listener through which it reports on the "Java"
 /// thread that the listener is set and, once asked, the AppsFlyer attribution result.
 /// </summary>
+[VendorSdk(VendorSdk.Marketing)]
 public sealed class SimulatedMarketSupport : JavaPeer
 {
     public const string ClassName = "com.valogame.kestle_market.KestleMarketSupport";

@@ -1,8 +1,10 @@
+using PlatformSdks.Recording;
 using PlatformSdks.Java;
 
 namespace PlatformSdks.DataCollection;
 
 /// <summary>com.tavrimond.until.getreflex.BdcsdkReflex: what the publisher's main SDK knows of channel and user.</summary>
+[VendorSdk(VendorSdk.DataCollection)]
 public sealed class SimulatedBdcsdkReflex : JavaPeer
 {
     public const string ClassName = "com.tavrimond.until.getreflex.BdcsdkReflex";

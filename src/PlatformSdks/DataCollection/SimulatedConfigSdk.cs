@@ -1,8 +1,10 @@
+using PlatformSdks.Recording;
 using PlatformSdks.Java;
 
 namespace PlatformSdks.DataCollection;
 
 /// <summary>com.tavrimond.common.ConfigSDK: device and customer identifiers and the ads JSON.</summary>
+[VendorSdk(VendorSdk.DataCollection)]
 public sealed class SimulatedConfigSdk : JavaPeer
 {
     public const string ClassName = "com.tavrimond.common.ConfigSDK";

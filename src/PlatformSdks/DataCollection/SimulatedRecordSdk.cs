@@ -1,3 +1,4 @@
+using PlatformSdks.Recording;
 using PlatformSdks.Java;
 
 namespace PlatformSdks.DataCollection;
@@ -7,6 +8,7 @@ namespace PlatformSdks.DataCollection;
 /// its listeners on the "Java" thread (success, then the server bean), or fails when no configuration was set or
 /// a failure is scripted. Every event is recorded.
 /// </summary>
+[VendorSdk(VendorSdk.DataCollection)]
 public sealed class SimulatedRecordSdk(JavaVm vm) : JavaPeer(vm, ClassName)
 {
     public const string ClassName = "com.tavrimond.recordsdk.RecordSDK";

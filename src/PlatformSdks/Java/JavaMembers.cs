@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using PlatformSdks.Recording;
 
 namespace PlatformSdks.Java;
 
@@ -48,6 +49,8 @@ internal sealed class JavaMembers
             ?? throw new JavaException($"java.lang.NoSuchMethodError: {className}.{name} takes ({Describe(overloads)}), not ({string.Join(", ", arguments.Select(JavaParameter.DescribeValue))})");
         if (returnType is not null && method.Info.ReturnType != returnType)
             throw new JavaException($"java.lang.NoSuchMethodError: {className}.{name} returns {JavaParameter.JavaTypeName(method.Info.ReturnType)}, not {JavaParameter.JavaTypeName(returnType)}");
+        if (target is JavaPeer peer)
+            JavaCallRecorder.Record(peer, name, method.Info, arguments);
         return Call(method.Info, target, arguments);
     }
 

@@ -18,8 +18,6 @@ public static class BootScene
         var config = BuildConfiguration.Load(server, options.Content);
         if (options.RestartPending)
             GameSetting.Instance.NeedRestartGame = true;
-        // The boot does not start the publisher SDK and the vendor services yet, so their switches are off here.
-        GameSetting.Instance.Switches = ServiceSwitches.AllOff;
 
         var bootObject = new GameObject("GameInit");
         // Built inactive, so that no component wakes before the whole scene is wired, as a loaded scene does.

@@ -2,6 +2,7 @@ using AotScripts.Tests.launcher;
 using Engine;
 using GameBase;
 using TestSupport;
+using valousdk;
 
 namespace AotScripts.Tests.Support;
 
@@ -14,10 +15,24 @@ internal sealed class BootHarness : IDisposable
     /// <summary>Real I/O on loopback lands between frames; frames are cheap, so the cap is generous.</summary>
     public const int IoFrameCap = 5_000_000;
 
-    public BootHarness(string versionHost, SystemLanguage language = SystemLanguage.ChineseSimplified, int languageType = 0)
+    /// <summary>
+    /// With <paramref name="switches"/> the boot starts those services from a fresh state. Without, no service starts
+    /// at creation and publisher login is switched on afterwards, so the boot leaves starting the launcher to the test.
+    /// <paramref name="beforeBoot"/> runs on the loop just before the boot object is made (scripting the SDKs, say).
+    /// </summary>
+    public BootHarness(string versionHost, SystemLanguage language = SystemLanguage.ChineseSimplified, int languageType = 0, ServiceSwitches? switches = null, Action? beforeBoot = null)
     {
         FreshState.Reset(GameSetting.Instance);
         Loop = new TestLoop(language: language);
+        GameSetting.Instance.Switches = switches ?? ServiceSwitches.AllOff;
+        if (switches is not null)
+        {
+            ServiceState.Reset();
+            HostMainThreadDispatcher.Ensure();
+        }
+
+        beforeBoot?.Invoke();
+
         if (languageType != 0)
             Preferences.SetInt("LanguageType", languageType);
         Config = new GameConfig { versionServiceHost = versionHost, cdnHost = versionHost, logConfig = new DebuggerConfig() };
@@ -27,6 +42,8 @@ internal sealed class BootHarness : IDisposable
         Boot = bootObject.AddComponent<GameInit.GameInit>();
         Boot.gameConfig = Config;
         bootObject.SetActive(true);
+        if (switches is null)
+            GameSetting.Instance.Switches = ServiceSwitches.AllOff with { SDKLogin = true };
     }
 
     public TestLoop Loop { get; }

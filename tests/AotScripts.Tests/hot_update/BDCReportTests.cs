@@ -1,3 +1,4 @@
+using AotScripts.Tests.Support;
 using PlatformSdks.Android;
 using TestSupport;
 
@@ -14,7 +15,7 @@ public class BDCReportTests
     public void AReportIsTheIdsThenTheCallersFieldsWithALaterKeyReplacingInPlace(string[]? fields, string sent)
     {
         using var loop = new TestLoop();
-        SimulatedAndroid.Vm.Reset();
+        ServiceState.Reset();
 
         BDCManager.BDCReport("20002", "update_game", fields?.Select(f => f.Split('=')).ToDictionary(p => p[0], p => p[1]));
 

@@ -3,6 +3,7 @@ using AssetPackages;
 using DevServer.ContentNetwork;
 using DevServer.VersionService;
 using Engine;
+using PlatformSdks.Android;
 using PlatformSdks.Java;
 using TestSupport;
 
@@ -63,7 +64,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     {
         Assert.True(m_launch.LaunchToEnd());
 
-        var events = JavaVm.Current.Calls.Where(c => c.ClassName == MarketSupportPeer.ClassName).Select(c => (string)c.Arguments[0]!).ToArray();
+        var events = JavaVm.Current.Calls.Where(c => c.ClassName == SimulatedMarketSupport.ClassName).Select(c => (string)c.Arguments[0]!).ToArray();
         Assert.Equal(["af_checkversion", "checkversion", "af_initializing", "initializing", "af_hotupdate", "hotupdate"], events);
     }
 

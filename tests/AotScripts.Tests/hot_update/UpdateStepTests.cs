@@ -33,7 +33,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
         Assert.Equal(PackagePlayMode.HostPlayMode, PackageSystem.PlayMode);
         Assert.Equal(m_launch.Config.BundleURLPath, PackageConfigs.cdnURL);
         Assert.Equal(["af_initializing", "initializing", "af_initializing", "initializing"],
-            JavaVm.Current.Calls.Where(c => c.ClassName == MarketSupportPeer.ClassName).Select(c => (string)c.Arguments[0]!));
+            JavaVm.Current.Calls.Where(c => c.ClassName == SimulatedMarketSupport.ClassName).Select(c => (string)c.Arguments[0]!));
     }
 
     /// <summary>The play mode, whether the application ships the code package's files; whether its start succeeds.</summary>
@@ -119,7 +119,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
         Assert.Equal("1.12.7", m_launch.Config.LocalAppVersion);
         Assert.Equal("1.12.7", Preferences.GetString(GameConfig.AppVersionPref, ""));
         Assert.Equal(["20002 update_game update_id=299 update_state=1"], SimulatedAndroid.RecordSdk.Actions.Select(Describe));
-        Assert.Contains(JavaVm.Current.Calls, c => c.ClassName == MarketSupportPeer.ClassName && (string?)c.Arguments[0] == "af_hotupdate");
+        Assert.Contains(JavaVm.Current.Calls, c => c.ClassName == SimulatedMarketSupport.ClassName && (string?)c.Arguments[0] == "af_hotupdate");
     }
 
     [Fact]

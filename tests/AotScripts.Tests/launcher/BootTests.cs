@@ -1,6 +1,7 @@
 using AotScripts.Tests.Support;
 using Engine;
 using GameBase;
+using PlatformSdks.Android;
 using TestSupport;
 
 namespace AotScripts.Tests.launcher;
@@ -96,6 +97,9 @@ public class BootTests(VersionServerFixture server)
     {
         FreshState.Reset(GameSetting.Instance);
         using var loop = new TestLoop();
+        ServiceState.Reset();
+        // A publisher SDK that never answers, so only the boot's own start can have started the launcher.
+        SimulatedAndroid.HostActivity.Script("Init");
         GameSetting.Instance.Switches = ServiceSwitches.AllOff with { SDKLogin = sdkLogin };
         var bootObject = new GameObject("GameInit");
         bootObject.SetActive(false);

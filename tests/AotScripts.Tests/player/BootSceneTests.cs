@@ -12,10 +12,15 @@ public sealed class BootSceneTests : IDisposable
     private const int FrameCap = 5_000_000;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "kestle-boot-" + Guid.NewGuid().ToString("N"));
 
-    public BootSceneTests() => FreshState.Reset(GameSetting.Instance);
+    public BootSceneTests()
+    {
+        ServiceState.Reset();
+        FreshState.Reset(GameSetting.Instance);
+    }
 
     public void Dispose()
     {
+        ServiceState.Reset();
         FreshState.Reset(GameSetting.Instance);
         if (Directory.Exists(_data))
             Directory.Delete(_data, recursive: true);

@@ -1,5 +1,6 @@
 using AotScripts.Tests.Support;
 using Engine;
+using PlatformSdks.Android;
 using PlatformSdks.Java;
 using TestSupport;
 
@@ -65,7 +66,7 @@ public class MarketSdkManagerTests
 
     private static string[] SdkCalls() =>
         JavaVm.Current.Calls
-            .Where(c => c.Kind == JavaCallKind.Static && c.ClassName == MarketSupportPeer.ClassName)
+            .Where(c => c.Kind == JavaCallKind.Static && c.ClassName == SimulatedMarketSupport.ClassName)
             .Select(c => string.Join(" ", c.Member, c.Arguments[0], c.Arguments[1]))
             .ToArray();
 }

@@ -6,7 +6,7 @@ using static SdkManager;
 
 namespace AotScripts.Tests.service_integrations;
 
-public sealed class SdkManagerTests : PublisherTest
+public sealed class SdkManagerTests : ServiceTest
 {
     /// <summary>The SDK's initialisation code; what the caller gets.</summary>
     [Theory]
@@ -141,6 +141,18 @@ public sealed class SdkManagerTests : PublisherTest
         Loop.Step(20);
 
         Assert.Equal("""{"sharePlatform":3,"shareType":1,"title":"t","text":"x","url":"https://example.invalid","imagePath":""}""", HostCalls("Share_Mobile")[0][0]);
+    }
+
+    [Fact]
+    public void WithoutAScreenToShootNothingGoesToTheAlbum()
+    {
+        var log = new LogCapture();
+
+        Host.AddPicToAlbum_Mobile();
+
+        Assert.Equal("", SdkManager.CameraShootAndSave());
+        Assert.Empty(HostCalls("AddPicToAlbum_Mobile"));
+        Assert.Contains(log.Entries, e => e.Type == LogType.Warning && e.Message.StartsWith("截图失败", StringComparison.Ordinal));
     }
 
     [Fact]

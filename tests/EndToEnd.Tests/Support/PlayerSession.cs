@@ -1,3 +1,4 @@
+using AotScripts.Tests.Support;
 using AssetPackages;
 using Engine;
 using Engine.UI;
@@ -13,7 +14,8 @@ namespace EndToEnd.Tests.Support;
 /// One run of the player on a data folder, as a process would run it: a headless loop on a manual clock, the
 /// player's boot scene pointed at the sample network, and the launch driven frame by frame. What a real process
 /// leaves behind only in memory (the package system, the cached code bytes, the launcher settings, the simulated
-/// SDKs) is cleared when the run ends, so the next run on the same folder starts as a fresh process would.
+/// SDKs and the services over them) is cleared when the run ends, so the next run on the same folder starts as a
+/// fresh process would, with every service switched on as the shipped settings have it.
 /// </summary>
 internal sealed class PlayerSession : IDisposable
 {
@@ -126,8 +128,7 @@ internal sealed class PlayerSession : IDisposable
     {
         PackageSystem.Destroy();
         AssemblyUtils.Clear();
-        SimulatedAndroid.Vm.Reset();
-        FreshState.ClearStatics(typeof(ValoUSDKCallback));
+        ServiceState.Reset();
         FreshState.Reset(GameSetting.Instance);
     }
 }

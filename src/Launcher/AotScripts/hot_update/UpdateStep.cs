@@ -7,9 +7,6 @@ public abstract class UpdateStep
     private const string UPDATE_EVENT_ID = "20002";
     private const string UPDATE_EVENT_NAME = "update_game";
 
-    /// <summary>The targets of the launcher's own marketing events: AppsFlyer, Facebook and Firebase.</summary>
-    protected const MarketSdkReportType ALL_MARKET_TARGETS = MarketSdkReportType.AppsFlyer | MarketSdkReportType.Facebook | MarketSdkReportType.Firebase;
-
     /// <summary>The step's scratch map for its data-collection reports, cleared and refilled for each report.</summary>
     protected readonly Dictionary<string, string> ReportDict;
 

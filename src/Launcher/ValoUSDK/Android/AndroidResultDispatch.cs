@@ -14,14 +14,6 @@ internal static class AndroidResultDispatch
 {
     private static readonly Dictionary<string, FunctionType> _names = Enum.GetValues<FunctionType>().ToDictionary(t => t.ToString(), StringComparer.Ordinal);
 
-    private static readonly Dictionary<int, string> _conversionResults = new()
-    {
-        [0] = "onConversionDataSuccess",
-        [-1] = "onConversionDataFail",
-        [-2] = "onAppOpenAttribution",
-        [-3] = "onAttributionFailure",
-    };
-
     private static readonly Dictionary<FunctionType, Action<HostResult>> _routes = new()
     {
         [FunctionType.Init] = r => Plain(OnInitCallBack, r),
@@ -116,7 +108,7 @@ internal static class AndroidResultDispatch
 
     private static void Conversion(HostResult pResult)
     {
-        if (_conversionResults.TryGetValue(pResult.code, out var tName))
+        if (AppsFlyerConversionResults.TryGetName(pResult.code, out var tName))
             OnAppsFlyerConversionCallBack?.Invoke(pResult.code, tName, pResult.msg);
     }
 

@@ -26,7 +26,7 @@ public class UpdateStep_Finish : UpdateStep
         if (tConfig.GetPlayMode() == PackagePlayMode.HostPlayMode)
             tConfig.LocalAppVersion = string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}", tConfig.AppPackageVersion, tConfig.ResVersion, tConfig.DllVersion);
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateVersionResourceEnd, 0);
-        MarketSdkManager.SendMarketSdkReport(ALL_MARKET_TARGETS, "hotupdate");
+        MarketSdkManager.SendMarketSdkReport(MarketSdkManager.ALL_MARKET_TARGETS, "hotupdate");
         GC.Collect();
         ReportBDC();
         return !GameSetting.Instance.NeedRestartGame;

@@ -36,7 +36,7 @@ public class UpdateStep_InitPackages : UpdateStep
         AssetLoaderManager.SetLoaderProxy(new PackageAssetLoader());
         PlayMode = tConfig.GetPlayMode();
         PackageSystem.PlayMode = PlayMode;
-        MarketSdkManager.SendMarketSdkReport(ALL_MARKET_TARGETS, "initializing");
+        MarketSdkManager.SendMarketSdkReport(MarketSdkManager.ALL_MARKET_TARGETS, "initializing");
         foreach (var tPackage in HotUpdatePackage.CodeFirst)
         {
             if (!await InitPackage(PlayMode, tPackage))

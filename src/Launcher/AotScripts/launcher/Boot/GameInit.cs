@@ -9,7 +9,7 @@ namespace GameInit;
 /// configuration in the settings, applies the logger configuration and starts the services; when it starts it
 /// starts the launcher, unless publisher login is on, in which case the SDK's initialisation callback does.
 /// </summary>
-public class GameInit : Component
+public partial class GameInit : Component
 {
     private const int BYTE_LOAD_TIMEOUT_SECONDS = 60;
 
@@ -91,12 +91,6 @@ public class GameInit : Component
 
         gameConfig.logConfig.loggerConfig.Refresh();
     }
-
-    /// <summary>
-    /// The services that the settings switch on start here, then start-up point 1 is reported. The service managers
-    /// are not part of this build yet, so only the start-up point is reported.
-    /// </summary>
-    private static void StartServices() => ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.StartGame);
 
     /// <summary>Fetches a file below the resource download root; the task fails when the download does.</summary>
     private static async Task<byte[]> LoadFileBytesAsset(string webURL)

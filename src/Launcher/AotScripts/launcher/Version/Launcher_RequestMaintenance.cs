@@ -18,7 +18,6 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
         Chinese = LauncherLanguage.CHINESE,
     }
 
-    private const MarketSdkReportType ALL_MARKET_TARGETS = MarketSdkReportType.AppsFlyer | MarketSdkReportType.Facebook | MarketSdkReportType.Firebase;
     private const int MAINTENANCE_OPEN = 0;
     private const int MAINTENANCE_ON = 1;
     private const long ONE_HOUR_SECONDS = 3600;
@@ -49,7 +48,7 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
         var tReply = await PostRequest(tUrl, tTimezone);
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.GetVersionInfo);
         LogConsole.Info("HttpVersionResponse:" + tReply);
-        MarketSdkManager.SendMarketSdkReport(ALL_MARKET_TARGETS, "checkversion");
+        MarketSdkManager.SendMarketSdkReport(MarketSdkManager.ALL_MARKET_TARGETS, "checkversion");
         if (tReply is null)
         {
             ShowNetErrorPopup();

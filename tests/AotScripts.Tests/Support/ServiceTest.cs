@@ -7,24 +7,22 @@ using valousdk;
 namespace AotScripts.Tests.Support;
 
 /// <summary>
-/// A main loop with the simulated publisher SDK behind the real bridge, for the manager's tests: the registry slots
-/// empty, the simulated device at its defaults and a dispatcher that carries results to this loop.
+/// A main loop with the simulated vendor SDKs behind the real bridge and wrappers, all as in a fresh process, and a
+/// dispatcher that carries the publisher SDK's results to this loop.
 /// </summary>
-public abstract class PublisherTest : IDisposable
+public abstract class ServiceTest : IDisposable
 {
     private static readonly TimeSpan ThreadLimit = TimeSpan.FromSeconds(20);
 
-    static PublisherTest() => SpareWorkers.EnsureAtLeast(4);
+    static ServiceTest() => SpareWorkers.EnsureAtLeast(4);
 
-    protected PublisherTest()
+    protected ServiceTest()
     {
         FreshState.Reset(GameSetting.Instance);
         Loop = new TestLoop();
-        SimulatedAndroid.Vm.Reset();
-        FreshState.ClearStatics(typeof(ValoUSDKCallback));
-        SDKBase.userInfo.accessToken = null;
+        ServiceState.Reset();
         HostMainThreadDispatcher.Ensure();
-        Host = new SdkManager_Host();
+        Host = (SdkManager_Host)SdkManager.Instance;
     }
 
     protected TestLoop Loop { get; }
@@ -46,6 +44,7 @@ public abstract class PublisherTest : IDisposable
     {
         Assert.Empty(SimulatedAndroid.Vm.UncaughtExceptions);
         Loop.Dispose();
+        ServiceState.Reset();
         FreshState.Reset(GameSetting.Instance);
         GC.SuppressFinalize(this);
     }

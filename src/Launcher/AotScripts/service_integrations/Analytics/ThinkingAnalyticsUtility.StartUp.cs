@@ -1,9 +1,6 @@
 using System.Globalization;
+using PlatformSdks.ThinkingData;
 
-/// <summary>
-/// The launcher's gate to the analytics service. Until the analytics SDK has been initialised every gated
-/// operation returns at once, so callers never test the build switch themselves.
-/// </summary>
 public static partial class ThinkingAnalyticsUtility
 {
     private const string START_UP_EVENT = "login_lose";
@@ -34,15 +31,10 @@ public static partial class ThinkingAnalyticsUtility
         [GameStartUpEvent.PlayerEnterGame] = "玩家进入游戏页面",
     };
 
-    /// <summary>Set once the analytics SDK is initialised; never cleared.</summary>
-    private static bool initTDAnalytic { get; set; }
-
-    /// <summary>Scratch map of the start-up, ad and attribution events, reused so an event allocates no map.</summary>
-    private static readonly Dictionary<string, object> _tempDict = new(20);
-
-    public static bool Inited => initTDAnalytic;
-
-    /// <summary>Reports one point of the start-up funnel as "login_lose" and flushes at once.</summary>
+    /// <summary>
+    /// Reports one point of the start-up funnel as "login_lose", without the common set (it travels as super
+    /// properties), and asks for an upload at once.
+    /// </summary>
     public static void StartUpEvent(GameStartUpEvent point, int step = 0)
     {
         if (!initTDAnalytic)
@@ -53,20 +45,7 @@ public static partial class ThinkingAnalyticsUtility
         _tempDict["step"] = step.ToString(CultureInfo.InvariantCulture);
         _tempDict["point_id"] = ((int)point).ToString(CultureInfo.InvariantCulture);
         _tempDict["client_appversion"] = GameSetting.Instance.gameConfig?.LocalAppVersion ?? "";
-        TrackAndFlush(START_UP_EVENT, _tempDict);
+        ThinkingAnalyticsSdk.Track(START_UP_EVENT, Snapshot(_tempDict), DEFAULT_INSTANCE);
+        ThinkingAnalyticsSdk.Flush(DEFAULT_INSTANCE);
     }
-
-    /// <summary>Reports an AppsFlyer attribution as "attribution" with its raw message, then asks for an upload.</summary>
-    public static void ReportAttribution(string dataInfo)
-    {
-        _tempDict.Clear();
-        Engine.LogConsole.Info("上报属性事件: attribution " + dataInfo);
-        if (!initTDAnalytic)
-            return;
-        _tempDict["data_info"] = dataInfo;
-        TrackAndFlush("attribution", _tempDict);
-    }
-
-    /// <summary>Hands an event to the analytics SDK and asks it to upload at once; supplied by the SDK binding.</summary>
-    static partial void TrackAndFlush(string pEventName, Dictionary<string, object> pProperties);
 }

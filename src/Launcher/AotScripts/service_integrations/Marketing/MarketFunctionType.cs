@@ -1,0 +1,6 @@
+/// <summary>What the marketing SDK reports through its listener.</summary>
+public enum MarketFunctionType
+{
+    SetListenerFinish = 0,
+    SetProxyAppsFlyerConversionListener = 1,
+}

@@ -1,0 +1,31 @@
+using Engine;
+
+/// <summary>
+/// The build's settings of the vendor services, the settings asset "ServiceSettings" among the built-in
+/// resources: analytics application id and receiver, support domain and application ids, rewarded ad unit. The
+/// repository ships placeholder values; a build supplies its own file.
+/// </summary>
+public sealed class ServiceSettings : SettingsAsset
+{
+    public const string RESOURCE_NAME = "ServiceSettings";
+
+    private static ServiceSettings? _loaded;
+
+    public string thinkingDataAppId = "";
+    public string thinkingDataServerUrl = "";
+    public string aiHelpDomain = "";
+    public string aiHelpAndroidAppId = "";
+    public string aiHelpIosAppId = "";
+    public string maxRewardedAdUnitId = "";
+
+    /// <summary>The settings, read once; a build without the resource runs its services with empty values and says so.</summary>
+    public static ServiceSettings Current => _loaded ??= Load();
+
+    private static ServiceSettings Load()
+    {
+        if (Resources.Load<ServiceSettings>(RESOURCE_NAME) is { } tSettings)
+            return tSettings;
+        LogConsole.Warning("the settings resource \"" + RESOURCE_NAME + "\" is missing; the vendor services start with empty ids");
+        return new ServiceSettings();
+    }
+}

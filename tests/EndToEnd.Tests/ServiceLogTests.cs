@@ -1,0 +1,49 @@
+using System.Text.Json.Nodes;
+using EndToEnd.Tests.Support;
+using PlatformSdks.Recording;
+using Player;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The --service-log file of a whole launch with every service switched on, as the player ships.</summary>
+[Collection(SampleNetworkCollection.Name)]
+public sealed class ServiceLogTests : IDisposable
+{
+    private readonly SampleNetworkFixture m_network;
+    private readonly string m_root = Path.Combine(Path.GetTempPath(), "kestle-e2e-service-log-" + Guid.NewGuid().ToString("N"));
+
+    public ServiceLogTests(SampleNetworkFixture network)
+    {
+        m_network = network;
+        network.Reset();
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_root))
+            Directory.Delete(m_root, recursive: true);
+    }
+
+    [Fact]
+    public void AFreshLaunchLogsEveryLauncherStartUpPointInOrderWithTheCallsAroundThem()
+    {
+        var logPath = Path.Combine(m_root, "service.jsonl");
+        using (var log = new ServiceLogWriter(logPath))
+        using (var session = new PlayerSession(Path.Combine(m_root, "data"), m_network.Host.BaseAddress.Authority))
+        {
+            Assert.True(session.RunLaunch());
+            session.StepUntil(() => SdkCallLog.Calls.Any(c => c.Event == "open_game"));
+        }
+
+        var lines = File.ReadAllLines(logPath).Select(line => JsonNode.Parse(line)!.AsObject()).ToArray();
+        Assert.Equal(lines.Select(l => (long)l["seq"]!).Order(), lines.Select(l => (long)l["seq"]!));
+        Assert.All(lines, l => Assert.Equal(["seq", "sdk", "call", "event", "properties", "thread", "frame"], l.Select(p => p.Key)));
+        var points = lines.Where(l => (string?)l["event"] == "login_lose").Select(l => int.Parse((string)l["properties"]!["point_id"]!)).ToArray();
+        Assert.Equal(points.Order(), points);
+        Assert.Equal(Enumerable.Range(1, 14).Except([5, 6, 10]), points.Distinct().Where(p => p <= 14));
+        Assert.Contains(lines, l => (string?)l["event"] == "create_device");
+        Assert.Contains(lines, l => (string?)l["event"] == "af_gameinitial");
+        Assert.Contains(lines, l => (string?)l["event"] == "open_game" && (string?)l["thread"] == "main");
+        Assert.DoesNotContain("sim-access-token", File.ReadAllText(logPath), StringComparison.Ordinal);
+    }
+}
