@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 
 namespace TestSupport;
@@ -104,17 +103,13 @@ public sealed class TestLoop : IDisposable
     /// Runs frames until <paramref name="condition"/> holds while real I/O lands between them; fails the test once
     /// <paramref name="realTimeLimit"/> has passed on the wall clock.
     /// </summary>
-    public void StepUntil(Func<bool> condition, TimeSpan realTimeLimit, double secondsPerFrame = 0.016)
+    public void StepUntil(Func<bool> condition, TimeSpan realTimeLimit, double secondsPerFrame = 0.016) => Loop.RunFramesUntil(() =>
     {
-        var elapsed = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (elapsed.Elapsed > realTimeLimit)
-                throw new TimeoutException($"The condition did not hold within {realTimeLimit.TotalSeconds} s of frames.");
-            Step(1, secondsPerFrame);
-            Thread.Yield();
-        }
-    }
+        if (condition())
+            return true;
+        Clock.Advance(secondsPerFrame);
+        return false;
+    }, realTimeLimit);
 
     public void Dispose()
     {

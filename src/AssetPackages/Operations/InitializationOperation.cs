@@ -42,7 +42,8 @@ public sealed class InitializationOperation : PackageOperation
         _work = _parameters.PlayMode switch
         {
             PackagePlayMode.OfflinePlayMode => Task.Run(() => (PackageManifest?)BuiltinManifest.Load(name, builtinFolder)),
-            PackagePlayMode.HostPlayMode => AfterCacheLock(session, () => SavedManifest(cache)),
+            // On the thread pool even when the lock is free at once: reading and parsing the manifest would cost the frame.
+            PackagePlayMode.HostPlayMode => Task.Run(() => AfterCacheLock(session, () => SavedManifest(cache))),
             PackagePlayMode.WebPlayMode => AfterCacheLock(session, () => null),
             _ => Task.FromResult<PackageManifest?>(null),
         };

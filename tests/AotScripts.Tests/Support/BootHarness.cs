@@ -12,8 +12,11 @@ namespace AotScripts.Tests.Support;
 /// </summary>
 internal sealed class BootHarness : IDisposable
 {
-    /// <summary>Real I/O on loopback lands between frames; frames are cheap, so the cap is generous.</summary>
-    public const int IoFrameCap = 5_000_000;
+    /// <summary>
+    /// Real I/O on loopback (and the request time-out's real timer) lands between frames; the limit only ends a run
+    /// that hangs, so a busy machine is given plenty of time instead of a number of frames it can run out of.
+    /// </summary>
+    private static readonly TimeSpan s_ioLimit = TimeSpan.FromSeconds(60);
 
     /// <summary>
     /// With <paramref name="switches"/> the boot starts those services from a fresh state. Without, no service starts
@@ -85,11 +88,11 @@ internal sealed class BootHarness : IDisposable
     /// <summary>Runs the task to its end, frame by frame, with its I/O landing between frames.</summary>
     public T Await<T>(Task<T> task)
     {
-        Loop.StepUntil(() => task.IsCompleted, IoFrameCap, 0);
+        Loop.StepUntil(() => task.IsCompleted, s_ioLimit, 0);
         return task.GetAwaiter().GetResult();
     }
 
-    public void StepUntil(Func<bool> condition) => Loop.StepUntil(condition, IoFrameCap, 0);
+    public void StepUntil(Func<bool> condition) => Loop.StepUntil(condition, s_ioLimit, 0);
 
     public void Dispose()
     {

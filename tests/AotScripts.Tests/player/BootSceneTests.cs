@@ -9,7 +9,9 @@ namespace AotScripts.Tests.player;
 /// <summary>The player's boot scene, built as the player builds it, on a headless loop with the real clock.</summary>
 public sealed class BootSceneTests : IDisposable
 {
-    private const int FrameCap = 5_000_000;
+    /// <summary>Real I/O on loopback lands between frames; the limit only ends a run that hangs.</summary>
+    private static readonly TimeSpan s_ioLimit = TimeSpan.FromSeconds(60);
+
     private readonly string _data = Path.Combine(Path.GetTempPath(), "kestle-boot-" + Guid.NewGuid().ToString("N"));
 
     public BootSceneTests()
@@ -76,10 +78,5 @@ public sealed class BootSceneTests : IDisposable
         Assert.False(screen.GameObject.ActiveInHierarchy);
     }
 
-    private static void RunUntil(GameLoop loop, Func<bool> condition)
-    {
-        for (var i = 0; i < FrameCap && !condition(); i++)
-            loop.RunOneFrame();
-        Assert.True(condition(), "The condition did not hold within the frame cap.");
-    }
+    private static void RunUntil(GameLoop loop, Func<bool> condition) => loop.RunFramesUntil(condition, s_ioLimit);
 }

@@ -19,8 +19,8 @@ namespace EndToEnd.Tests.Support;
 /// </summary>
 internal sealed class PlayerSession : IDisposable
 {
-    /// <summary>Real I/O on loopback lands between frames; frames are cheap, so the cap is generous.</summary>
-    private const int IoFrameCap = 5_000_000;
+    /// <summary>Real I/O on loopback lands between frames; the limit only ends a run that hangs.</summary>
+    private static readonly TimeSpan s_ioLimit = TimeSpan.FromMinutes(2);
 
     private readonly HeadlessBackend m_backend;
 
@@ -71,12 +71,7 @@ internal sealed class PlayerSession : IDisposable
         && Element<Label>("Stat2").Text.Length > 0;
 
     /// <summary>Runs frames, with no time passing, until <paramref name="condition"/> holds.</summary>
-    public void StepUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < IoFrameCap && !condition(); i++)
-            Loop.RunOneFrame();
-        Assert.True(condition(), "The condition did not hold within the frame cap.");
-    }
+    public void StepUntil(Func<bool> condition) => Loop.RunFramesUntil(condition, s_ioLimit);
 
     /// <summary>Runs the launch until the camp is ready or a popup stops it; true for the camp.</summary>
     public bool RunLaunch()

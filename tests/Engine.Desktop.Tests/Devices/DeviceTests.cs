@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Desktop.Tests.Window;
 using Raylib_cs;
+using TestSupport;
 
 namespace Engine.Desktop.Tests.Devices;
 
@@ -8,7 +9,7 @@ namespace Engine.Desktop.Tests.Devices;
 public sealed class DeviceTests : IDisposable
 {
     private const ulong F2KeySymbol = 0xFFBF;
-    private const int MaxFrames = 5000;
+    private static readonly TimeSpan s_eventLimit = TimeSpan.FromSeconds(30);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kestle-devices-" + Guid.NewGuid().ToString("N"));
 
@@ -54,13 +55,8 @@ public sealed class DeviceTests : IDisposable
     /// <summary>The X server hands the events over in its own time; frames run until they have arrived.</summary>
     private static void StepUntil(GameLoop loop, Func<InputState, bool> arrived)
     {
-        for (var frame = 0; frame < MaxFrames; frame++)
-        {
-            loop.RunOneFrame();
-            if (arrived(loop.Input))
-                return;
-        }
-
-        Assert.Fail($"The events did not arrive within {MaxFrames} frames.");
+        // What the last frame saw came before the events were sent.
+        loop.RunOneFrame();
+        loop.RunFramesUntil(() => arrived(loop.Input), s_eventLimit);
     }
 }

@@ -100,13 +100,5 @@ public sealed class LogPanelWindowTests : IDisposable
     private static IEnumerable<Transform> Below(Transform root) => root.Children.SelectMany(child => Below(child).Prepend(child));
 
     /// <summary>Frames run while the launch's downloads land on loopback; the limit only ends a run that hangs.</summary>
-    private static void StepUntil(GameLoop loop, Func<bool> condition)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < s_launchLimit, "The camp or the panel did not come up in time.");
-            loop.RunOneFrame();
-        }
-    }
+    private static void StepUntil(GameLoop loop, Func<bool> condition) => loop.RunFramesUntil(condition, s_launchLimit);
 }
