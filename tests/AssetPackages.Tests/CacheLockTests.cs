@@ -1,4 +1,5 @@
 using AssetPackages.Tests.Support;
+using TestSupport;
 
 namespace AssetPackages.Tests;
 

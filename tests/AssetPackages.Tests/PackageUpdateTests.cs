@@ -1,6 +1,7 @@
 using AssetPackages.Tests.Support;
 using DevServer.ContentNetwork;
 using Engine;
+using TestSupport;
 
 namespace AssetPackages.Tests;
 

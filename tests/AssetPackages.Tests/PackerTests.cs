@@ -1,6 +1,7 @@
 using AssetPackages.Tests.Support;
 using Engine;
 using Packer;
+using TestSupport;
 
 namespace AssetPackages.Tests;
 

@@ -1,5 +1,6 @@
 using CodeRuntime.Tests.Support;
 using Engine;
+using TestSupport;
 
 namespace CodeRuntime.Tests;
 

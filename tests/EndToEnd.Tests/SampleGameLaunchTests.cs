@@ -1,5 +1,4 @@
 using System.Runtime.Loader;
-using AotScripts.Tests.Support;
 using DevServer.ContentNetwork;
 using EndToEnd.Tests.Support;
 using Engine;

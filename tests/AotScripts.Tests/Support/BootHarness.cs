@@ -25,7 +25,7 @@ internal sealed class BootHarness : IDisposable
     /// </summary>
     public BootHarness(string versionHost, SystemLanguage language = SystemLanguage.ChineseSimplified, int languageType = 0, ServiceSwitches? switches = null, Action? beforeBoot = null)
     {
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
         Loop = new TestLoop(language: language);
         GameSetting.Instance.Switches = switches ?? ServiceSwitches.AllOff;
         if (switches is not null)
@@ -97,6 +97,6 @@ internal sealed class BootHarness : IDisposable
     public void Dispose()
     {
         Loop.Dispose();
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
     }
 }

@@ -1,8 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using AssetPackages.Tests.Support;
-using CodeRuntime.Tests.Support;
 using Engine;
+using TestSupport;
 
 namespace AotScripts.Tests.Support;
 

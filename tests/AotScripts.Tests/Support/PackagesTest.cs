@@ -1,5 +1,4 @@
 using AssetPackages;
-using AssetPackages.Tests.Support;
 using Engine;
 using TestSupport;
 

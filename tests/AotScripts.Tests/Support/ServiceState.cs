@@ -5,6 +5,7 @@ using PlatformSdks.Android;
 using PlatformSdks.AppLovin;
 using PlatformSdks.Recording;
 using valousdk;
+using TestSupport;
 
 namespace AotScripts.Tests.Support;
 
@@ -32,7 +33,7 @@ internal static class ServiceState
         MaxSdk.Reset();
         AIHelpSdk.Reset();
         SimulatedAndroid.Vm.Reset();
-        SdkRegistry.Clear();
+        FreshState.ClearStatics(typeof(ValoUSDKCallback));
         SDKBase.userInfo.accessToken = null;
         SdkCallLog.Clear();
     }

@@ -18,7 +18,7 @@ public abstract class ServiceTest : IDisposable
 
     protected ServiceTest()
     {
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
         Loop = new TestLoop();
         ServiceState.Reset();
         HostMainThreadDispatcher.Ensure();
@@ -45,7 +45,7 @@ public abstract class ServiceTest : IDisposable
         Assert.Empty(SimulatedAndroid.Vm.UncaughtExceptions);
         Loop.Dispose();
         ServiceState.Reset();
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
         GC.SuppressFinalize(this);
     }
 }

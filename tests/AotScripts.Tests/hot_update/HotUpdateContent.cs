@@ -1,6 +1,6 @@
 using System.Text;
 using AotScripts.Tests.Support;
-using CodeRuntime.Tests.Support;
+using TestSupport;
 
 namespace AotScripts.Tests.hot_update;
 

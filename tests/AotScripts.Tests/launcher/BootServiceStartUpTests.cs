@@ -29,7 +29,7 @@ public sealed class BootServiceStartUpTests : IDisposable
         PackageAssetLoader.mAssetHandles.Clear();
         AssemblyUtils.Clear();
         ServiceState.Reset();
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
     }
 
     [Fact]

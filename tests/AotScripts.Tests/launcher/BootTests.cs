@@ -47,7 +47,7 @@ public class BootTests(VersionServerFixture server)
         {
             DBG.SetOpen((int)LogChannel.Pay, true);
             DBG.SetOpen((int)LogChannel.Map, true);
-            LauncherSettings.Reset();
+            FreshState.Reset(GameSetting.Instance);
         }
     }
 
@@ -95,7 +95,7 @@ public class BootTests(VersionServerFixture server)
     [InlineData(true, false)]
     public void TheBootStartsTheLauncherWhenItStartsUnlessPublisherLoginWillStartIt(bool sdkLogin, bool started)
     {
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
         using var loop = new TestLoop();
         ServiceState.Reset();
         // A publisher SDK that never answers, so only the boot's own start can have started the launcher.
@@ -112,7 +112,7 @@ public class BootTests(VersionServerFixture server)
 
         Assert.Equal(started, boot.launcherObj is not null);
         Assert.Equal(started ? 1 : 0, bootObject.GetComponents<Launcher>().Length);
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using AotScripts.Tests.Support;
 using Engine;
 using TestSupport;
 

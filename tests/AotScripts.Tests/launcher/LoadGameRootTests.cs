@@ -1,6 +1,7 @@
 using AotScripts.Tests.Support;
 using AssetPackages;
 using Engine;
+using TestSupport;
 
 namespace AotScripts.Tests.launcher;
 
@@ -8,12 +9,12 @@ namespace AotScripts.Tests.launcher;
 [Collection(GameServerCollection.Name)]
 public sealed class LoadGameRootTests : PackagesTest
 {
-    public LoadGameRootTests(GameServerFixture server) : base(server) => LauncherSettings.Reset();
+    public LoadGameRootTests(GameServerFixture server) : base(server) => FreshState.Reset(GameSetting.Instance);
 
     public override void Dispose()
     {
         AssemblyUtils.Clear();
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
         base.Dispose();
     }
 

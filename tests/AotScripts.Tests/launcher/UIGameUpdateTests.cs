@@ -1,4 +1,3 @@
-using AotScripts.Tests.Support;
 using Engine;
 using TestSupport;
 
@@ -72,7 +71,7 @@ public class UIGameUpdateTests
     public void WithoutAScreenTheUpdatePopupsNeitherFailNorHoldTheUpdate()
     {
         using var loop = new TestLoop();
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
         EngineObject.DestroyImmediate(UpdateScreenFixture.Create().GameObject);
         var log = new LogCapture();
         var confirmed = new List<string>();

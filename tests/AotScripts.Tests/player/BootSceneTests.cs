@@ -17,13 +17,13 @@ public sealed class BootSceneTests : IDisposable
     public BootSceneTests()
     {
         ServiceState.Reset();
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
     }
 
     public void Dispose()
     {
         ServiceState.Reset();
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
         if (Directory.Exists(_data))
             Directory.Delete(_data, recursive: true);
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using AotScripts.Tests.Support;
 using Engine;
 using Engine.UI;
 using Player.Boot;
@@ -13,9 +12,9 @@ public sealed class PopupBoxTests : IDisposable
     private const float BoxHeight = 680;
     private const float ScreenMargin = 40;
 
-    public PopupBoxTests() => LauncherSettings.Reset();
+    public PopupBoxTests() => FreshState.Reset(GameSetting.Instance);
 
-    public void Dispose() => LauncherSettings.Reset();
+    public void Dispose() => FreshState.Reset(GameSetting.Instance);
 
     public static TheoryData<int, int, int> Shapes => new()
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using TestSupport;
 
 namespace AssetPackages.Tests.Support;
 

@@ -124,6 +124,6 @@ internal sealed class PlayerSession : IDisposable
         PackageSystem.Destroy();
         AssemblyUtils.Clear();
         ServiceState.Reset();
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
     }
 }

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace AssetPackages.Tests.Support;
+namespace TestSupport;
 
 /// <summary>Writes small real PNG files (8-bit RGBA, one colour) for test content.</summary>
 public static class TinyPng

@@ -1,9 +1,8 @@
-using System.Reflection;
-using AotScripts.Tests.Support;
+using TestSupport;
 
 namespace AotScripts.Tests.launcher;
 
-public class LauncherSettingsResetTests
+public class GameSettingResetTests
 {
     [Fact]
     public void ResetGivesEveryFieldTheValueOfAFreshSettingsObject()
@@ -18,10 +17,10 @@ public class LauncherSettingsResetTests
         setting.AccountServerPort = 9;
         setting.Switches = ServiceSwitches.AllOn with { SDKLogin = false };
 
-        LauncherSettings.Reset();
+        FreshState.Reset(GameSetting.Instance);
 
         var fresh = new GameSetting();
-        foreach (var field in typeof(GameSetting).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        foreach (var field in FreshState.InstanceFields(typeof(GameSetting)))
             Assert.Equal(field.GetValue(fresh), field.GetValue(setting));
     }
 }

@@ -1,4 +1,6 @@
-namespace AssetPackages.Tests.Support;
+using AssetPackages;
+
+namespace TestSupport;
 
 /// <summary>Remote services that join a main and a fallback root with the file name, as the launcher's do.</summary>
 public sealed class RootRemoteServices(string mainRoot, string? fallbackRoot = null) : IRemoteServices

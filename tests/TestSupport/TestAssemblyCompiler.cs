@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 
-namespace CodeRuntime.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
 /// Compiles a small class library in the test run, against every assembly the test process itself runs on
