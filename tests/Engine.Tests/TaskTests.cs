@@ -5,8 +5,8 @@ namespace Engine.Tests;
 
 public sealed class TaskTests : IDisposable
 {
-    // Frames are microseconds long, so waiting for a thread-pool thread needs a generous cap.
-    private const int ThreadHopFrames = 1_000_000;
+    // A busy machine may take a while to give the hop a pool thread; the limit only ends a run that hangs.
+    private static readonly TimeSpan s_threadHopLimit = TimeSpan.FromSeconds(30);
 
     private readonly TestLoop _loop = new();
 
@@ -203,7 +203,7 @@ public sealed class TaskTests : IDisposable
         var resumedOn = -1;
 
         _loop.Start(Resume);
-        _loop.StepUntil(() => resumedOn != -1, ThreadHopFrames, secondsPerFrame: 0);
+        _loop.StepUntil(() => resumedOn != -1, s_threadHopLimit, secondsPerFrame: 0);
 
         Assert.Equal(loopThread, resumedOn);
 
@@ -221,7 +221,7 @@ public sealed class TaskTests : IDisposable
         var ran = false;
         var sender = Task.Run(() => context.Send(_ => ran = true, null));
 
-        _loop.StepUntil(() => sender.IsCompleted, ThreadHopFrames, secondsPerFrame: 0);
+        _loop.StepUntil(() => sender.IsCompleted, s_threadHopLimit, secondsPerFrame: 0);
 
         Assert.True(ran);
         Assert.True(sender.IsCompletedSuccessfully);

@@ -8,8 +8,8 @@ namespace ValoBdcSDK.Tests;
 /// <summary>A fresh main loop and simulated device per test; the bridge's process-wide listener starts empty.</summary>
 public abstract class BdcTestBase : IDisposable
 {
-    /// <summary>Frames to step while a real Java thread answers; generous, as each frame costs microseconds.</summary>
-    protected const int JavaFrames = 10_000_000;
+    /// <summary>How long frames run while a real Java thread answers; the limit only ends a run that hangs.</summary>
+    protected static readonly TimeSpan JavaLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>The Android binding hands off to the pool.</summary>
     static BdcTestBase() => SpareWorkers.EnsureAtLeast(4);

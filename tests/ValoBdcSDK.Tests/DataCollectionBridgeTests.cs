@@ -90,7 +90,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
         SimulatedAndroid.RecordSdk.ServerBean.Gaid = "";
 
         Bdc.bdcInit("c", "1", "2");
-        Loop.StepUntil(() => listener.Events.Count == 2, JavaFrames);
+        Loop.StepUntil(() => listener.Events.Count == 2, JavaLimit);
 
         Assert.Equal(["success", "bean"], listener.Events.Select(e => e.Event));
         Assert.All(listener.Events, e => Assert.Equal("Java", e.Thread));
@@ -112,7 +112,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
         SimulatedAndroid.RecordSdk.ScriptedInitFailure = "network down";
 
         Bdc.bdcInit("c", "1", "2");
-        Loop.StepUntil(() => listener.Events.Count == 1, JavaFrames);
+        Loop.StepUntil(() => listener.Events.Count == 1, JavaLimit);
 
         Assert.Equal(("failed", "network down", "Java"), listener.Events[0]);
     }
@@ -123,7 +123,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
         WriteConfig();
         Bdc.bdcInit("c", "1", "2");
 
-        Loop.StepUntil(() => LogCapture.InConsole("BDCSDK----------ERROR:\n未设置BDC-ServerBean回调"), JavaFrames);
+        Loop.StepUntil(() => LogCapture.InConsole("BDCSDK----------ERROR:\n未设置BDC-ServerBean回调"), JavaLimit);
         Assert.True(LogCapture.InConsole("BDCSDK----------ERROR:\n初始化成功，但未设置BDC-Init回调"));
     }
 

@@ -66,7 +66,7 @@ public sealed class EndToEndTests : BdcTestBase
         var before = _results.Count;
         var frame = Time.FrameCount;
         call();
-        Loop.StepUntil(() => _results.Count > before, JavaFrames);
+        Loop.StepUntil(() => _results.Count > before, JavaLimit);
         return frame;
     }
 

@@ -227,7 +227,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
             for (var i = 0; i < Results; i++)
                 listener.Invoke("HostCallBack", types[i % 2], 0, $"{p}:{i}");
         })).ToArray();
-        Loop.StepUntil(() => done.All(t => t.IsCompleted) && _slots.Calls.Count == Producers * Results, ThreadFrames);
+        Loop.StepUntil(() => done.All(t => t.IsCompleted) && _slots.Calls.Count == Producers * Results, ThreadLimit);
 
         Assert.All(_slots.Calls, c => Assert.Equal(Loop.Loop.Context.MainThreadId, c.ThreadId));
         for (var p = 0; p < Producers; p++)
@@ -255,6 +255,6 @@ public sealed class AndroidDispatchTests : SdkTestBase
     {
         var before = _slots.Calls.Count(c => c.Args.Length > 1 && c.Args[1] == Sentinel.Message);
         SimulatedAndroid.HostActivity.Push([.. answers, Sentinel]);
-        Loop.StepUntil(() => _slots.Calls.Count(c => c.Args.Length > 1 && c.Args[1] == Sentinel.Message) > before, ThreadFrames);
+        Loop.StepUntil(() => _slots.Calls.Count(c => c.Args.Length > 1 && c.Args[1] == Sentinel.Message) > before, ThreadLimit);
     }
 }

@@ -107,7 +107,7 @@ public sealed class DispatcherTests : SdkTestBase
             }
         })).ToArray();
 
-        Loop.StepUntil(() => producers.All(t => t.IsCompleted) && _ran.Count == Producers * Actions, ThreadFrames);
+        Loop.StepUntil(() => producers.All(t => t.IsCompleted) && _ran.Count == Producers * Actions, ThreadLimit);
 
         Assert.Equal(0, offThread);
         for (var p = 0; p < Producers; p++)

@@ -128,7 +128,7 @@ public sealed class HarmonyTests : SdkTestBase
             host.Report("IAP_StartSubscribe", "{\"code\":-2}");
         });
 
-        Loop.StepUntil(() => sent.IsCompleted && _slots.Calls.Count == 2, ThreadFrames);
+        Loop.StepUntil(() => sent.IsCompleted && _slots.Calls.Count == 2, ThreadLimit);
 
         Assert.Equal(["OnLogoutCallBack", "OnPayStateCallBack"], _slots.Calls.Select(c => c.Slot));
         Assert.All(_slots.Calls, c => Assert.Equal(Loop.Loop.Context.MainThreadId, c.ThreadId));

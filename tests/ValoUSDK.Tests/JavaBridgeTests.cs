@@ -39,7 +39,7 @@ public sealed class JavaBridgeTests : SdkTestBase
         var onJava = SimulatedAndroid.Vm.MainThread.Run(() => proxy.Invoke("onFail", "why"));
         var unknown = SimulatedAndroid.Vm.MainThread.Run(() => proxy.Invoke("onMissing"));
         var unimplemented = SimulatedAndroid.Vm.MainThread.Run(() => proxy.Invoke("onSuccess"));
-        Loop.StepUntil(() => onJava.IsCompleted && unknown.IsCompleted && unimplemented.IsCompleted, ThreadFrames);
+        Loop.StepUntil(() => onJava.IsCompleted && unknown.IsCompleted && unimplemented.IsCompleted, ThreadLimit);
 
         Assert.Equal(["why on Java"], proxy.Received);
         Assert.IsType<JavaException>(unknown.Exception!.InnerException);
@@ -69,7 +69,7 @@ public sealed class JavaBridgeTests : SdkTestBase
         market.CallStatic("sendAppsflyerEvent", "af_checkversion", "{}");
         market.CallStatic("setListener", listener);
         market.CallStatic("setProxyAppsFlyerConversionListener");
-        Loop.StepUntil(() => listener.Received.Count == 2, ThreadFrames);
+        Loop.StepUntil(() => listener.Received.Count == 2, ThreadLimit);
 
         Assert.Equal([("sendAppsflyerEvent", "af_checkversion", "{}")], SimulatedAndroid.MarketSupport.Events);
         Assert.Equal(["SetListenerFinish:0 on Java", "SetProxyAppsFlyerConversionListener:0 on Java"], listener.Received);

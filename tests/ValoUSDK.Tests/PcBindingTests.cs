@@ -23,7 +23,7 @@ public sealed class PcBindingTests : SdkTestBase
 
     private SDKPC Binding() => new(_library, _windows);
 
-    private void StepUntilDelivered(int count) => Loop.StepUntil(() => _slots.Calls.Count >= count, ThreadFrames);
+    private void StepUntilDelivered(int count) => Loop.StepUntil(() => _slots.Calls.Count >= count, ThreadLimit);
 
     [Fact]
     public void A_release_build_registers_the_window_channel_sdk_information_and_folders_in_the_users_data()
@@ -124,7 +124,7 @@ public sealed class PcBindingTests : SdkTestBase
         _library.PushKickOff(1, "anti-addiction");
         _library.OpenBrowser("https://pc.example.invalid/page");
         binding.Login();
-        Loop.StepUntil(() => _slots.Calls.Count >= 3 && Application.OpenedUrls.Count == 1, ThreadFrames);
+        Loop.StepUntil(() => _slots.Calls.Count >= 3 && Application.OpenedUrls.Count == 1, ThreadLimit);
 
         Assert.Contains(_slots.Calls, c => c.Slot == "OnCpKickOffCallBack" && c.Args.SequenceEqual(["Success", "anti-addiction"]));
         Assert.Contains(_slots.Calls, c => c.Slot == "OnLoginStateCallBack");
@@ -220,7 +220,7 @@ public sealed class PcBindingTests : SdkTestBase
 
         var initResults = new List<string>();
         binding.Init((_, msg) => initResults.Add(msg));
-        Loop.StepUntil(() => LogLines.Count(l => l.Contains("initCallBack", StringComparison.Ordinal)) == 2, ThreadFrames);
+        Loop.StepUntil(() => LogLines.Count(l => l.Contains("initCallBack", StringComparison.Ordinal)) == 2, ThreadLimit);
 
         Assert.Equal(["first"], initResults);
         Assert.Null(ValoUSDKCallback.OnInitCallBack);
@@ -252,7 +252,7 @@ public sealed class PcBindingTests : SdkTestBase
 
         _library.PushKickOff(code, "notice");
         _library.OpenBrowser("https://sentinel.invalid/");
-        Loop.StepUntil(() => Application.OpenedUrls.Count == 1, ThreadFrames);
+        Loop.StepUntil(() => Application.OpenedUrls.Count == 1, ThreadLimit);
 
         Assert.Equal(slot is null ? [] : [slot], _slots.Calls.Select(c => c.Slot));
         Assert.All(_slots.Calls, c => Assert.Equal(["Success", "notice"], c.Args));

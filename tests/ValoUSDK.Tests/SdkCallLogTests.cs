@@ -85,7 +85,7 @@ public sealed class SdkCallLogTests : SdkTestBase
         Loop.Step(3);
         var onMain = SdkCallLog.Record(VendorSdk.Ads, "OnMain");
         var onJava = SimulatedAndroid.Vm.MainThread.Run(() => SdkCallLog.Record(VendorSdk.Ads, "OnJava"));
-        Loop.StepUntil(() => onJava.IsCompleted, ThreadFrames);
+        Loop.StepUntil(() => onJava.IsCompleted, ThreadLimit);
 
         Assert.Equal(("main", 3), (onMain.Thread, onMain.Frame));
         Assert.Equal("Java", SdkCallLog.Calls.Single(c => c.Call == "OnJava").Thread);

@@ -12,8 +12,8 @@ namespace ValoUSDK.Tests;
 /// </summary>
 public abstract class SdkTestBase : IDisposable
 {
-    /// <summary>Frames to step while real threads answer; generous, as each frame costs microseconds.</summary>
-    protected const int ThreadFrames = 10_000_000;
+    /// <summary>How long frames run while real threads answer; the limit only ends a run that hangs.</summary>
+    protected static readonly TimeSpan ThreadLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>The Android binding hands off to the pool.</summary>
     static SdkTestBase() => SpareWorkers.EnsureAtLeast(4);

@@ -16,8 +16,8 @@ namespace sdk_test_console.Tests;
 /// </summary>
 public abstract class ConsoleTestBase : IDisposable
 {
-    /// <summary>Frames to step while the simulated library's threads answer; each frame costs microseconds.</summary>
-    protected const int ThreadFrames = 10_000_000;
+    /// <summary>How long frames run while the simulated library's threads answer; the limit only ends a run that hangs.</summary>
+    protected static readonly TimeSpan ThreadLimit = TimeSpan.FromSeconds(30);
 
     static ConsoleTestBase() => SpareWorkers.EnsureAtLeast(4);
 
@@ -44,9 +44,9 @@ public abstract class ConsoleTestBase : IDisposable
 
     protected static IReadOnlyList<JavaCall> HostCalls(string member) => SimulatedAndroid.Vm.CallsTo(member);
 
-    protected void WaitForTip(string part) => Loop.StepUntil(() => Console.TipInfPanel!.ActiveSelf && TipText.Contains(part, StringComparison.Ordinal), ThreadFrames);
+    protected void WaitForTip(string part) => Loop.StepUntil(() => Console.TipInfPanel!.ActiveSelf && TipText.Contains(part, StringComparison.Ordinal), ThreadLimit);
 
-    protected void WaitForLog(string part) => Loop.StepUntil(() => LogCapture.InConsole(part), ThreadFrames);
+    protected void WaitForLog(string part) => Loop.StepUntil(() => LogCapture.InConsole(part), ThreadLimit);
 
     /// <summary>Clicks a button or list with the pointer, press and release in one frame, where it is drawn.</summary>
     protected void Click(Selectable button)

@@ -35,7 +35,7 @@ public class ConsoleTickTests : ConsoleTestBase
         Loop.Step();
         Assert.Single(HostCalls("Exit"));
 
-        Loop.StepUntil(() => !Loop.Loop.IsRunning, ThreadFrames);
+        Loop.StepUntil(() => !Loop.Loop.IsRunning, ThreadLimit);
     }
 
     [Fact]

@@ -6,18 +6,10 @@ namespace GameCore.Tests.Support;
 /// <summary>Waiting for real sockets: frames run on a clock that stands still, so only the condition ends the wait.</summary>
 internal static class RealSocketLoop
 {
-    /// <summary>Frames enough for any loopback exchange of these tests many times over, on a busy machine too.</summary>
-    private const int FrameCap = 20_000_000;
+    /// <summary>Time enough for any loopback exchange of these tests many times over, on a busy machine too.</summary>
+    private static readonly TimeSpan s_socketLimit = TimeSpan.FromSeconds(60);
 
-    public static void WaitFor(this TestLoop loop, Func<bool> condition) => loop.StepUntil(() =>
-    {
-        if (condition())
-            return true;
-
-        // A loop that spins without a break starves the socket and server threads when cores are few.
-        Thread.Yield();
-        return false;
-    }, FrameCap, secondsPerFrame: 0);
+    public static void WaitFor(this TestLoop loop, Func<bool> condition) => loop.StepUntil(condition, s_socketLimit, secondsPerFrame: 0);
 
     /// <summary>Pumps <paramref name="session"/> once per frame, as its owner does.</summary>
     public static SessionPump Pump(this TestLoop loop, ClientSession session)

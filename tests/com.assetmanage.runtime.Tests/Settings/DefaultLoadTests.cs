@@ -6,7 +6,8 @@ namespace com.assetmanage.runtime.Tests.Settings;
 
 public sealed class DefaultLoadTests
 {
-    private const int MaxFrames = 5_000_000;
+    /// <summary>Real I/O on loopback lands between frames; the limit only ends a run that hangs.</summary>
+    private static readonly TimeSpan s_ioLimit = TimeSpan.FromSeconds(30);
 
     [Fact]
     public void AFetchedFileCompletesWithItsRequestAndBody()
@@ -17,7 +18,7 @@ public sealed class DefaultLoadTests
         var errors = new List<string>();
 
         var load = DefaultLoad.WebLoad(server.Url("/file/a.bytes"), 60, (_, error, _) => errors.Add(error));
-        loop.StepUntil(() => load.IsCompleted, MaxFrames, secondsPerFrame: 0);
+        loop.StepUntil(() => load.IsCompleted, s_ioLimit, secondsPerFrame: 0);
 
         var request = load.Finished()!;
         Assert.Equal("payload", Encoding.UTF8.GetString(request.GetData()!));
@@ -37,7 +38,7 @@ public sealed class DefaultLoadTests
         var errors = new List<(string Url, string Error)>();
 
         var load = DefaultLoad.WebLoad(url, 60, (u, error, _) => errors.Add((u, error)));
-        loop.StepUntil(() => load.IsCompleted, MaxFrames, secondsPerFrame: 0);
+        loop.StepUntil(() => load.IsCompleted, s_ioLimit, secondsPerFrame: 0);
 
         Assert.Null(load.Finished());
         var (reportedUrl, text) = Assert.Single(errors);
@@ -53,7 +54,7 @@ public sealed class DefaultLoadTests
         using var loop = new TestLoop();
 
         var load = DefaultLoad.WebLoad(server.Url("/file/missing"), 60, null);
-        loop.StepUntil(() => load.IsCompleted, MaxFrames, secondsPerFrame: 0);
+        loop.StepUntil(() => load.IsCompleted, s_ioLimit, secondsPerFrame: 0);
 
         Assert.Null(load.Finished());
     }
@@ -66,7 +67,7 @@ public sealed class DefaultLoadTests
         var errors = new List<string>();
 
         var load = DefaultLoad.WebLoad(server.Url("/stall"), 60, (_, error, _) => errors.Add(error));
-        loop.StepUntil(() => server.StalledRequests > 0, MaxFrames, secondsPerFrame: 0);
+        loop.StepUntil(() => server.StalledRequests > 0, s_ioLimit, secondsPerFrame: 0);
         loop.Step(59, secondsPerFrame: 1);
         Assert.False(load.IsCompleted);
 
