@@ -77,6 +77,19 @@ public sealed class SampleGameLobbyTests(SampleNetworkFixture network) : SampleG
     }
 
     [Fact]
+    public void TheAccountServerIsTheOneTheVersionCheckNamed()
+    {
+        // Nothing listens on port 1 of the loopback address: the connection is refused at once.
+        m_network.Version.DefaultReply = m_network.Version.DefaultReply with { AccountGateUrl = "127.0.0.1:1" };
+
+        var session = LaunchToCamp();
+        session.StepUntil(() => LobbyLine.StartsWith("账号服务器无应答", StringComparison.Ordinal));
+
+        Assert.Empty(m_network.Accounts.Logins);
+        Assert.Empty(m_network.GameServer.Connections);
+    }
+
+    [Fact]
     public void AnEmptyServerListLeavesNoServerToEnter()
     {
         m_network.Accounts.Servers = [];
