@@ -103,6 +103,7 @@ public class DownloadFrameBenchmarks
 {
     private string _root = "";
     private DevServerHost? _host;
+    private PackedSample? _large;
     private GameLoop? _loop;
     private Task<bool>? _download;
     private int _downloads;
@@ -113,7 +114,7 @@ public class DownloadFrameBenchmarks
         LogConsole.WriteToStandardOutput = false;
         _root = Path.Combine(Path.GetTempPath(), "kestle-bench-frames-" + Guid.NewGuid().ToString("N"));
         var network = Path.Combine(_root, "network");
-        SamplePacker.Pack(SampleContentSet.Large, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
+        _large = SamplePacker.Pack(SampleContentSet.Large, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
         _host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = network })).GetAwaiter().GetResult();
         PackageSystem.TrustCertificate(_host.Certificate!);
     }
@@ -139,8 +140,8 @@ public class DownloadFrameBenchmarks
         {
             cdnHost = _host!.BaseAddress.Authority,
             versionServiceHost = _host.BaseAddress.Authority,
-            ResVersion = SampleContentSet.Large.ResVersion.ToString(),
-            DllVersion = SampleContentSet.Large.DllVersion.ToString(),
+            ResVersion = _large!.ResVersion.ToString(),
+            DllVersion = _large.DllVersion.ToString(),
         };
         RunUntilDone(Start(() => new UpdateStep_InitPackages().Perform()));
         RunUntilDone(Start(() => new UpdateStep_UpdateManifest().Perform()));

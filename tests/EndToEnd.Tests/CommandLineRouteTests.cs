@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Packer;
 using EndToEnd.Tests.Support;
@@ -90,14 +91,14 @@ public sealed class CommandLineRouteTests : IDisposable
     /// popup.
     /// </summary>
     [Theory]
-    [InlineData(Trust.TheNamedCertificate, 0, "营地已就绪：本地版本 1.2.2")]
-    [InlineData(Trust.OwnCertificate, 0, "营地已就绪：本地版本 1.2.2")]
+    [InlineData(Trust.TheNamedCertificate, 0, "营地已就绪：本地版本 1.{0}.{1}")]
+    [InlineData(Trust.OwnCertificate, 0, "营地已就绪：本地版本 1.{0}.{1}")]
     [InlineData(Trust.Nothing, 1, "The remote certificate was rejected")]
     public async Task ThePlayerLaunchesAgainstTheStandaloneDevServerOnlyTrustingItsCertificate(Trust trustWhat, int expectedExit, string expectedLine)
     {
         var network = Path.Combine(m_root, "network");
         SamplePacker.Pack(SampleContentSet.V1, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
-        SamplePacker.Pack(SampleContentSet.V2, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
+        var v2 = SamplePacker.Pack(SampleContentSet.V2, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
         var certificate = Path.Combine(m_root, "dev-server.pem");
         string[] certificateArgs = ["--write-cert", certificate];
         if (trustWhat == Trust.OwnCertificate)
@@ -109,14 +110,14 @@ public sealed class CommandLineRouteTests : IDisposable
         using var server = ToolProcess.Start("DevServer", ["--content", network, .. certificateArgs]);
         var address = new Uri((await server.WaitForLineAsync("Kestle dev server at")).Split(' ')[4]).Authority;
         Assert.Contains(certificate, await server.WaitForLineAsync("Certificate:"));
-        Assert.Contains("announces resource version 2 and code version 2", await server.WaitForLineAsync("Content:"));
+        Assert.Contains($"announces resource version {v2.ResVersion} and code version {v2.DllVersion}", await server.WaitForLineAsync("Content:"));
 
         var trust = trustWhat != Trust.Nothing;
         string[] trustArgs = trust ? ["--trust-cert", certificate] : [];
         using var player = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--until", "game-root", "--server", address, .. trustArgs, "--data", Path.Combine(m_root, "data")]);
 
         Assert.True(await player.WaitForExitAsync() == expectedExit, player.Output);
-        Assert.Contains(expectedLine, player.Output);
+        Assert.Contains(string.Format(CultureInfo.InvariantCulture, expectedLine, v2.ResVersion, v2.DllVersion), player.Output);
         Assert.Contains(trust ? "The game root is up" : "The launch waits for the player at a popup", player.Output);
         server.Signal(ToolProcess.SIGTERM);
         Assert.Equal(143, await server.WaitForExitAsync(s_stopLimit));

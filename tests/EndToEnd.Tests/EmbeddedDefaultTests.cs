@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using DevServer.VersionService;
+using EndToEnd.Tests.Support;
 using Engine.Web;
 using Packer;
 using Player;
@@ -42,32 +43,40 @@ public sealed class EmbeddedDefaultTests : IDisposable
     public void AContentVersionThatCannotBeServedIsRefused(string[] args, string message) =>
         Assert.Equal(message, Assert.Throws<PlayerOptionsException>(() => PlayerOptions.Parse(args)).Message);
 
-    /// <summary>What changed since the last pack, and whether the set is packed again.</summary>
+    /// <summary>
+    /// What changed since the last pack, whether the set is packed again, and whether it is then a new version: only
+    /// changed content is, and the folders of the version it replaces are gone.
+    /// </summary>
     [Theory]
-    [InlineData(Change.Nothing, false)]
-    [InlineData(Change.OverlayFile, true)]
-    [InlineData(Change.CodeImage, true)]
-    [InlineData(Change.PackedVersionFile, true)]
-    public void ASetIsPackedAgainOnlyWhenWhatGoesIntoItChanged(Change change, bool packedAgain)
+    [InlineData(Change.Nothing, false, false)]
+    [InlineData(Change.OverlayFile, true, true)]
+    [InlineData(Change.CodeImage, true, true)]
+    [InlineData(Change.PackedVersionFile, true, false)]
+    public void ASetIsPackedAgainOnlyWhenWhatGoesIntoItChangedAndChangedContentIsANewVersion(Change change, bool packedAgain, bool newVersion)
     {
-        var sample = CopyOfTheSampleFolder();
+        var sample = SampleFolder.CopyTo(Path.Combine(m_root, "sample"));
         var network = Path.Combine(m_root, "network");
-        Assert.True(SamplePacker.Pack(SampleContentSet.V1, sample, network, PackPlatforms.Android));
+        var first = SamplePacker.Pack(SampleContentSet.V1, sample, network, PackPlatforms.Android);
+        Assert.True(first.PackedNow);
 
         switch (change)
         {
             case Change.OverlayFile:
-                File.AppendAllText(Path.Combine(sample, "Content/v1/Resources/Texts/News.txt"), "· 新的一行。\n");
+                SampleFolder.Change(sample, SampleFolder.Part.NewsText);
                 break;
             case Change.CodeImage:
-                File.AppendAllBytes(Path.Combine(sample, SamplePacker.CodeImageName), [0]);
+                SampleFolder.Change(sample, SampleFolder.Part.CodeImage);
                 break;
             case Change.PackedVersionFile:
-                File.Delete(Path.Combine(network, "Kestle/Release/Android/Dll/1", ContentPacker.CodePackageName + ".version"));
+                File.Delete(Path.Combine(network, $"Kestle/Release/Android/Dll/{first.DllVersion}", ContentPacker.CodePackageName + ".version"));
                 break;
         }
 
-        Assert.Equal(packedAgain, SamplePacker.Pack(SampleContentSet.V1, sample, network, PackPlatforms.Android));
+        var second = SamplePacker.Pack(SampleContentSet.V1, sample, network, PackPlatforms.Android);
+        Assert.Equal(packedAgain, second.PackedNow);
+        Assert.Equal((newVersion, newVersion), (second.ResVersion != first.ResVersion, second.DllVersion != first.DllVersion));
+        Assert.Equal([second.ResVersion.ToString(CultureInfo.InvariantCulture)], VersionFolders(network, "Bundle"));
+        Assert.Equal([second.DllVersion.ToString(CultureInfo.InvariantCulture)], VersionFolders(network, "Dll"));
         Assert.Empty(Directory.GetDirectories(network, ".staging-*"));
     }
 
@@ -78,7 +87,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("示例内容 v1 已打包", output);
-        Assert.Contains("营地已就绪：本地版本 1.1.1", output);
+        Assert.Matches(@"营地已就绪：本地版本 1\.1(\d{6})\.1\1\b", output);
         Assert.Contains("Player: The game root is up after", output);
     }
 
@@ -95,7 +104,8 @@ public sealed class EmbeddedDefaultTests : IDisposable
 
         using var reply = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
         var data = reply.RootElement.GetProperty("data");
-        Assert.Equal(("2", "2"), (data.GetProperty("resVersion").ToString(), data.GetProperty("dllVersion").ToString()));
+        Assert.Equal(SampleContentSet.V2, server.Content.Set);
+        Assert.Equal((server.Content.ResVersion, server.Content.DllVersion), (data.GetProperty("resVersion").GetInt32(), data.GetProperty("dllVersion").GetInt32()));
     }
 
     /// <summary>The frame-stats file has a line per frame, and its steps follow the launch's order to the game root.</summary>
@@ -152,16 +162,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
         return (exitCode, player.Output);
     }
 
-    private string CopyOfTheSampleFolder()
-    {
-        var copy = Path.Combine(m_root, "sample");
-        foreach (var file in Directory.EnumerateFiles(SamplePacker.DefaultSampleFolder, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(SamplePacker.DefaultSampleFolder, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        return copy;
-    }
+    /// <summary>The version folders of one kind of package that the packed network folder holds.</summary>
+    private static string[] VersionFolders(string network, string kind) =>
+        Directory.GetDirectories(Path.Combine(network, "Kestle/Release/Android", kind)).Select(folder => Path.GetFileName(folder)).ToArray();
 }

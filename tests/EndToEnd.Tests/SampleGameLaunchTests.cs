@@ -33,14 +33,15 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
         Assert.NotSame(AssemblyLoadContext.Default, AssemblyLoadContext.GetLoadContext(camp.GetType().Assembly));
         Assert.False(GameInit.GameInit.Instance!.GameObject.ActiveSelf);
         var screen = m_session.Screen;
-        foreach (var text in new[] { "KESTLE", "【春日祭】樱花开满营地，庆典将持续七天。", "本地版本 1.1.1", "资源 v1 · 代码 v1", "开始冒险", "画册资源已就绪：3 幅", "樱祭", "营地时间 00:00" })
+        var v1 = m_network.Packed(SampleContentSet.V1);
+        foreach (var text in new[] { "KESTLE", "【春日祭】樱花开满营地，庆典将持续七天。", m_network.LocalVersionText(SampleContentSet.V1), $"资源 v{v1.ResVersion} · 代码 v{v1.DllVersion}", "开始冒险", "画册资源已就绪：3 幅", "樱祭", "营地时间 00:00" })
             Assert.Contains(text, screen);
         Assert.Equal("Banner", m_session.Element<Image>("Banner").Sprite?.Texture.Name);
         Assert.Equal("sword", m_session.Element<Image>("Icon0").Sprite?.Name);
         Assert.Equal(m_network.BundleNames(SampleContentSet.V1, Resources), PlayerSession.CachedFiles(Resources, "Bundles"));
         Assert.Equal(m_network.BundleNames(SampleContentSet.V1, Code), PlayerSession.CachedFiles(Code, "Bundles"));
         Assert.Empty(log.Errors);
-        Assert.True(log.Has("营地已就绪：本地版本 1.1.1"));
+        Assert.True(log.Has("营地已就绪：" + m_network.LocalVersionText(SampleContentSet.V1)));
     }
 
     /// <summary>
@@ -137,7 +138,7 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
         Assert.True(Relaunch().RunLaunch());
 
         Assert.Empty(m_network.RequestedBundles());
-        Assert.Contains("本地版本 1.1.1", m_session!.Screen);
+        Assert.Contains(m_network.LocalVersionText(SampleContentSet.V1), m_session!.Screen);
         Assert.Equal(2, m_network.Version.Requests.Count);
     }
 
@@ -160,7 +161,7 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
         Assert.Equal(m_network.BundleNames(v2, Resources), PlayerSession.CachedFiles(Resources, "Bundles"));
         Assert.Equal(m_network.BundleNames(v2, Code), PlayerSession.CachedFiles(Code, "Bundles"));
         var screen = m_session!.Screen;
-        foreach (var text in new[] { "【夏日远航】港口船队整装待发，即刻起航！", "本地版本 1.2.2", "远港" })
+        foreach (var text in new[] { "【夏日远航】港口船队整装待发，即刻起航！", m_network.LocalVersionText(v2), "远港" })
             Assert.Contains(text, screen);
         Assert.DoesNotContain("樱祭", screen);
     }
@@ -181,7 +182,7 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
 
         Assert.True(m_session.RunLaunch());
         Assert.Contains(m_network.BundleOf(SampleContentSet.Large, Resources, "Soundtrack/Overture"), PlayerSession.CachedFiles(Resources, "Bundles"));
-        Assert.Contains("本地版本 1.3.3", m_session.Screen);
+        Assert.Contains(m_network.LocalVersionText(SampleContentSet.Large), m_session.Screen);
     }
 
     /// <summary>After a retry the notice counts what is left: 21 MiB of the 31 MiB file are on disk, so none shows.</summary>

@@ -28,10 +28,10 @@ public sealed class StaticHostTests : IDisposable
     public async Task NginxServesAPackedFolderToTheGameRootAndADownloadCutByASignalResumesWithARangeRequest()
     {
         var network = Path.Combine(m_root, "network");
-        SamplePacker.Pack(SampleContentSet.Large, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
+        var large = SamplePacker.Pack(SampleContentSet.Large, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
         await using var nginx = await NginxServer.StartAsync(network, Path.Combine(m_root, "nginx"), "256k");
         await using var versions = await DevServerHost.StartAsync(new DevServerOptions());
-        versions.Service<VersionSvc>().DefaultReply = VersionReply.GoOn() with { ResVersion = SampleContentSet.Large.ResVersion, DllVersion = SampleContentSet.Large.DllVersion };
+        versions.Service<VersionSvc>().DefaultReply = VersionReply.GoOn() with { ResVersion = large.ResVersion, DllVersion = large.DllVersion };
         var versionCertificate = Path.Combine(m_root, "version-service.pem");
         File.WriteAllText(versionCertificate, versions.Certificate!.ExportCertificatePem());
         var data = Path.Combine(m_root, "data");
@@ -53,7 +53,7 @@ public sealed class StaticHostTests : IDisposable
         using var fast = ToolProcess.Start("Player", [.. common, "--fps", "0", "--until", "game-root", "--content", $"127.0.0.1:{nginx.Port}"]);
 
         Assert.True(await fast.WaitForExitAsync() == 0, fast.Output);
-        Assert.Contains("营地已就绪：本地版本 1.3.3", fast.Output);
+        Assert.Contains($"营地已就绪：本地版本 1.{large.ResVersion}.{large.DllVersion}", fast.Output);
         Assert.Contains(nginx.Requests, line => line.Contains(" 206 bytes=", StringComparison.Ordinal) && !line.EndsWith(" 206 bytes=0-", StringComparison.Ordinal));
     }
 

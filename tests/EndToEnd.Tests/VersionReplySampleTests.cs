@@ -54,6 +54,6 @@ public sealed class VersionReplySampleTests : IDisposable
         ]);
 
         Assert.True(await player.WaitForExitAsync() == 0, player.Output);
-        Assert.Matches(new Regex("营地已就绪：本地版本 1\\.2\\.2"), player.Output);
+        Assert.Matches(new Regex(@"营地已就绪：本地版本 1\.2(\d{6})\.2\1\b"), player.Output);
     }
 }

@@ -14,12 +14,16 @@ internal sealed class BenchServer : IDisposable
 {
     private readonly DevServerHost _host;
 
-    private BenchServer(DevServerHost host, string network, string certificateFile)
+    private BenchServer(DevServerHost host, string network, string certificateFile, PackedSample content)
     {
         _host = host;
         NetworkFolder = network;
         CertificateFile = certificateFile;
+        Content = content;
     }
+
+    /// <summary>The set served, at the versions it is packed at.</summary>
+    public PackedSample Content { get; }
 
     public string Authority => _host.BaseAddress.Authority;
 
@@ -34,12 +38,12 @@ internal sealed class BenchServer : IDisposable
     public static BenchServer Start(string root, SampleContentSet set)
     {
         var network = Path.Combine(root, "network-" + set.Name);
-        SamplePacker.Pack(set, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
+        var content = SamplePacker.Pack(set, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
         var host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = network })).GetAwaiter().GetResult();
-        host.Service<DevServer.VersionService.VersionSvc>().DefaultReply = DevServer.VersionService.VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion };
+        host.Service<DevServer.VersionService.VersionSvc>().DefaultReply = DevServer.VersionService.VersionReply.GoOn() with { ResVersion = content.ResVersion, DllVersion = content.DllVersion };
         var certificate = Path.Combine(root, "server-" + set.Name + ".pem");
         File.WriteAllText(certificate, host.Certificate!.ExportCertificatePem());
-        return new BenchServer(host, network, certificate);
+        return new BenchServer(host, network, certificate, content);
     }
 
     public void Dispose() => Task.Run(async () => await _host.DisposeAsync()).GetAwaiter().GetResult();

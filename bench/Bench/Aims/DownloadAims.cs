@@ -18,10 +18,9 @@ public static class DownloadAims
 
     public static IEnumerable<AimRow> Measure(string root, string display)
     {
-        var set = SampleContentSet.Large;
-        using var server = BenchServer.Start(root, set);
+        using var server = BenchServer.Start(root, SampleContentSet.Large);
         var files = Directory.EnumerateFiles(Path.Combine(server.NetworkFolder, "Kestle", "Release", "Android"), "*.bundle", SearchOption.AllDirectories)
-            .Where(file => file.Contains(Path.DirectorySeparatorChar + set.ResVersion.ToString() + Path.DirectorySeparatorChar, StringComparison.Ordinal)).ToList();
+            .Where(file => file.Contains(Path.DirectorySeparatorChar + server.Content.ResVersion.ToString() + Path.DirectorySeparatorChar, StringComparison.Ordinal)).ToList();
         var bytes = files.Sum(file => new FileInfo(file).Length);
         var curl = Statistics.Median(Enumerable.Range(0, Runs).Select(run => Curl(root, server, files, run)));
         var player = Statistics.Median(Enumerable.Range(0, Runs).Select(run => PlayerDownload(root, server, display, run)));

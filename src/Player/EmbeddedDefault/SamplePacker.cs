@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using AssetPackages;
@@ -10,11 +11,17 @@ namespace Player.EmbeddedDefault;
 /// Packs a content set of the sample game with tools/Packer into a content-network folder, once: the set is packed
 /// again only when the hash of everything that goes into it (the overlays' files, the game's code image, the engine's
 /// metadata image, the versions and the platforms) differs from the one recorded when it was last packed.
+/// The packages' versions are the set's number followed by six digits of that hash, so content that changed is a new
+/// version, which a data folder that cached the old one downloads as an update, while a later set stays a higher
+/// version than an earlier one. Packing a set again removes the folders of its previous versions.
 /// </summary>
 public static class SamplePacker
 {
     /// <summary>The game's code image, beside the content folder in the sample folder.</summary>
     public const string CodeImageName = "SampleGame.dll";
+
+    /// <summary>A set's versions run from its number times this to the next number's, the content's identity in between.</summary>
+    public const int IdentityRange = 1_000_000;
 
     private const string ContentFolderName = "Content";
     private const string FormatSalt = "kestle-sample-pack-1";
@@ -22,16 +29,18 @@ public static class SamplePacker
     /// <summary>The sample folder beside the player: the content overlays and the game's code image.</summary>
     public static string DefaultSampleFolder => Path.Combine(AppContext.BaseDirectory, "Sample");
 
-    /// <summary>Packs <paramref name="set"/> into <paramref name="networkFolder"/> unless it is there already; true when it packed.</summary>
-    public static bool Pack(SampleContentSet set, string sampleFolder, string networkFolder, PackPlatforms platforms, IProgress<string>? progress = null)
+    /// <summary>Packs <paramref name="set"/> into <paramref name="networkFolder"/> unless it is there already, at the versions of its content.</summary>
+    public static PackedSample Pack(SampleContentSet set, string sampleFolder, string networkFolder, PackPlatforms platforms, IProgress<string>? progress = null)
     {
         var inputs = Inputs(set, sampleFolder);
         var hash = Hash(set, platforms, inputs);
+        var packed = Versioned(set, hash);
         var stamp = Path.Combine(networkFolder, set.Name + ".sha256");
-        var options = new PackOptions("", networkFolder, set.ResVersion.ToString(), set.DllVersion.ToString(), platforms);
+        var options = Options(packed, networkFolder, platforms);
         if (IsPacked(stamp, hash, options))
-            return false;
+            return packed;
 
+        var previous = File.Exists(stamp) ? File.ReadAllText(stamp) : null;
         var staging = Path.Combine(networkFolder, ".staging-" + set.Name + "-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -45,8 +54,40 @@ public static class SamplePacker
                 Directory.Delete(staging, recursive: true);
         }
 
-        return true;
+        if (previous is not null && previous != hash && IsHash(previous))
+            RemoveFoldersOf(Options(Versioned(set, previous), networkFolder, platforms), options);
+        return packed with { PackedNow = true };
     }
+
+    /// <summary>The set at the versions that its number and the first bytes of its content's hash make.</summary>
+    private static PackedSample Versioned(SampleContentSet set, string hash)
+    {
+        var identity = (int)(uint.Parse(hash.AsSpan(0, 8), NumberStyles.HexNumber, CultureInfo.InvariantCulture) % IdentityRange);
+        return new PackedSample(set, set.ResVersion * IdentityRange + identity, set.DllVersion * IdentityRange + identity, PackedNow: false);
+    }
+
+    private static bool IsHash(string text) => text.Length == 64 && text.All(char.IsAsciiHexDigitLower);
+
+    private static PackOptions Options(PackedSample packed, string networkFolder, PackPlatforms platforms) =>
+        new("", networkFolder, packed.ResVersion.ToString(CultureInfo.InvariantCulture), packed.DllVersion.ToString(CultureInfo.InvariantCulture), platforms);
+
+    /// <summary>
+    /// Deletes the package folders of an earlier pack of the set that the current one does not use (a platform whose
+    /// folder holds no version, the web build's, keeps every version in one folder).
+    /// </summary>
+    private static void RemoveFoldersOf(PackOptions earlier, PackOptions current)
+    {
+        var kept = PackageFolders(current).ToHashSet(StringComparer.Ordinal);
+        foreach (var folder in PackageFolders(earlier).Where(folder => !kept.Contains(folder)))
+        {
+            var path = Path.Combine(earlier.OutputFolder, folder);
+            if (Directory.Exists(path))
+                Directory.Delete(path, recursive: true);
+        }
+    }
+
+    private static IEnumerable<string> PackageFolders(PackOptions options) =>
+        ContentPacker.Folders(options).SelectMany(folders => new[] { folders.Resources, folders.Code });
 
     /// <summary>The files of a set by their path in the packer's content folder; a later overlay's file replaces an earlier one's.</summary>
     private static SortedDictionary<string, string> Inputs(SampleContentSet set, string sampleFolder)

@@ -13,7 +13,8 @@ namespace Player.EmbeddedDefault;
 /// <summary>
 /// The player's embedded default, used when no server is given: the sample game's content set packed into the data
 /// folder (once per content), served by the dev server inside the player on a free loopback port over HTTPS with a
-/// certificate made at start, which the player trusts and nothing else. The version service names the set's versions.
+/// certificate made at start, which the player trusts and nothing else. The version service names the versions the
+/// set was packed at, which follow its content.
 /// The port is taken before the server starts, so the server starts in the background while the window opens and the
 /// boot scene is built; a request made meanwhile waits in the port's backlog.
 /// </summary>
@@ -23,14 +24,15 @@ public sealed class SampleServer : IDisposable
 
     private readonly Task<DevServerHost> _starting;
 
-    private SampleServer(Task<DevServerHost> starting, string authority, SampleContentSet set)
+    private SampleServer(Task<DevServerHost> starting, string authority, PackedSample content)
     {
         _starting = starting;
         Authority = authority;
-        ContentSet = set;
+        Content = content;
     }
 
-    public SampleContentSet ContentSet { get; }
+    /// <summary>The content set served, at the versions it was packed at.</summary>
+    public PackedSample Content { get; }
 
     /// <summary>"127.0.0.1:PORT": the version-service and content-network host of the build configuration.</summary>
     public string Authority { get; }
@@ -44,10 +46,13 @@ public sealed class SampleServer : IDisposable
     {
         var set = SampleContentSet.Named(options.ContentVersion ?? SampleContentSet.V1.Name)
             ?? throw new ArgumentException($"No sample content set is called '{options.ContentVersion}'.", nameof(options));
-        var reply = VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion, StatusCode = options.ReplyStatus };
+        var network = Path.Combine(options.DataPath, NetworkFolderName);
+        // Nothing asks for a file before the boot scene runs, which is after this; the versions the server names
+        // are those of the packed content.
+        var packed = Pack(options.Platform, set, sampleFolder ?? SamplePacker.DefaultSampleFolder, network);
+        var reply = VersionReply.GoOn() with { ResVersion = packed.ResVersion, DllVersion = packed.DllVersion, StatusCode = options.ReplyStatus };
         if (options.VersionReplyPath is { } replyFile)
             reply = VersionReplyFile.Read(replyFile, reply);
-        var network = Path.Combine(options.DataPath, NetworkFolderName);
         var certificate = SelfSignedCertificate.Create(IPAddress.Loopback.ToString());
         WebRequest.TrustCertificate(certificate);
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -70,20 +75,8 @@ public sealed class SampleServer : IDisposable
             ListenSocket = socket,
             VersionReply = reply,
         }));
-        var server = new SampleServer(starting, authority, set);
-        try
-        {
-            // Nothing asks for a file before the boot scene runs, which is after this.
-            Pack(options.Platform, set, sampleFolder ?? SamplePacker.DefaultSampleFolder, network);
-        }
-        catch
-        {
-            server.Dispose();
-            throw;
-        }
-
-        LogConsole.Info($"内置开发服务器: https://{authority}/，示例内容 {set.Name}（资源 v{set.ResVersion}，代码 v{set.DllVersion}）");
-        return server;
+        LogConsole.Info($"内置开发服务器: https://{authority}/，示例内容 {set.Name}，内容标识 {packed.ContentIdentity:D6}（资源 v{packed.ResVersion}，代码 v{packed.DllVersion}）");
+        return new SampleServer(starting, authority, packed);
     }
 
     /// <summary>The options with this server as the version service and content network.</summary>
@@ -96,7 +89,7 @@ public sealed class SampleServer : IDisposable
     /// Into the content network's folder, in the platform's layout; the PC build reads its packages from its
     /// read-only data folder instead, so for it the set is packed there, as an installer would put it.
     /// </summary>
-    private static void Pack(RuntimePlatform platform, SampleContentSet set, string sampleFolder, string network)
+    private static PackedSample Pack(RuntimePlatform platform, SampleContentSet set, string sampleFolder, string network)
     {
         var (folder, platforms) = platform switch
         {
@@ -107,6 +100,7 @@ public sealed class SampleServer : IDisposable
             _ => (network, PackPlatforms.Android),
         };
         var packed = SamplePacker.Pack(set, sampleFolder, folder, platforms);
-        LogConsole.Info(packed ? $"示例内容 {set.Name} 已打包到 {folder}" : $"示例内容 {set.Name} 未改变，沿用已打包的文件");
+        LogConsole.Info(packed.PackedNow ? $"示例内容 {set.Name} 已打包到 {folder}" : $"示例内容 {set.Name} 未改变，沿用已打包的文件");
+        return packed;
     }
 }

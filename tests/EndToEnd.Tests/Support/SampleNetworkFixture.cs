@@ -1,3 +1,4 @@
+using System.Globalization;
 using AssetPackages;
 using DevServer;
 using DevServer.AccountServer;
@@ -16,14 +17,14 @@ namespace EndToEnd.Tests.Support;
 /// </summary>
 public sealed class SampleNetworkFixture : IDisposable
 {
-    private bool m_largePacked;
+    private readonly Dictionary<SampleContentSet, PackedSample> m_packed = [];
 
     public SampleNetworkFixture()
     {
         Root = Path.Combine(Path.GetTempPath(), "kestle-e2e-" + Guid.NewGuid().ToString("N"));
         Network = Path.Combine(Root, "network");
-        SamplePacker.Pack(SampleContentSet.V1, SamplePacker.DefaultSampleFolder, Network, PackPlatforms.Android);
-        SamplePacker.Pack(SampleContentSet.V2, SamplePacker.DefaultSampleFolder, Network, PackPlatforms.Android);
+        Packed(SampleContentSet.V1);
+        Packed(SampleContentSet.V2);
         Host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = Network })).GetAwaiter().GetResult();
         PackageSystem.TrustCertificate(Host.Certificate!);
     }
@@ -47,14 +48,20 @@ public sealed class SampleNetworkFixture : IDisposable
     /// <summary>Has the version service name the versions of <paramref name="set"/> from now on, packing it first if needed.</summary>
     public void Serve(SampleContentSet set)
     {
-        if (set == SampleContentSet.Large && !m_largePacked)
-        {
-            SamplePacker.Pack(set, SamplePacker.DefaultSampleFolder, Network, PackPlatforms.Android);
-            m_largePacked = true;
-        }
-
-        Version.DefaultReply = VersionReply.GoOn() with { ResVersion = set.ResVersion, DllVersion = set.DllVersion };
+        var packed = Packed(set);
+        Version.DefaultReply = VersionReply.GoOn() with { ResVersion = packed.ResVersion, DllVersion = packed.DllVersion };
     }
+
+    /// <summary><paramref name="set"/> at the versions it is packed at, packing it on first use.</summary>
+    public PackedSample Packed(SampleContentSet set)
+    {
+        if (!m_packed.TryGetValue(set, out var packed))
+            m_packed[set] = packed = SamplePacker.Pack(set, SamplePacker.DefaultSampleFolder, Network, PackPlatforms.Android);
+        return packed;
+    }
+
+    /// <summary>The local version that the camp shows once <paramref name="set"/> is installed: the app's, then the packages'.</summary>
+    public string LocalVersionText(SampleContentSet set) => $"本地版本 1.{Packed(set).ResVersion}.{Packed(set).DllVersion}";
 
     /// <summary>V1 served, no faults, the default accounts and game server, nothing recorded.</summary>
     public void Reset()
@@ -95,10 +102,12 @@ public sealed class SampleNetworkFixture : IDisposable
             .Select(path => Path.GetFileName(path)).Distinct().Order(StringComparer.Ordinal).ToArray();
 
     /// <summary>Where the content network keeps a set's package, and the package's version.</summary>
-    private (string Folder, string Version) PackageFolder(SampleContentSet set, string packageName) =>
-        packageName == ContentPacker.ResourcePackageName
-            ? (Path.Combine(Network, $"Kestle/Release/Android/Bundle/{set.ResVersion}"), set.ResVersion.ToString())
-            : (Path.Combine(Network, $"Kestle/Release/Android/Dll/{set.DllVersion}"), set.DllVersion.ToString());
+    private (string Folder, string Version) PackageFolder(SampleContentSet set, string packageName)
+    {
+        var version = (packageName == ContentPacker.ResourcePackageName ? Packed(set).ResVersion : Packed(set).DllVersion).ToString(CultureInfo.InvariantCulture);
+        var folder = packageName == ContentPacker.ResourcePackageName ? "Bundle" : "Dll";
+        return (Path.Combine(Network, $"Kestle/Release/Android/{folder}/{version}"), version);
+    }
 
     public void Dispose()
     {
