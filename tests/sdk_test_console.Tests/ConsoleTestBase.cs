@@ -24,7 +24,7 @@ public abstract class ConsoleTestBase : IDisposable
     {
         SimulatedAndroid.Vm.Reset();
         FreshState.ClearStatics(typeof(ValoUSDKCallback));
-        (SDKBase.userInfo.accessToken, SDKBase.userInfo.userName, SDKBase.userInfo.userId, SDKBase.userInfo.isFristLogin) = (null, null, null, false);
+        FreshState.Reset(SDKBase.userInfo);
         Loop = new TestLoop();
         Logs = new LogCapture();
         HostMainThreadDispatcher.Ensure();
