@@ -116,13 +116,23 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         tDownloader.BeginDownload();
         while (!tDownloader.IsDone)
         {
-            float tBytesDone = tDownloader.Progress * tDownloader.TotalDownloadBytes + pBytesBefore;
-            ShowProgress((int)(tDownloader.Progress * pPhase.Package.ProgressSpan) + (int)pPhase.Package.ProgressFrom,
-                Math.Round(tBytesDone / 1024.0 / 1024.0, MidpointRounding.ToEven), tDownloader.IsRetrying);
+            ShowPhaseProgress(pPhase, pBytesBefore);
             await GameTask.NextFrame();
         }
 
-        return tDownloader.Status == OperationStatus.Succeeded;
+        // A phase that ends between two frames still takes the bar to the end of its span.
+        var tSucceeded = tDownloader.Status == OperationStatus.Succeeded;
+        if (tSucceeded)
+            ShowPhaseProgress(pPhase, pBytesBefore);
+        return tSucceeded;
+    }
+
+    private void ShowPhaseProgress(PackageDownload pPhase, long pBytesBefore)
+    {
+        var tDownloader = pPhase.Downloader;
+        float tBytesDone = tDownloader.Progress * tDownloader.TotalDownloadBytes + pBytesBefore;
+        ShowProgress((int)(tDownloader.Progress * pPhase.Package.ProgressSpan) + (int)pPhase.Package.ProgressFrom,
+            Math.Round(tBytesDone / 1024.0 / 1024.0, MidpointRounding.ToEven), tDownloader.IsRetrying);
     }
 
     /// <summary>The bar and the megabytes done; while a file is fetched again, the line says the launcher is retrying.</summary>
