@@ -85,7 +85,7 @@ public class LaunchBenchmarks
     private static Process StartPlayer(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Player.dll"));
+        start.ArgumentList.Add(Aims.PublishedPlayer.PlayerPath);
         foreach (var argument in args)
             start.ArgumentList.Add(argument);
         return Process.Start(start)!;

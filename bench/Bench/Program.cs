@@ -6,7 +6,7 @@ using BenchmarkDotNet.Running;
 return args switch
 {
     [AimsProgram.Switch, .. var sections] => AimsProgram.Run(sections),
-    [RestoreAims.FirstCallSwitch] => RestoreAims.RunFirstCall(),
+    [RestoreAims.FirstCallSwitch, var playerFolder] => RestoreAims.RunFirstCall(playerFolder),
     _ => Run(args),
 };
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Diagnostics;
 using Packer;
 using EndToEnd.Tests.Support;
 using Player.EmbeddedDefault;
@@ -35,12 +34,10 @@ public sealed class CommandLineRouteTests : IDisposable
         using (var player = ToolProcess.Start("Player", ["--headless", "--content-version", "large", "--accept-download", "--data", data]))
         {
             await player.WaitForLineAsync("已自动确认下载提示");
-            var stopping = Stopwatch.StartNew();
             player.Signal(signal);
 
             Assert.Equal(exitCode, await player.WaitForExitAsync(s_stopLimit));
             Assert.Contains("Player: Stopped by SIG", player.Output);
-            Assert.True(stopping.Elapsed < s_stopLimit);
         }
 
         using var again = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--content-version", "large", "--accept-download", "--until", "game-root", "--data", data]);

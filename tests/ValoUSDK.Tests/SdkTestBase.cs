@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using PlatformSdks.Android;
 using TestSupport;
@@ -21,8 +20,7 @@ public abstract class SdkTestBase : IDisposable
     protected SdkTestBase()
     {
         SimulatedAndroid.Vm.Reset();
-        foreach (var slot in typeof(ValoUSDKCallback).GetFields(BindingFlags.Public | BindingFlags.Static))
-            slot.SetValue(null, null);
+        FreshState.ClearStatics(typeof(ValoUSDKCallback));
         SDKBase.userInfo.Clear();
         LogConsole.ClearRecent();
         Loop = new TestLoop();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Engine.UI;
 using PlatformSdks.Android;
@@ -24,9 +23,8 @@ public abstract class ConsoleTestBase : IDisposable
     protected ConsoleTestBase()
     {
         SimulatedAndroid.Vm.Reset();
-        foreach (var slot in typeof(ValoUSDKCallback).GetFields(BindingFlags.Public | BindingFlags.Static))
-            slot.SetValue(null, null);
-        (SDKBase.userInfo.accessToken, SDKBase.userInfo.userName, SDKBase.userInfo.userId, SDKBase.userInfo.isFristLogin) = (null, null, null, false);
+        FreshState.ClearStatics(typeof(ValoUSDKCallback));
+        FreshState.Reset(SDKBase.userInfo);
         Loop = new TestLoop();
         Logs = new LogCapture();
         HostMainThreadDispatcher.Ensure();

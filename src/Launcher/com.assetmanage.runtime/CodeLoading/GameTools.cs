@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 /// <summary>
@@ -101,9 +100,8 @@ public static class GameTools
     }
 
     // In plain 64-bit words, eight bytes a step: memory bound once optimised, and cheap to compile. A restore is one
-    // long loop that is often the first and only one a process runs, so it is compiled optimised at its first call
-    // instead of starting in the tiered JIT's unoptimised code.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // long loop that is often the first and only one a process runs: the player's published build compiles it ahead
+    // of time (ReadyToRun), so its first call runs optimised code without waiting on the JIT.
     private static void XorRepeating(Span<byte> range, int index, int blockLength, byte[] secret, int mask)
     {
         Span<byte> tBlock = stackalloc byte[blockLength];
