@@ -56,14 +56,7 @@ internal sealed class CampView
     public static CampView Build(Transform pParent, string pTitle, string pSubtitle)
     {
         var tLayout = CampLayout.For(Screen.Width, Screen.Height);
-        var tCanvas = Canvas.Create("CampCanvas", tLayout.Reference, ScreenMatchMode.Expand);
-        tCanvas.SortingOrder = 10;
-        tCanvas.Transform.SetParent(pParent);
-        // Inactive while it is built, so that the screen adaptation wakes with its scene type and reference set.
-        tCanvas.GameObject.SetActive(false);
-        var tAdaptive = tCanvas.GameObject.AddComponent<AdaptiveCanvas>();
-        tAdaptive.SceneType = tLayout.SceneType;
-        tAdaptive.referenceResolutoin = tLayout.Reference;
+        var tCanvas = tLayout.CreateCanvas("CampCanvas", 10, pParent);
         var tView = new CampView(tCanvas, tLayout);
         var tRoot = tCanvas.Transform;
         Fill(Stretched("Backdrop", tRoot), CampPalette.Backdrop);
@@ -72,7 +65,6 @@ internal sealed class CampView
         tView.BuildGallery(tRoot);
         tView.BuildParty(tRoot);
         tView.BuildFooter(tRoot);
-        tCanvas.GameObject.SetActive(true);
         return tView;
     }
 
@@ -83,8 +75,8 @@ internal sealed class CampView
         Banner = Fill(tBanner, CampPalette.Backdrop);
         var tShade = TopBand("TitleShade", tBanner, 0, 190);
         Fill(tShade, new Color(0, 0, 0, 0.25f));
-        ShadowedText(Placed("Title", tBanner, new Vector2(0, 1), new Vector2(56, -28), new Vector2(900, 100)), pTitle, 84, CampPalette.Gold, TextAnchor.MiddleLeft);
-        ShadowedText(Placed("Subtitle", tBanner, new Vector2(0, 1), new Vector2(62, -124), new Vector2(900, 50)), pSubtitle, 34, CampPalette.Text, TextAnchor.MiddleLeft);
+        ShadowedText(Placed("Title", tBanner, new Vector2(0, 1), new Vector2(56, -28), new Vector2(m_layout.TitleWidth, 100)), pTitle, 84, CampPalette.Gold, TextAnchor.MiddleLeft);
+        ShadowedText(Placed("Subtitle", tBanner, new Vector2(0, 1), new Vector2(62, -124), new Vector2(m_layout.TitleWidth, 50)), pSubtitle, 34, CampPalette.Text, TextAnchor.MiddleLeft);
     }
 
     private void BuildNews(Transform pRoot)

@@ -6,13 +6,12 @@ using static Engine.UI.UiLayout;
 namespace SampleGame;
 
 /// <summary>
-/// The lobby card in the camp's top right corner: the account, the server the player goes to and the lobby's own
-/// words once it answers. It has a canvas of its own above the camp's, so the camp's layout never has to make room.
+/// The lobby card: the account, the server the player goes to and the lobby's own words once it answers. It sits
+/// where the camp's layout for the screen's shape puts it, on a canvas of its own above the camp's that the same
+/// screen adaptation fits, so that it is drawn at the camp's scale.
 /// </summary>
 internal sealed class LobbyView
 {
-    private static readonly Vector2 s_reference = new(1280, 720);
-
     private LobbyView(Label pAccount, Label pServer, Label pAnswer)
     {
         Account = pAccount;
@@ -29,16 +28,19 @@ internal sealed class LobbyView
 
     public static LobbyView Build(Transform pParent)
     {
-        var tCanvas = Canvas.Create("LobbyCanvas", s_reference, ScreenMatchMode.Expand);
-        tCanvas.SortingOrder = 11;
-        tCanvas.Transform.SetParent(pParent);
-        var tCard = Placed("LobbyCard", tCanvas.Transform, Vector2.One, new Vector2(-36, -24), new Vector2(430, 166));
+        var tLayout = CampLayout.For(Screen.Width, Screen.Height);
+        var tCanvas = tLayout.CreateCanvas("LobbyCanvas", 11, pParent);
+        var tCard = Placed("LobbyCard", tCanvas.Transform, tLayout.Lobby.Anchor, tLayout.Lobby.Position, tLayout.Lobby.Size);
         Fill(tCard, CampPalette.Rim);
         Fill(Stretched("Body", tCard, 3), CampPalette.PanelBody);
         Text(TopBand("Heading", tCard, 10, 34, 20), "游戏大厅", 26, CampPalette.Gold, TextAnchor.MiddleLeft);
         var tAccount = Text(TopBand("Account", tCard, 48, 28, 20), "", 20, CampPalette.Muted, TextAnchor.MiddleLeft);
         var tServer = Text(TopBand("Server", tCard, 78, 28, 20), "", 20, CampPalette.Text, TextAnchor.MiddleLeft);
-        var tAnswer = Text(TopBand("LobbyAnswer", tCard, 108, 50, 20), "", 20, CampPalette.Muted, TextAnchor.UpperLeft);
+        // The answer takes the rest of the card, whose height the layout chooses.
+        var tAnswerBand = Stretched("LobbyAnswer", tCard);
+        tAnswerBand.OffsetMin = new Vector2(20, 8);
+        tAnswerBand.OffsetMax = new Vector2(-20, -108);
+        var tAnswer = Text(tAnswerBand, "", 20, CampPalette.Muted, TextAnchor.UpperLeft);
         return new LobbyView(tAccount, tServer, tAnswer);
     }
 

@@ -46,18 +46,20 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
     /// <summary>
     /// The camp follows the screen's shape: on a phone held upright its panels stack under the banner across the
     /// whole width, on a wide screen they stand side by side over the banner's foot; in both every panel lies on the
-    /// screen, clear of the title and of each other.
+    /// screen, clear of the title and of each other. The lobby card has its place in both: on the screen at the
+    /// camp's own scale, clear of the title, the panels and the footer (and of the banner when they stack).
     /// </summary>
     [Theory]
     [InlineData(720, 1280, true)]
     [InlineData(1080, 2340, true)]
     [InlineData(1280, 720, false)]
     [InlineData(2400, 1080, false)]
-    public void TheCampLaysItsPanelsOutForTheScreensShape(int width, int height, bool stacked)
+    public void TheCampLaysItsPanelsAndTheLobbyCardOutForTheScreensShape(int width, int height, bool stacked)
     {
         Assert.True(Launch((width, height)).RunLaunch());
 
-        var canvas = m_session!.Element<Canvas>("CampCanvas").CanvasRect;
+        var campCanvas = m_session!.Element<Canvas>("CampCanvas");
+        var canvas = campCanvas.CanvasRect;
         var clearBelow = PlaceOf(stacked ? "Banner" : "Subtitle").Y;
         Rect[] panels = [PlaceOf("News"), PlaceOf("Gallery"), PlaceOf("Party")];
         Assert.All(panels, panel => Assert.True(panel.X >= canvas.X && panel.XMax <= canvas.XMax && panel.Y >= canvas.Y && panel.YMax <= clearBelow, $"{panel} is off the screen {canvas} or above {clearBelow}"));
@@ -67,8 +69,19 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
             Assert.True(stacked ? after.YMax <= before.Y : after.X >= before.XMax, $"{before} and {after} are not {(stacked ? "stacked" : "side by side")}");
         }
 
+        // The card's own canvas has the camp's units, so its text is as large as the camp's and the places compare.
+        Assert.Equal(campCanvas.ScaleFactor, m_session.Element<Canvas>("LobbyCanvas").ScaleFactor);
+        var card = PlaceOf("LobbyCard");
+        Assert.True(card.X >= canvas.X && card.XMax <= canvas.XMax && card.Y >= canvas.Y && card.YMax <= canvas.YMax, $"the lobby card {card} is off the screen {canvas}");
+        string[] neighbours = ["Title", "Subtitle", "News", "Gallery", "Party", "Version", "Clock", .. stacked ? ["Banner"] : Array.Empty<string>()];
+        Assert.All(neighbours, name =>
+        {
+            var overlap = card.Intersect(PlaceOf(name));
+            Assert.True(overlap.Width * overlap.Height == 0, $"the lobby card {card} overlaps {name} {PlaceOf(name)}");
+        });
+
         if (stacked)
-            Assert.All(panels, panel => Assert.True(panel.Width >= 0.9f * canvas.Width, $"{panel} does not span the width of {canvas}"));
+            Assert.All([.. panels, card], place => Assert.True(place.Width >= 0.9f * canvas.Width, $"{place} does not span the width of {canvas}"));
     }
 
     /// <summary>The camp element's rectangle in canvas units.</summary>

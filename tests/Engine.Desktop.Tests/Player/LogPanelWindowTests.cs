@@ -55,7 +55,9 @@ public sealed class LogPanelWindowTests : IDisposable
             loop.RunFrames(2);
             var field = FirstRedField();
             x.Click((int)(window.X + field.X), (int)(window.Y + field.Y));
-            loop.RunFrames(2);
+            // The field takes the keyboard in the frame the click arrives; only then is the key sent.
+            loop.RunOneFrame();
+            StepUntil(loop, () => loop.Input.MouseUp);
             x.TapKey('x');
             StepUntil(loop, () => panel.ColourTipText is not null);
             loop.RunFrames(2);
