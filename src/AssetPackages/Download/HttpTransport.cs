@@ -12,18 +12,8 @@ internal sealed class HttpTransport : IDisposable
     public HttpTransport(TimeProvider clock)
     {
         Clock = clock;
-        Client = new HttpClient(new SocketsHttpHandler
-        {
-            UseCookies = false,
-            AutomaticDecompression = DecompressionMethods.None,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-            ConnectTimeout = TimeSpan.FromSeconds(30),
-            SslOptions = { RemoteCertificateValidationCallback = TrustedCertificates.Validate },
-        })
-        {
-            // Each request runs under its own stall time-out.
-            Timeout = Timeout.InfiniteTimeSpan,
-        };
+        // On the process's shared pool: the version check's connection carries the downloads on.
+        Client = SharedHttpHandler.CreateClient();
     }
 
     public HttpClient Client { get; }

@@ -15,17 +15,7 @@ internal static class WebExchange
     // Timers cannot run longer than this (about 49 days); a longer time-out is as good as none.
     private static readonly double s_longestTimerSeconds = TimeSpan.FromMilliseconds(uint.MaxValue - 1).TotalSeconds;
 
-    private static readonly HttpClient s_client = new(new SocketsHttpHandler
-    {
-        // Requests are independent: no cookie carries over from one to the next.
-        UseCookies = false,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        SslOptions = { RemoteCertificateValidationCallback = TrustedCertificates.Validate },
-    })
-    {
-        // Each request has its own time-out.
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
+    private static readonly HttpClient s_client = SharedHttpHandler.CreateClient();
 
     public static async Task<WebOutcome> RunAsync(HttpRequestMessage message, double timeoutSeconds, long maxBodyBytes, CancellationToken abort)
     {
