@@ -48,8 +48,6 @@ public sealed class SampleServer : IDisposable
         if (options.VersionReplyPath is { } replyFile)
             reply = VersionReplyFile.Read(replyFile, reply);
         var network = Path.Combine(options.DataPath, NetworkFolderName);
-        var certificate = SelfSignedCertificate.Create(IPAddress.Loopback.ToString());
-        WebRequest.TrustCertificate(certificate);
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
@@ -63,13 +61,20 @@ public sealed class SampleServer : IDisposable
         }
 
         var authority = ((IPEndPoint)socket.LocalEndPoint!).ToString();
-        var starting = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions
+        var starting = Task.Run(() =>
         {
-            ContentFolder = network,
-            Certificate = certificate,
-            ListenSocket = socket,
-            VersionReply = reply,
-        }));
+            // Made here, off the main thread: the first use of the crypto library takes a good part of a tenth of a
+            // second. Trusted before the server accepts, so before any handshake with it can end.
+            var certificate = SelfSignedCertificate.Create(IPAddress.Loopback.ToString());
+            WebRequest.TrustCertificate(certificate);
+            return DevServerHost.StartAsync(new DevServerOptions
+            {
+                ContentFolder = network,
+                Certificate = certificate,
+                ListenSocket = socket,
+                VersionReply = reply,
+            });
+        });
         var server = new SampleServer(starting, authority, set);
         try
         {
