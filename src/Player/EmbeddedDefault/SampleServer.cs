@@ -38,8 +38,8 @@ public sealed class SampleServer : IDisposable
     public string Authority { get; }
 
     /// <summary>
-    /// Takes a free loopback port, starts the server on it in the background and packs the set the options name if
-    /// needed; the player's options then point at it. It may run before the main loop exists, so that the server
+    /// Packs the set the options name if needed, then takes a free loopback port and starts the server on it in the
+    /// background; the player's options then point at it. It may run before the main loop exists, so that the server
     /// starts while the window opens.
     /// </summary>
     public static SampleServer Start(PlayerOptions options, string? sampleFolder = null)
@@ -53,8 +53,6 @@ public sealed class SampleServer : IDisposable
         var reply = VersionReply.GoOn() with { ResVersion = packed.ResVersion, DllVersion = packed.DllVersion, StatusCode = options.ReplyStatus };
         if (options.VersionReplyPath is { } replyFile)
             reply = VersionReplyFile.Read(replyFile, reply);
-        var certificate = SelfSignedCertificate.Create(IPAddress.Loopback.ToString());
-        WebRequest.TrustCertificate(certificate);
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
@@ -68,13 +66,20 @@ public sealed class SampleServer : IDisposable
         }
 
         var authority = ((IPEndPoint)socket.LocalEndPoint!).ToString();
-        var starting = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions
+        var starting = Task.Run(() =>
         {
-            ContentFolder = network,
-            Certificate = certificate,
-            ListenSocket = socket,
-            VersionReply = reply,
-        }));
+            // Made here, off the main thread: the first use of the crypto library takes a good part of a tenth of a
+            // second. Trusted before the server accepts, so before any handshake with it can end.
+            var certificate = SelfSignedCertificate.Create(IPAddress.Loopback.ToString());
+            WebRequest.TrustCertificate(certificate);
+            return DevServerHost.StartAsync(new DevServerOptions
+            {
+                ContentFolder = network,
+                Certificate = certificate,
+                ListenSocket = socket,
+                VersionReply = reply,
+            });
+        });
         LogConsole.Info($"内置开发服务器: https://{authority}/，示例内容 {set.Name}，内容标识 {packed.ContentIdentity:D6}（资源 v{packed.ResVersion}，代码 v{packed.DllVersion}）");
         return new SampleServer(starting, authority, packed);
     }
