@@ -47,10 +47,17 @@ public sealed class ToolProcess : IDisposable
     public static ToolProcess Start(string assemblyName, IEnumerable<string> args) =>
         StartExecutable("dotnet", [Path.Combine(AppContext.BaseDirectory, assemblyName + ".dll"), .. args]);
 
-    /// <summary>Starts another program, such as a web server the test needs.</summary>
+    /// <summary>
+    /// Starts another program, such as a web server the test needs. A test run started as a background job inherits
+    /// SIGINT ignored (the shell's rule for background jobs) and hands that on to what it starts, so on Unix the
+    /// program starts through env with the default handling of SIGINT and SIGTERM, as from a terminal.
+    /// </summary>
     public static ToolProcess StartExecutable(string path, IEnumerable<string> args)
     {
-        var start = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = OperatingSystem.IsWindows() ? new ProcessStartInfo(path) : new ProcessStartInfo("env") { ArgumentList = { "--default-signal=INT,TERM", path } };
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         foreach (var argument in args)
             start.ArgumentList.Add(argument);
         return new ToolProcess(Process.Start(start)!);
