@@ -14,7 +14,7 @@ public sealed class CacheLockTests : PackageTest
     private string LockPath => Path.Combine(PackageSystem.CacheRoot, ".lock");
 
     [Fact]
-    public void A_cache_another_process_holds_is_waited_for_and_taken_once_it_is_let_go()
+    public void ACacheAnotherProcessHoldsIsWaitedForAndTakenOnceItIsLetGo()
     {
         var other = HoldLock();
         var init = StartHostPackage("DefaultPackage");
@@ -30,7 +30,7 @@ public sealed class CacheLockTests : PackageTest
     }
 
     [Fact]
-    public void A_cache_another_copy_keeps_fails_the_start_saying_so_after_the_wait()
+    public void ACacheAnotherCopyKeepsFailsTheStartSayingSoAfterTheWait()
     {
         using var other = HoldLock();
         var code = StartHostPackage("DllPackage");
@@ -46,7 +46,7 @@ public sealed class CacheLockTests : PackageTest
     }
 
     [Fact]
-    public void The_cache_is_let_go_when_the_package_system_is_destroyed_and_taken_again_by_the_next()
+    public void TheCacheIsLetGoWhenThePackageSystemIsDestroyedAndTakenAgainByTheNext()
     {
         Assert.Equal(CacheLockState.None, PackageSystem.CacheLockState);
         var init = StartHostPackage("DefaultPackage");

@@ -28,7 +28,7 @@ public sealed class DownloadFaultTests : PackageTest
     private string PartFile => Path.Combine(PackageSystem.CacheRoot, Name, "Downloads", _bundle.FileName + ".part");
 
     [Fact]
-    public void A_file_that_is_missing_everywhere_fails_after_its_retries_and_caches_nothing()
+    public void AFileThatIsMissingEverywhereFailsAfterItsRetriesAndCachesNothing()
     {
         _server.Content.SetFault(_bundle.FileName, ContentFault.NotFound());
         var downloader = Downloader(_server.ResourceRoot("1"), retries: 2);
@@ -41,7 +41,7 @@ public sealed class DownloadFaultTests : PackageTest
     }
 
     [Fact]
-    public void A_main_address_that_fails_is_followed_by_the_fallback()
+    public void AMainAddressThatFailsIsFollowedByTheFallback()
     {
         var downloader = Downloader(_server.ResourceRoot("1"), retries: 1, mainRoot: _server.ResourceRoot("404"));
         Assert.Equal(OperationStatus.Succeeded, Wait(downloader).Status);
@@ -53,7 +53,7 @@ public sealed class DownloadFaultTests : PackageTest
     [Theory]
     [InlineData(1, OperationStatus.Succeeded)]
     [InlineData(null, OperationStatus.Failed)]
-    public void Wrong_bytes_never_reach_the_cache(int? faultyAnswers, OperationStatus expected)
+    public void WrongBytesNeverReachTheCache(int? faultyAnswers, OperationStatus expected)
     {
         _server.Content.SetFault(_bundle.FileName, ContentFault.WrongBytes(faultyAnswers));
         var downloader = Downloader(_server.ResourceRoot("1"), retries: 1);
@@ -75,7 +75,7 @@ public sealed class DownloadFaultTests : PackageTest
     [Theory]
     [InlineData(true, 206)]
     [InlineData(false, 200)]
-    public void A_cut_off_download_is_never_loaded_and_is_resumed_or_redone_on_the_next_run(bool ranges, int expectedStatus)
+    public void ACutOffDownloadIsNeverLoadedAndIsResumedOrRedoneOnTheNextRun(bool ranges, int expectedStatus)
     {
         var half = _bundle.Size / 2;
         _server.Content.AllowRanges = ranges;
@@ -111,7 +111,7 @@ public sealed class DownloadFaultTests : PackageTest
     [InlineData("stall", 0, "no data for 10 s")]
     [InlineData("stall", 1000, "")]
     [InlineData("trickle", 0, "less than 4096 bytes a second for 10 s")]
-    public void A_host_that_stalls_or_trickles_fails_the_file_within_its_time_out_whatever_its_retries(string fault, int afterBytes, string reason)
+    public void AHostThatStallsOrTricklesFailsTheFileWithinItsTimeOutWhateverItsRetries(string fault, int afterBytes, string reason)
     {
         var (package, bundle) = LargeBundlePackage("811", 400 * 1024);
         _server.Content.SetFault(bundle.FileName, fault == "stall" ? ContentFault.Stall(afterBytes) : ContentFault.Slow(256, TimeSpan.FromMilliseconds(200)));
@@ -138,7 +138,7 @@ public sealed class DownloadFaultTests : PackageTest
 
     /// <summary>A download that keeps above the floor may take far longer than one window: its deadline grows with its size.</summary>
     [Fact]
-    public void A_large_file_that_arrives_slowly_but_above_the_floor_is_waited_for()
+    public void ALargeFileThatArrivesSlowlyButAboveTheFloorIsWaitedFor()
     {
         var (package, bundle) = LargeBundlePackage("810", 300 * 1024);
         // 10 KiB a second, above the floor: 30 s for the file, three windows.
@@ -161,7 +161,7 @@ public sealed class DownloadFaultTests : PackageTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_manifest_that_lies_about_a_bundle_is_fetched_again_once_the_bundle_contradicts_it(bool restart)
+    public void AManifestThatLiesAboutABundleIsFetchedAgainOnceTheBundleContradictsIt(bool restart)
     {
         var bytes = new byte[5000];
         new Random(5).NextBytes(bytes);
@@ -200,7 +200,7 @@ public sealed class DownloadFaultTests : PackageTest
     }
 
     [Fact]
-    public void A_slow_server_is_waited_for_with_the_progress_moving_up()
+    public void ASlowServerIsWaitedForWithTheProgressMovingUp()
     {
         var (package, bundle) = LargeBundlePackage("812", 64 * 1024);
         _server.Content.SetFault(bundle.FileName, ContentFault.Slow(1024, TimeSpan.FromMilliseconds(100)));
@@ -214,7 +214,7 @@ public sealed class DownloadFaultTests : PackageTest
     }
 
     [Fact]
-    public void No_more_files_are_fetched_at_once_than_allowed()
+    public void NoMoreFilesAreFetchedAtOnceThanAllowed()
     {
         var bundles = _server.Version1.Resources.Manifest.Bundles.OrderBy(b => b.FileName, StringComparer.Ordinal).ToArray();
         foreach (var bundle in bundles)
@@ -234,7 +234,7 @@ public sealed class DownloadFaultTests : PackageTest
     [Theory]
     [InlineData("Manifests", "")]
     [InlineData("Downloads", "1")]
-    public void A_cache_that_cannot_be_written_fails_with_a_file_error_and_keeps_nothing(string folder, string activeVersion)
+    public void ACacheThatCannotBeWrittenFailsWithAFileErrorAndKeepsNothing(string folder, string activeVersion)
     {
         var package = folder == "Manifests" ? HostPackage(Name, _server.ResourceRoot("1")) : ManifestPackage(_server.ResourceRoot("1"));
         Directory.CreateDirectory(Path.Combine(PackageSystem.CacheRoot, Name));
@@ -264,7 +264,7 @@ public sealed class DownloadFaultTests : PackageTest
     [InlineData("abc")]
     [InlineData("../1")]
     [InlineData("1234567890123456789")]
-    public void A_version_that_is_not_one_fails_the_manifest_update_at_once(string version)
+    public void AVersionThatIsNotOneFailsTheManifestUpdateAtOnce(string version)
     {
         var package = HostPackage(Name, _server.ResourceRoot("1"));
         var update = package.UpdatePackageManifestAsync(version);
@@ -283,7 +283,7 @@ public sealed class DownloadFaultTests : PackageTest
 
     [Theory]
     [MemberData(nameof(ManifestFaults))]
-    public void A_corrupt_truncated_or_missing_manifest_leaves_the_active_manifest_as_it_was(string file, string fault, string error)
+    public void ACorruptTruncatedOrMissingManifestLeavesTheActiveManifestAsItWas(string file, string fault, string error)
     {
         var package = ManifestPackage(_server.ResourceRoot("1"));
         _server.Content.SetFault(file, fault switch
@@ -309,7 +309,7 @@ public sealed class DownloadFaultTests : PackageTest
     [InlineData("..", "holds \"..\"")]
     [InlineData("a\\\\b", "holds a path separator")]
     [InlineData("", "the name is empty")]
-    public void A_manifest_naming_a_file_outside_the_cache_is_refused(string fileName, string problem)
+    public void AManifestNamingAFileOutsideTheCacheIsRefused(string fileName, string problem)
     {
         var version = "90" + Math.Abs(fileName.GetHashCode() % 1000);
         var manifest = $$"""
@@ -330,7 +330,7 @@ public sealed class DownloadFaultTests : PackageTest
     [InlineData("802", "cut in half", "is not a zip archive")]
     [InlineData("803", "central directory", "is corrupt")]
     [InlineData("804", "entry data", "is corrupt")]
-    public void A_bundle_that_matches_its_manifest_but_is_broken_fails_its_loads_clearly(string version, string damage, string error)
+    public void ABundleThatMatchesItsManifestButIsBrokenFailsItsLoadsClearly(string version, string damage, string error)
     {
         var bytes = BrokenBundle(damage);
         var manifest = new PackageManifest
@@ -358,7 +358,7 @@ public sealed class DownloadFaultTests : PackageTest
     [InlineData("DefaultPackage_1.hash", "stall", "404", "/1/DefaultPackage_1.hash: no answer within 0.5 s; fallback: ")]
     [InlineData("DefaultPackage_1.json", "trickle", "404", "/1/DefaultPackage_1.json: no answer within 0.5 s; fallback: ")]
     [InlineData("DefaultPackage_1.hash", "stall", "1", "the manifest of version 1 did not come within 1 s")]
-    public void A_host_that_stalls_or_trickles_a_small_file_fails_the_request_within_its_time_out(string file, string fault, string fallbackRoot, string error)
+    public void AHostThatStallsOrTricklesASmallFileFailsTheRequestWithinItsTimeOut(string file, string fault, string fallbackRoot, string error)
     {
         var package = HostPackage(Name, _server.ResourceRoot("1"), _server.ResourceRoot(fallbackRoot));
         _server.Content.SetFault(file, fault == "stall" ? ContentFault.Stall(afterBytes: 0) : ContentFault.Slow(1, TimeSpan.FromMilliseconds(300)));
@@ -380,7 +380,7 @@ public sealed class DownloadFaultTests : PackageTest
     [InlineData("abc")]
     [InlineData("1.5")]
     [InlineData("../2")]
-    public void A_version_answer_that_is_not_a_version_fails_the_request(string answer)
+    public void AVersionAnswerThatIsNotAVersionFailsTheRequest(string answer)
     {
         var root = "answer" + Convert.ToHexStringLower(Encoding.UTF8.GetBytes(answer));
         var file = _server.ServedResourceFile(root, PackageFiles.VersionFileName(Name));
@@ -395,7 +395,7 @@ public sealed class DownloadFaultTests : PackageTest
     }
 
     [Fact]
-    public void A_cached_file_that_was_altered_is_never_loaded_and_is_fetched_again()
+    public void ACachedFileThatWasAlteredIsNeverLoadedAndIsFetchedAgain()
     {
         var downloader = Downloader(_server.ResourceRoot("1"), retries: 0);
         Assert.Equal(OperationStatus.Succeeded, Wait(downloader).Status);

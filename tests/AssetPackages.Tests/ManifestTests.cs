@@ -36,14 +36,14 @@ public sealed class ManifestTests
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_manifest_that_does_not_hold_together_is_refused_with_the_reason(string json, string reason)
+    public void AManifestThatDoesNotHoldTogetherIsRefusedWithTheReason(string json, string reason)
     {
         var refused = Assert.Throws<PackageException>(() => PackageManifest.Parse(Encoding.UTF8.GetBytes(json), "P", "3"));
         Assert.Contains(reason, refused.Message);
     }
 
     [Fact]
-    public void The_bundles_of_an_asset_are_its_own_and_every_dependency_once()
+    public void TheBundlesOfAnAssetAreItsOwnAndEveryDependencyOnce()
     {
         var json = Manifest($"[{Bundle("a", dependencies: "[1,2]")},{Bundle("b", dependencies: "[2]")},{Bundle("c", dependencies: "[0]")}]");
         var manifest = PackageManifest.Parse(Encoding.UTF8.GetBytes(json), "P", "3");
@@ -61,7 +61,7 @@ public sealed class ManifestTests
     [InlineData("", false)]
     [InlineData("nul\0", false)]
     [InlineData("c:x", false)]
-    public void Only_plain_file_names_pass(string name, bool passes) =>
+    public void OnlyPlainFileNamesPass(string name, bool passes) =>
         Assert.Equal(passes, PackageFiles.CheckFileName(name) is null);
 
     [Theory]
@@ -72,6 +72,6 @@ public sealed class ManifestTests
     [InlineData("1.2", false)]
     [InlineData("-1", false)]
     [InlineData("١٢", false)]
-    public void A_version_is_a_short_run_of_ascii_digits(string version, bool valid) =>
+    public void AVersionIsAShortRunOfAsciiDigits(string version, bool valid) =>
         Assert.Equal(valid, PackageFiles.IsValidVersion(version));
 }

@@ -19,7 +19,7 @@ public sealed class PackageUpdateTests : PackageTest
     }
 
     [Fact]
-    public void Updates_from_nothing_to_v1_then_to_v2_downloading_only_what_changed_and_clearing_what_v2_drops()
+    public void UpdatesFromNothingToV1ThenToV2DownloadingOnlyWhatChangedAndClearingWhatV2Drops()
     {
         var package = HostPackage(Name, _server.ResourceRoot("1"));
         Assert.Equal("", package.GetPackageVersion());
@@ -71,7 +71,7 @@ public sealed class PackageUpdateTests : PackageTest
     }
 
     [Fact]
-    public void A_restart_with_a_warm_cache_starts_on_the_saved_manifest_and_needs_no_download()
+    public void ARestartWithAWarmCacheStartsOnTheSavedManifestAndNeedsNoDownload()
     {
         var package = HostPackage(Name, _server.ResourceRoot("1"));
         Wait(package.UpdatePackageManifestAsync("1"));
@@ -91,7 +91,7 @@ public sealed class PackageUpdateTests : PackageTest
     }
 
     [Fact]
-    public void Loads_templates_texts_images_and_sub_assets_and_counts_handles_per_asset()
+    public void LoadsTemplatesTextsImagesAndSubAssetsAndCountsHandlesPerAsset()
     {
         var package = ReadyPackage();
 
@@ -139,7 +139,7 @@ public sealed class PackageUpdateTests : PackageTest
     [InlineData("", typeof(TextAsset), "without a location")]
     [InlineData("Texts/Hello", typeof(Texture2D), "is a text asset and cannot be loaded as Texture2D")]
     [InlineData("GameRoot", typeof(Sprite), "is an object template and cannot be loaded as Sprite")]
-    public void A_load_that_cannot_succeed_fails_with_a_clear_error(string location, Type type, string error)
+    public void ALoadThatCannotSucceedFailsWithAClearError(string location, Type type, string error)
     {
         var package = ReadyPackage();
         var handle = Wait(package.LoadAssetAsync(location, type));
@@ -150,7 +150,7 @@ public sealed class PackageUpdateTests : PackageTest
     }
 
     [Fact]
-    public void An_unknown_location_fails_before_the_first_frame()
+    public void AnUnknownLocationFailsBeforeTheFirstFrame()
     {
         var package = ReadyPackage();
         var handle = package.LoadSubAssetsAsync<Sprite>("Nowhere");
@@ -159,7 +159,7 @@ public sealed class PackageUpdateTests : PackageTest
     }
 
     [Fact]
-    public void Completion_callbacks_and_awaiters_run_on_the_main_loop()
+    public void CompletionCallbacksAndAwaitersRunOnTheMainLoop()
     {
         var package = ReadyPackage();
         var mainThread = Environment.CurrentManagedThreadId;
@@ -175,7 +175,7 @@ public sealed class PackageUpdateTests : PackageTest
     }
 
     [Fact]
-    public void Destroying_the_system_aborts_running_work_and_invalidates_handles()
+    public void DestroyingTheSystemAbortsRunningWorkAndInvalidatesHandles()
     {
         var package = ReadyPackage(download: false);
         _server.Content.SetFault(_server.Version1.Resources.Manifest.Bundles[0].FileName, ContentFault.Stall());
@@ -192,7 +192,7 @@ public sealed class PackageUpdateTests : PackageTest
     }
 
     [Fact]
-    public void A_bundle_downloader_fetches_only_what_the_listed_locations_need()
+    public void ABundleDownloaderFetchesOnlyWhatTheListedLocationsNeed()
     {
         var package = ReadyPackage(download: false);
         var downloader = package.CreateBundleDownloader(["Texts/Hello", "Texts/Data", "", "NotThere"], 10, 1);
@@ -204,7 +204,7 @@ public sealed class PackageUpdateTests : PackageTest
     }
 
     [Fact]
-    public void A_load_of_a_bundle_that_is_not_cached_fetches_it_and_checks_it()
+    public void ALoadOfABundleThatIsNotCachedFetchesItAndChecksIt()
     {
         var package = ReadyPackage(download: false);
         var handle = Wait(package.LoadAssetAsync<TextAsset>("Texts/Hello"));
@@ -213,7 +213,7 @@ public sealed class PackageUpdateTests : PackageTest
     }
 
     [Fact]
-    public void Web_mode_fetches_as_assets_are_needed_and_saves_no_version()
+    public void WebModeFetchesAsAssetsAreNeededAndSavesNoVersion()
     {
         var package = PackageSystem.CreatePackage(Name);
         var parameters = new WebPlayModeParameters { BuiltinQueryServices = new BuiltinFileQuery(), RemoteServices = new RootRemoteServices(_server.ResourceRoot("1")) };
@@ -225,7 +225,7 @@ public sealed class PackageUpdateTests : PackageTest
     }
 
     [Fact]
-    public void A_version_request_that_the_host_cannot_answer_fails_with_both_addresses()
+    public void AVersionRequestThatTheHostCannotAnswerFailsWithBothAddresses()
     {
         var package = HostPackage(Name, _server.ResourceRoot("404"), _server.ResourceRoot("405"));
         var request = Wait(package.RequestPackageVersionAsync(appendTimeTicks: false));

@@ -13,7 +13,7 @@ public sealed class PackerTests : PackageTest
     private string Output => Path.Combine(Loop.Root, "out");
 
     [Fact]
-    public void Writes_both_packages_in_every_platform_layout_with_the_version_written_last()
+    public void WritesBothPackagesInEveryPlatformLayoutWithTheVersionWrittenLast()
     {
         SampleContent.WriteVersion1(Content);
         ContentPacker.Pack(new PackOptions(Content, Output, "12", "7", PackPlatforms.All));
@@ -34,7 +34,7 @@ public sealed class PackerTests : PackageTest
     }
 
     [Fact]
-    public void The_same_content_always_gives_the_same_bundles()
+    public void TheSameContentAlwaysGivesTheSameBundles()
     {
         SampleContent.WriteVersion1(Content);
         var first = ContentPacker.Build(new PackOptions(Content, Output, "1", "1"));
@@ -44,7 +44,7 @@ public sealed class PackerTests : PackageTest
     }
 
     [Fact]
-    public void The_code_package_lists_its_images_and_stores_them_scrambled_for_the_loader_to_restore()
+    public void TheCodePackageListsItsImagesAndStoresThemScrambledForTheLoaderToRestore()
     {
         SampleContent.WriteVersion1(Content);
         var original = File.ReadAllBytes(typeof(SampleContent).Assembly.Location);
@@ -71,7 +71,7 @@ public sealed class PackerTests : PackageTest
     }
 
     [Fact]
-    public void The_PC_build_updates_from_the_local_folders_of_its_layout_with_every_check_of_a_download()
+    public void ThePCBuildUpdatesFromTheLocalFoldersOfItsLayoutWithEveryCheckOfADownload()
     {
         SampleContent.WriteVersion1(Content);
         var resources = ContentPacker.Pack(new PackOptions(Content, Output, "6", "2", PackPlatforms.PC)).Resources;
@@ -99,7 +99,7 @@ public sealed class PackerTests : PackageTest
     }
 
     [Fact]
-    public void The_load_order_file_decides_the_order_of_the_code_images()
+    public void TheLoadOrderFileDecidesTheOrderOfTheCodeImages()
     {
         SampleContent.WriteVersion1(Content);
         SampleContent.Write(Content, "Code/A.dll", File.ReadAllBytes(typeof(PackageSystem).Assembly.Location));
@@ -123,7 +123,7 @@ public sealed class PackerTests : PackageTest
 
     [Theory]
     [MemberData(nameof(BadContent))]
-    public void Bad_content_fails_with_a_clear_message_a_non_zero_exit_and_nothing_written(string what, string[] changes, string message)
+    public void BadContentFailsWithAClearMessageANonZeroExitAndNothingWritten(string what, string[] changes, string message)
     {
         SampleContent.WriteVersion1(Content);
         foreach (var change in changes)
@@ -148,7 +148,7 @@ public sealed class PackerTests : PackageTest
     [InlineData(1, "content", "out", "--res-version", "1.0", "--dll-version", "1")]
     [InlineData(1, "content", "out", "--res-version", "", "--dll-version", "1")]
     [InlineData(1, "missing-folder", "out", "--res-version", "1", "--dll-version", "1")]
-    public void Bad_arguments_are_refused_with_a_non_zero_exit(int expected, params string[] args)
+    public void BadArgumentsAreRefusedWithANonZeroExit(int expected, params string[] args)
     {
         SampleContent.WriteVersion1(Content);
         var resolved = args.Select(a => a switch { "content" => Content, "out" => Output, "missing-folder" => Path.Combine(Loop.Root, "none"), _ => a }).ToArray();
@@ -157,7 +157,7 @@ public sealed class PackerTests : PackageTest
     }
 
     [Fact]
-    public void The_command_reports_its_progress_and_packs()
+    public void TheCommandReportsItsProgressAndPacks()
     {
         SampleContent.WriteVersion1(Content);
         var (code, output, _) = RunCommand(Content, Output, "--res-version", "4", "--dll-version", "5", "--platform", "android,webgl");

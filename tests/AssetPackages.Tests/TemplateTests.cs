@@ -16,7 +16,7 @@ public sealed class TemplateTests : IDisposable
     private static ObjectTemplate Template(string json) => new("Thing", TemplateNode.Parse(Encoding.UTF8.GetBytes(json), "Thing"));
 
     [Fact]
-    public void An_instance_is_built_with_its_fields_set_before_any_component_wakes()
+    public void AnInstanceIsBuiltWithItsFieldsSetBeforeAnyComponentWakes()
     {
         var parent = new GameObject("Parent");
         var template = Template(SampleContent.GameRootTemplate);
@@ -33,7 +33,7 @@ public sealed class TemplateTests : IDisposable
     [InlineData("""{"name":"x","components":[{"type":"Engine.Transform","fields":{}}]}""", "is not a component type that can be added")]
     [InlineData("""{"name":"x","components":[{"type":"AssetPackages.Tests.Support.Marker","fields":{"label":5}}]}""", "Marker.label on 'x' does not fit its type String")]
     [InlineData("""{"name":"x","components":[{"type":"AssetPackages.Tests.Support.Marker","fields":{"nothing":1}}]}""", "has no public field 'nothing'")]
-    public void A_template_that_cannot_be_built_leaves_nothing_behind(string json, string error)
+    public void ATemplateThatCannotBeBuiltLeavesNothingBehind(string json, string error)
     {
         var before = SceneManager.ActiveScene.RootObjects.Count(o => o.IsAlive());
         var refused = Assert.Throws<PackageException>(() => Template(json).Instantiate());
@@ -47,18 +47,18 @@ public sealed class TemplateTests : IDisposable
     [InlineData("""{"name":"x","components":[{"fields":{}}]}""", "a component without a type")]
     [InlineData("""{"name":"x","children":[null]}""", "an empty child")]
     [InlineData("""[1,2]""", "is not valid JSON")]
-    public void A_template_of_the_wrong_shape_is_refused_when_read(string json, string error) =>
+    public void ATemplateOfTheWrongShapeIsRefusedWhenRead(string json, string error) =>
         Assert.Contains(error, Assert.Throws<PackageException>(() => TemplateNode.Parse(Encoding.UTF8.GetBytes(json), "t")).Message);
 
     [Fact]
-    public void A_template_nested_too_deep_is_refused_when_read()
+    public void ATemplateNestedTooDeepIsRefusedWhenRead()
     {
         var json = string.Concat(Enumerable.Repeat("""{"name":"n","children":[""", 70)) + "{}" + string.Concat(Enumerable.Repeat("]}", 70));
         Assert.Contains("deeper than", Assert.Throws<PackageException>(() => TemplateNode.Parse(Encoding.UTF8.GetBytes(json), "t")).Message);
     }
 
     [Fact]
-    public void The_newest_registered_assembly_wins_so_a_relaunch_resolves_to_its_new_copy()
+    public void TheNewestRegisteredAssemblyWinsSoARelaunchResolvesToItsNewCopy()
     {
         var name = typeof(GreetingView).FullName!;
         Assert.Same(typeof(GreetingView), TypeResolver.Resolve(name));

@@ -12,7 +12,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
         ["bdc_device_id", "deviceid_type", "device_key", "device_model", "ime", "gaid", "idfa", "idfv", "android_id", "oaid", "sdk_version", "bdc_client_os", "old_device_id"];
 
     [Fact]
-    public void An_event_map_reaches_the_record_sdk_as_a_hash_map_in_the_maps_order()
+    public void AnEventMapReachesTheRecordSdkAsAHashMapInTheMapsOrder()
     {
         Bdc.bdcToRecordAction(new Dictionary<string, string> { ["event_id"] = "20002", ["event_name"] = "update_game", ["update_id"] = "201", ["duration_time"] = "0" });
 
@@ -23,7 +23,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
     }
 
     [Fact]
-    public void An_empty_map_sends_an_empty_hash_map_and_no_map_fails_at_the_java_call()
+    public void AnEmptyMapSendsAnEmptyHashMapAndNoMapFailsAtTheJavaCall()
     {
         Bdc.bdcToRecordAction(new Dictionary<string, string>());
         Assert.Empty(Assert.Single(SimulatedAndroid.RecordSdk.Actions).Entries!);
@@ -33,7 +33,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
     }
 
     [Fact]
-    public void Json_events_and_the_ads_json_pass_unchanged()
+    public void JsonEventsAndTheAdsJsonPassUnchanged()
     {
         Bdc.bdcToRecordActionByJson("""{"event_id":"1"}""");
         Bdc.bdcUpdataAdsJson("""{"ads":"x"}""");
@@ -56,7 +56,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
 
     [Theory]
     [MemberData(nameof(Getters))]
-    public void Each_getter_returns_what_its_java_method_returns(string operation, string javaClass, string javaMethod)
+    public void EachGetterReturnsWhatItsJavaMethodReturns(string operation, string javaClass, string javaMethod)
     {
         const string Value = "value-from-java";
         SetGetterValue(javaMethod, Value);
@@ -70,7 +70,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
     }
 
     [Fact]
-    public void Initialisation_configures_the_sdk_then_sets_both_listeners_then_starts_it_with_the_activity()
+    public void InitialisationConfiguresTheSdkThenSetsBothListenersThenStartsItWithTheActivity()
     {
         WriteConfig();
         Bdc.bdcInit("channel-name", "7", "1007");
@@ -82,7 +82,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
     }
 
     [Fact]
-    public void Initialisation_results_reach_the_listener_on_the_java_thread_with_the_device_text()
+    public void InitialisationResultsReachTheListenerOnTheJavaThreadWithTheDeviceText()
     {
         WriteConfig();
         var listener = new RecordingBdcListener();
@@ -104,7 +104,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
     }
 
     [Fact]
-    public void A_failed_initialisation_reaches_the_listener_with_its_message()
+    public void AFailedInitialisationReachesTheListenerWithItsMessage()
     {
         WriteConfig();
         var listener = new RecordingBdcListener();
@@ -118,7 +118,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
     }
 
     [Fact]
-    public void Without_a_listener_the_results_are_written_to_the_console_and_lost()
+    public void WithoutAListenerTheResultsAreWrittenToTheConsoleAndLost()
     {
         WriteConfig();
         Bdc.bdcInit("c", "1", "2");
@@ -128,7 +128,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
     }
 
     [Fact]
-    public void A_missing_configuration_fails_before_any_record_sdk_call_and_tells_the_listener()
+    public void AMissingConfigurationFailsBeforeAnyRecordSdkCallAndTellsTheListener()
     {
         var listener = new RecordingBdcListener();
         Bdc.bdcSetListener(listener);
@@ -141,7 +141,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
     }
 
     [Fact]
-    public void Setting_no_listener_keeps_the_previous_one()
+    public void SettingNoListenerKeepsThePreviousOne()
     {
         var listener = new RecordingBdcListener();
         Bdc.bdcSetListener(listener);
@@ -153,7 +153,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
     }
 
     [Fact]
-    public void Each_initialisation_sets_new_listener_proxies()
+    public void EachInitialisationSetsNewListenerProxies()
     {
         WriteConfig();
         Bdc.bdcInit("c", "1", "2");
@@ -165,7 +165,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
     }
 
     [Fact]
-    public void Device_fields_with_quotes_or_backslashes_still_give_valid_json()
+    public void DeviceFieldsWithQuotesOrBackslashesStillGiveValidJson()
     {
         var bean = SimulatedAndroid.RecordSdk.ServerBean;
         bean.DeviceModel = "Phone \"X\" \\ 5";

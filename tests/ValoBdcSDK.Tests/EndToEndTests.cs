@@ -22,7 +22,7 @@ public sealed class EndToEndTests : BdcTestBase
     }
 
     [Fact]
-    public void Init_login_pay_and_logout_reach_their_slots_on_the_main_thread_and_the_event_map_is_recorded_in_order()
+    public void InitLoginPayAndLogoutReachTheirSlotsOnTheMainThreadAndTheEventMapIsRecordedInOrder()
     {
         WriteProject(isDebug: "true");
         WriteConfig();

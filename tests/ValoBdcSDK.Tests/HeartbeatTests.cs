@@ -20,7 +20,7 @@ public sealed class HeartbeatTests : BdcTestBase
     [InlineData(10, true)]
     [InlineData(3600, true)]
     [InlineData(3601, false)]
-    public void Only_intervals_from_10_to_3600_seconds_start_the_heartbeat(int seconds, bool starts)
+    public void OnlyIntervalsFrom10To3600SecondsStartTheHeartbeat(int seconds, bool starts)
     {
         var timer = ValoBDCTimerOnline.GetInstance();
 
@@ -31,7 +31,7 @@ public sealed class HeartbeatTests : BdcTestBase
     }
 
     [Fact]
-    public void The_heartbeat_goes_out_at_once_and_then_every_interval_of_scaled_game_time()
+    public void TheHeartbeatGoesOutAtOnceAndThenEveryIntervalOfScaledGameTime()
     {
         Time.TimeScale = 2;
         OnLoop(() => ValoBDCTimerOnline.GetInstance().ValoBDCTimerOnlineEnable(10, "acc-1", "role-1"));
@@ -49,7 +49,7 @@ public sealed class HeartbeatTests : BdcTestBase
     }
 
     [Fact]
-    public void Pausing_keeps_the_loop_waiting_without_sending_until_enabled_again()
+    public void PausingKeepsTheLoopWaitingWithoutSendingUntilEnabledAgain()
     {
         var timer = ValoBDCTimerOnline.GetInstance();
         OnLoop(() => timer.ValoBDCTimerOnlineEnable(10, "acc", "role"));
@@ -64,7 +64,7 @@ public sealed class HeartbeatTests : BdcTestBase
     }
 
     [Fact]
-    public void Enabling_again_restarts_the_loop_with_the_new_values()
+    public void EnablingAgainRestartsTheLoopWithTheNewValues()
     {
         var timer = ValoBDCTimerOnline.GetInstance();
         OnLoop(() => timer.ValoBDCTimerOnlineEnable(10, "old", "old-role"));
@@ -82,7 +82,7 @@ public sealed class HeartbeatTests : BdcTestBase
     }
 
     [Fact]
-    public void An_interval_out_of_bounds_leaves_a_running_heartbeat_as_it_was()
+    public void AnIntervalOutOfBoundsLeavesARunningHeartbeatAsItWas()
     {
         var timer = ValoBDCTimerOnline.GetInstance();
         OnLoop(() => timer.ValoBDCTimerOnlineEnable(10, "acc", "role"));
@@ -96,7 +96,7 @@ public sealed class HeartbeatTests : BdcTestBase
     }
 
     [Fact]
-    public void Destroying_stops_the_loop_and_keeps_the_component()
+    public void DestroyingStopsTheLoopAndKeepsTheComponent()
     {
         var timer = ValoBDCTimerOnline.GetInstance();
         OnLoop(() => timer.ValoBDCTimerOnlineEnable(10, "acc", "role"));
@@ -111,7 +111,7 @@ public sealed class HeartbeatTests : BdcTestBase
     }
 
     [Fact]
-    public void A_failed_send_is_logged_and_the_loop_goes_on()
+    public void AFailedSendIsLoggedAndTheLoopGoesOn()
     {
         SimulatedAndroid.RecordSdk.ScriptedRecordFailure = "record store unavailable";
         OnLoop(() => ValoBDCTimerOnline.GetInstance().ValoBDCTimerOnlineEnable(10, "acc", "role"));
@@ -124,7 +124,7 @@ public sealed class HeartbeatTests : BdcTestBase
     }
 
     [Fact]
-    public void The_component_is_made_once_and_survives_scene_loads()
+    public void TheComponentIsMadeOnceAndSurvivesSceneLoads()
     {
         var timer = ValoBDCTimerOnline.GetInstance();
 

@@ -15,7 +15,7 @@ public sealed class ShippedConfigurationTests
     private static readonly string PlayerResources = Path.GetFullPath(Path.Combine(SourceFolder(), "../../src/Player/Resources"));
 
     [Fact]
-    public void The_data_collection_configuration_loads_and_holds_no_key_or_secret()
+    public void TheDataCollectionConfigurationLoadsAndHoldsNoKeyOrSecret()
     {
         using var loop = new TestLoop(resourcesPath: PlayerResources);
 
@@ -27,7 +27,7 @@ public sealed class ShippedConfigurationTests
     }
 
     [Fact]
-    public void The_project_settings_hold_no_product_key_and_leave_the_bridge_log_off()
+    public void TheProjectSettingsHoldNoProductKeyAndLeaveTheBridgeLogOff()
     {
         using var project = JsonDocument.Parse(File.ReadAllText(Path.Combine(PlayerResources, "Configs", "ValoUProject.json")));
         var root = project.RootElement;

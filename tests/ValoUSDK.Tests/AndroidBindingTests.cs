@@ -80,7 +80,7 @@ public sealed class AndroidBindingTests : SdkTestBase
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public void Each_operation_calls_its_host_method_with_the_right_argument_types(string operation)
+    public void EachOperationCallsItsHostMethodWithTheRightArgumentTypes(string operation)
     {
         var route = Routes[operation];
         var binding = new SDKForAndroid();
@@ -107,7 +107,7 @@ public sealed class AndroidBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void The_binding_registers_its_listener_proxy_with_the_host_activity()
+    public void TheBindingRegistersItsListenerProxyWithTheHostActivity()
     {
         var binding = new SDKForAndroid();
 
@@ -118,7 +118,7 @@ public sealed class AndroidBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void Getters_return_what_java_returns_and_the_account_getters_read_the_current_account()
+    public void GettersReturnWhatJavaReturnsAndTheAccountGettersReadTheCurrentAccount()
     {
         var binding = new SDKForAndroid();
         SimulatedAndroid.HostActivity.ScriptReturn("GetChannelName", null);
@@ -142,7 +142,7 @@ public sealed class AndroidBindingTests : SdkTestBase
     [InlineData(SharePlatform.Tweets, ShareType.ValoUSDKShareTypeText, "===========> Twitter 仅支持图片分享 <===========")]
     [InlineData(SharePlatform.Tweets, ShareType.ValoUSDKShareTypeImage, null)]
     [InlineData(SharePlatform.FaceBook, ShareType.ValoUSDKShareTypeLink, null)]
-    public void Shares_a_platform_cannot_take_are_refused_after_the_callback_is_kept(SharePlatform platform, ShareType type, string? refusal)
+    public void SharesAPlatformCannotTakeAreRefusedAfterTheCallbackIsKept(SharePlatform platform, ShareType type, string? refusal)
     {
         var binding = new SDKForAndroid();
         SwitchBridgeLogOn();
@@ -157,7 +157,7 @@ public sealed class AndroidBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void A_wrong_argument_type_fails_loudly_at_the_java_call()
+    public void AWrongArgumentTypeFailsLoudlyAtTheJavaCall()
     {
         var activity = SimulatedAndroid.Vm.CurrentActivity;
 

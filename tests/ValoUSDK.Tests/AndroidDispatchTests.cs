@@ -61,7 +61,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
 
     [Theory]
     [MemberData(nameof(Deliveries))]
-    public void Each_function_type_reaches_its_slot_with_its_arguments_on_the_main_thread_a_frame_later(string funtype, int code, string msg, string? slot, string[] args)
+    public void EachFunctionTypeReachesItsSlotWithItsArgumentsOnTheMainThreadAFrameLater(string funtype, int code, string msg, string? slot, string[] args)
     {
         var pushedAt = Time.FrameCount;
 
@@ -92,7 +92,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
     [InlineData("4.0")]
     [InlineData(" 4")]
     [InlineData("99999999999")]
-    public void A_function_type_that_is_neither_a_name_nor_a_number_queues_nothing(string? funtype)
+    public void AFunctionTypeThatIsNeitherANameNorANumberQueuesNothing(string? funtype)
     {
         SwitchBridgeLogOn();
 
@@ -110,7 +110,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
     [InlineData(-3, "onAttributionFailure")]
     [InlineData(-4, null)]
     [InlineData(1, null)]
-    public void A_conversion_result_names_its_kind_by_code_and_other_codes_call_nothing(int code, string? name)
+    public void AConversionResultNamesItsKindByCodeAndOtherCodesCallNothing(int code, string? name)
     {
         SwitchBridgeLogOn();
 
@@ -122,7 +122,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
     }
 
     [Fact]
-    public void A_login_success_fills_the_one_current_account_and_passes_it()
+    public void ALoginSuccessFillsTheOneCurrentAccountAndPassesIt()
     {
         var account = SDKBase.userInfo;
 
@@ -135,7 +135,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
     }
 
     [Fact]
-    public void A_failed_login_passes_no_account_and_a_failed_switch_passes_the_account_unchanged()
+    public void AFailedLoginPassesNoAccountAndAFailedSwitchPassesTheAccountUnchanged()
     {
         SDKBase.userInfo.userId = "kept";
 
@@ -147,7 +147,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
     }
 
     [Fact]
-    public void A_cancelled_payment_passes_no_order_without_reading_the_message()
+    public void ACancelledPaymentPassesNoOrderWithoutReadingTheMessage()
     {
         Push(new HostAnswer("Pay", -2, "not json"));
 
@@ -162,7 +162,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
     [InlineData("GetOAID", 0, "oops", "OnGetOAIDCallBack", "Failed|oops")]
     [InlineData("GetOAID", -1, "unsupported", "OnGetOAIDCallBack", "Failed|unsupported")]
     [InlineData("Exit", -3, "", "OnExitCallBack", "QuitGame|")]
-    public void A_message_that_must_be_read_but_cannot_is_logged_and_delivered_as_a_failure(string funtype, int code, string msg, string slot, string args)
+    public void AMessageThatMustBeReadButCannotIsLoggedAndDeliveredAsAFailure(string funtype, int code, string msg, string slot, string args)
     {
         SDKBase.userInfo.accessToken = "before";
 
@@ -176,7 +176,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
     }
 
     [Fact]
-    public void A_logout_success_clears_the_current_account_and_a_failed_one_keeps_it()
+    public void ALogoutSuccessClearsTheCurrentAccountAndAFailedOneKeepsIt()
     {
         Push(new HostAnswer("Login", 0, """{"token":"t1","uid":"u1","userName":"n1","isFristLogin":"true"}"""), new HostAnswer("Logout", -1, "no"));
         Assert.Equal("u1", SDKBase.userInfo.userId);
@@ -189,7 +189,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
     }
 
     [Fact]
-    public void An_empty_slot_skips_the_delivery_but_the_account_is_still_updated()
+    public void AnEmptySlotSkipsTheDeliveryButTheAccountIsStillUpdated()
     {
         ValoUSDKCallback.OnLoginStateCallBack = null;
 
@@ -200,7 +200,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
     }
 
     [Fact]
-    public void The_access_token_never_reaches_a_log_line()
+    public void TheAccessTokenNeverReachesALogLine()
     {
         SwitchBridgeLogOn();
 
@@ -215,7 +215,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
     }
 
     [Fact]
-    public void Results_from_many_java_threads_at_once_arrive_on_the_main_thread_in_each_producers_order()
+    public void ResultsFromManyJavaThreadsAtOnceArriveOnTheMainThreadInEachProducersOrder()
     {
         const int Producers = 8, Results = 100;
         var listener = SimulatedAndroid.HostActivity.Listener!;
@@ -241,7 +241,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
     }
 
     [Fact]
-    public void A_burst_arrives_in_the_order_it_was_reported()
+    public void ABurstArrivesInTheOrderItWasReported()
     {
         var burst = Enumerable.Range(0, 50).Select(i => new HostAnswer(i % 3 == 0 ? "GetGaid" : "GetAppSetId", 0, i.ToString())).ToArray();
 

@@ -8,7 +8,7 @@ public sealed class DispatcherTests : SdkTestBase
     private readonly List<string> _ran = [];
 
     [Fact]
-    public void An_action_queued_before_any_dispatcher_exists_waits_for_one()
+    public void AnActionQueuedBeforeAnyDispatcherExistsWaitsForOne()
     {
         HostMainThreadDispatcher.RunOnMainThread(() => _ran.Add("early"));
         Loop.Step(3);
@@ -21,7 +21,7 @@ public sealed class DispatcherTests : SdkTestBase
     }
 
     [Fact]
-    public void The_dispatcher_object_is_made_once_and_survives_scene_loads()
+    public void TheDispatcherObjectIsMadeOnceAndSurvivesSceneLoads()
     {
         var dispatcher = HostMainThreadDispatcher.Ensure();
 
@@ -33,7 +33,7 @@ public sealed class DispatcherTests : SdkTestBase
     }
 
     [Fact]
-    public void Actions_run_on_the_main_thread_in_the_order_queued_and_one_queued_while_running_runs_in_the_same_pass()
+    public void ActionsRunOnTheMainThreadInTheOrderQueuedAndOneQueuedWhileRunningRunsInTheSamePass()
     {
         HostMainThreadDispatcher.Ensure();
         Loop.Step();
@@ -51,7 +51,7 @@ public sealed class DispatcherTests : SdkTestBase
     }
 
     [Fact]
-    public void Actions_run_outside_the_queue_lock_so_other_threads_can_queue_while_one_runs()
+    public void ActionsRunOutsideTheQueueLockSoOtherThreadsCanQueueWhileOneRuns()
     {
         HostMainThreadDispatcher.Ensure();
         Loop.Step();
@@ -71,7 +71,7 @@ public sealed class DispatcherTests : SdkTestBase
     }
 
     [Fact]
-    public void A_failing_action_is_logged_and_the_others_still_run()
+    public void AFailingActionIsLoggedAndTheOthersStillRun()
     {
         HostMainThreadDispatcher.Ensure();
         Loop.Step();
@@ -86,7 +86,7 @@ public sealed class DispatcherTests : SdkTestBase
     }
 
     [Fact]
-    public void Many_producer_threads_queue_at_once_without_loss_and_keep_their_own_order()
+    public void ManyProducerThreadsQueueAtOnceWithoutLossAndKeepTheirOwnOrder()
     {
         const int Producers = 8, Actions = 500;
         HostMainThreadDispatcher.Ensure();

@@ -79,7 +79,7 @@ public sealed class FacadeTests : SdkTestBase
 
     [Theory]
     [MemberData(nameof(FacadeOperations))]
-    public void Each_facade_operation_reaches_its_platform_operation_with_the_same_arguments(string operation)
+    public void EachFacadeOperationReachesItsPlatformOperationWithTheSameArguments(string operation)
     {
         var route = Routes[operation];
         var platform = new RecordingSdk();
@@ -101,7 +101,7 @@ public sealed class FacadeTests : SdkTestBase
     }
 
     [Fact]
-    public void The_table_covers_every_operation_of_the_facade()
+    public void TheTableCoversEveryOperationOfTheFacade()
     {
         var operations = typeof(Facade).GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly).Select(m => m.Name);
 
@@ -109,7 +109,7 @@ public sealed class FacadeTests : SdkTestBase
     }
 
     [Fact]
-    public void Reporting_account_information_writes_its_name_to_the_bridge_log_first()
+    public void ReportingAccountInformationWritesItsNameToTheBridgeLogFirst()
     {
         SwitchBridgeLogOn();
         var platform = new RecordingSdk();
@@ -121,7 +121,7 @@ public sealed class FacadeTests : SdkTestBase
     }
 
     [Fact]
-    public void The_first_instance_builds_the_android_binding_once()
+    public void TheFirstInstanceBuildsTheAndroidBindingOnce()
     {
         var first = Facade.getInstance();
         var second = Facade.getInstance();

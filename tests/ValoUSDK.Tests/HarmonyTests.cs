@@ -46,7 +46,7 @@ public sealed class HarmonyTests : SdkTestBase
 
     [Theory]
     [MemberData(nameof(Messages))]
-    public void Each_message_reaches_its_slot_with_its_arguments(string message, string? slot, string args)
+    public void EachMessageReachesItsSlotWithItsArguments(string message, string? slot, string args)
     {
         _receiver.OnMessageCall(message);
 
@@ -62,7 +62,7 @@ public sealed class HarmonyTests : SdkTestBase
     }
 
     [Fact]
-    public void A_message_is_split_at_its_first_bar_only_so_the_payload_keeps_later_bars()
+    public void AMessageIsSplitAtItsFirstBarOnlySoThePayloadKeepsLaterBars()
     {
         _receiver.OnMessageCall("IPA_usdkKickOff|{\"a\":\"1\"}|ignored");
         _receiver.OnMessageCall("IPA_usdkKickOff|first|second|third");
@@ -71,7 +71,7 @@ public sealed class HarmonyTests : SdkTestBase
     }
 
     [Fact]
-    public void The_harmony_login_leaves_the_current_account_alone()
+    public void TheHarmonyLoginLeavesTheCurrentAccountAlone()
     {
         _receiver.OnMessageCall("IPA_LoginCall|{\"code\":0,\"data\":{\"accessToken\":\"tk\",\"cUid\":\"u1\"}}");
 
@@ -80,7 +80,7 @@ public sealed class HarmonyTests : SdkTestBase
     }
 
     [Fact]
-    public void The_logout_report_and_the_role_report_only_log()
+    public void TheLogoutReportAndTheRoleReportOnlyLog()
     {
         SwitchBridgeLogOn();
 
@@ -97,7 +97,7 @@ public sealed class HarmonyTests : SdkTestBase
     }
 
     [Fact]
-    public void An_empty_slot_drops_the_result()
+    public void AnEmptySlotDropsTheResult()
     {
         ValoUSDKCallback.OnCpKickOffCallBack = null;
 
@@ -107,7 +107,7 @@ public sealed class HarmonyTests : SdkTestBase
     }
 
     [Fact]
-    public void A_second_receiver_leaves_the_first_remembered_and_both_survive_scene_loads()
+    public void ASecondReceiverLeavesTheFirstRememberedAndBothSurviveSceneLoads()
     {
         var second = HostHarmonyCall.Create();
 
@@ -119,7 +119,7 @@ public sealed class HarmonyTests : SdkTestBase
     }
 
     [Fact]
-    public void The_host_reports_through_the_message_channel_on_the_main_loop_in_order()
+    public void TheHostReportsThroughTheMessageChannelOnTheMainLoopInOrder()
     {
         var host = new SimulatedHarmonyHost(HostHarmonyCall.OBJECT_NAME);
         var sent = Task.Run(() =>
@@ -135,7 +135,7 @@ public sealed class HarmonyTests : SdkTestBase
     }
 
     [Fact]
-    public void The_harmony_binding_keeps_every_default()
+    public void TheHarmonyBindingKeepsEveryDefault()
     {
         ValoUSDKCallback.SdkCallBack callback = (_, _) => { };
         var binding = new SDKHarmony();

@@ -8,7 +8,7 @@ namespace ValoUSDK.Tests;
 public sealed class JavaBridgeTests : SdkTestBase
 {
     [Fact]
-    public void Unknown_classes_interfaces_methods_and_fields_fail_at_the_call()
+    public void UnknownClassesInterfacesMethodsAndFieldsFailAtTheCall()
     {
         Assert.Throws<JavaException>(() => new JavaClass("com.example.Missing"));
         Assert.Throws<JavaException>(() => new Proxy("com.example.IMissing"));
@@ -19,7 +19,7 @@ public sealed class JavaBridgeTests : SdkTestBase
     }
 
     [Fact]
-    public void Arguments_must_match_the_java_signature_exactly()
+    public void ArgumentsMustMatchTheJavaSignatureExactly()
     {
         var activity = SimulatedAndroid.Vm.CurrentActivity;
 
@@ -31,7 +31,7 @@ public sealed class JavaBridgeTests : SdkTestBase
     }
 
     [Fact]
-    public void Proxies_are_invoked_on_java_threads_only_and_by_their_interfaces_methods()
+    public void ProxiesAreInvokedOnJavaThreadsOnlyAndByTheirInterfacesMethods()
     {
         var proxy = new Proxy(SimulatedRecordSdk.InitListenerInterface);
 
@@ -47,7 +47,7 @@ public sealed class JavaBridgeTests : SdkTestBase
     }
 
     [Fact]
-    public void A_hash_map_replaces_a_value_in_place_and_every_call_is_recorded_with_its_thread()
+    public void AHashMapReplacesAValueInPlaceAndEveryCallIsRecordedWithItsThread()
     {
         var map = new JavaObject("java.util.HashMap");
 
@@ -61,7 +61,7 @@ public sealed class JavaBridgeTests : SdkTestBase
     }
 
     [Fact]
-    public void The_marketing_sdk_records_events_and_answers_its_listener_on_the_java_thread()
+    public void TheMarketingSdkRecordsEventsAndAnswersItsListenerOnTheJavaThread()
     {
         var market = new JavaClass(SimulatedMarketSupport.ClassName);
         var listener = new MarketListener();

@@ -26,7 +26,7 @@ public sealed class PcBindingTests : SdkTestBase
     private void StepUntilDelivered(int count) => Loop.StepUntil(() => _slots.Calls.Count >= count, ThreadLimit);
 
     [Fact]
-    public void A_release_build_registers_the_window_channel_sdk_information_and_folders_in_the_users_data()
+    public void AReleaseBuildRegistersTheWindowChannelSdkInformationAndFoldersInTheUsersData()
     {
         WriteProject(isDebug: "false", platform: "3", projectJson: """{"appId":"sim"}""");
 
@@ -50,7 +50,7 @@ public sealed class PcBindingTests : SdkTestBase
     [InlineData("TRUE", false)]
     [InlineData("1", false)]
     [InlineData("false", false)]
-    public void Only_a_debug_flag_of_True_or_true_switches_the_library_log_on_before_registering_beside_the_installation(string flag, bool debug)
+    public void OnlyADebugFlagOfTrueOrTrueSwitchesTheLibraryLogOnBeforeRegisteringBesideTheInstallation(string flag, bool debug)
     {
         WriteProject(isDebug: flag);
 
@@ -67,7 +67,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void The_publish_package_mark_follows_the_registration()
+    public void ThePublishPackageMarkFollowsTheRegistration()
     {
         WriteProject(isPublishPackage: "true");
 
@@ -77,7 +77,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void A_streaming_assets_folder_less_than_two_levels_deep_skips_the_registration_but_starts_the_bridge_log()
+    public void AStreamingAssetsFolderLessThanTwoLevelsDeepSkipsTheRegistrationButStartsTheBridgeLog()
     {
         var resources = Application.ResourcesPath;
         var data = Application.PersistentDataPath;
@@ -95,7 +95,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void A_payment_sends_the_role_then_the_order_with_extra_params_renamed_and_values_untouched()
+    public void APaymentSendsTheRoleThenTheOrderWithExtraParamsRenamedAndValuesUntouched()
     {
         var binding = Binding();
         var order = new OrderInfo { goodsId = "g1", extraParams = "keep extraParams here", cpOrder = "cp1", callbackUrl = "https://cb.invalid" };
@@ -111,7 +111,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void Callbacks_the_library_keeps_still_work_after_a_forced_garbage_collection()
+    public void CallbacksTheLibraryKeepsStillWorkAfterAForcedGarbageCollection()
     {
         var binding = Binding();
         binding.SetWebBrowserFunc();
@@ -132,7 +132,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void Results_reach_the_registry_on_the_main_thread_a_frame_or_more_later()
+    public void ResultsReachTheRegistryOnTheMainThreadAFrameOrMoreLater()
     {
         var binding = Binding();
         var calledAt = Time.FrameCount;
@@ -145,7 +145,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void A_login_success_fills_the_current_account_and_its_log_line_hides_the_token()
+    public void ALoginSuccessFillsTheCurrentAccountAndItsLogLineHidesTheToken()
     {
         SwitchBridgeLogOn();
         var binding = Binding();
@@ -166,7 +166,7 @@ public sealed class PcBindingTests : SdkTestBase
     [InlineData("\"false\"", false)]
     [InlineData("\"1\"", false)]
     [InlineData(null, false)]
-    public void The_first_login_flag_is_on_only_for_the_text_true(string? flag, bool first)
+    public void TheFirstLoginFlagIsOnOnlyForTheTextTrue(string? flag, bool first)
     {
         var reply = flag is null ? """{"accessToken":"a","userId":"u"}""" : $$"""{"accessToken":"a","userId":"u","isFristLogin":{{flag}}}""";
         _library.Script("Login_PcSdk", new PcAnswer(0, reply));
@@ -179,7 +179,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void Failed_logins_and_switches_pass_no_account_and_leave_the_current_one()
+    public void FailedLoginsAndSwitchesPassNoAccountAndLeaveTheCurrentOne()
     {
         SDKBase.userInfo.userId = "kept";
         _library.Script("Login_PcSdk", new PcAnswer(-2, "cancel"));
@@ -200,7 +200,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void A_login_success_reply_that_is_not_json_is_delivered_as_a_failure()
+    public void ALoginSuccessReplyThatIsNotJsonIsDeliveredAsAFailure()
     {
         _library.Script("Login_PcSdk", new PcAnswer(0, "garbled"));
 
@@ -212,7 +212,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void One_initialisation_delivers_one_result_and_a_second_is_only_logged()
+    public void OneInitialisationDeliversOneResultAndASecondIsOnlyLogged()
     {
         SwitchBridgeLogOn();
         _library.Script("Init_PcSdk", new PcAnswer(0, "agree", 0), new PcAnswer(0, "first", 1), new PcAnswer(0, "second", 1));
@@ -228,7 +228,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void A_refused_agreement_reaches_its_slot_then_quits_and_its_log_line_names_success()
+    public void ARefusedAgreementReachesItsSlotThenQuitsAndItsLogLineNamesSuccess()
     {
         SwitchBridgeLogOn();
         _library.Script("Init_PcSdk", new PcAnswer(-1, "refused", 0));
@@ -246,7 +246,7 @@ public sealed class PcBindingTests : SdkTestBase
     [InlineData(2, "OnAccountCancelCallBack")]
     [InlineData(0, null)]
     [InlineData(-1, null)]
-    public void Kick_off_notices_reach_their_slot_as_a_success_by_code(int code, string? slot)
+    public void KickOffNoticesReachTheirSlotAsASuccessByCode(int code, string? slot)
     {
         Binding().SetWebBrowserFunc();
 
@@ -259,7 +259,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void Getters_read_the_librarys_texts_and_a_null_pointer_reads_as_no_text()
+    public void GettersReadTheLibrarysTextsAndANullPointerReadsAsNoText()
     {
         var binding = Binding();
         _library.ScriptText("GetChannelName_PcSdk", null);
@@ -274,7 +274,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void Operations_without_a_result_reach_their_exports()
+    public void OperationsWithoutAResultReachTheirExports()
     {
         var binding = Binding();
         var role = new GameRoleInfo { roleId = "r" };
@@ -295,7 +295,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void The_window_is_found_by_title_or_inside_the_authoring_tool_as_the_front_window_of_this_process()
+    public void TheWindowIsFoundByTitleOrInsideTheAuthoringToolAsTheFrontWindowOfThisProcess()
     {
         var own = _windows.FindWindow(null, SDKPC.PRODUCT_NAME);
         var other = _windows.AddWindow("Other", 4242);

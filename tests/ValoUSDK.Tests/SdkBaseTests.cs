@@ -34,7 +34,7 @@ public sealed class SdkBaseTests : SdkTestBase
 
     [Theory]
     [MemberData(nameof(StoringDefaults))]
-    public void A_default_that_takes_a_callback_keeps_it_in_its_slot_and_no_other(string operation)
+    public void ADefaultThatTakesACallbackKeepsItInItsSlotAndNoOther(string operation)
     {
         var (call, slot, given) = Stores[operation];
 
@@ -45,7 +45,7 @@ public sealed class SdkBaseTests : SdkTestBase
     }
 
     [Fact]
-    public void A_second_init_replaces_the_first_callback()
+    public void ASecondInitReplacesTheFirstCallback()
     {
         SdkCallBack second = (_, _) => { };
         var sdk = new SDKBase();
@@ -120,7 +120,7 @@ public sealed class SdkBaseTests : SdkTestBase
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public void Each_default_writes_its_own_marker_to_the_bridge_log_and_returns_an_empty_value(string operation)
+    public void EachDefaultWritesItsOwnMarkerToTheBridgeLogAndReturnsAnEmptyValue(string operation)
     {
         var (_, marker, result) = Defaults.Single(d => d.Operation == operation);
         SwitchBridgeLogOn();
@@ -132,7 +132,7 @@ public sealed class SdkBaseTests : SdkTestBase
     }
 
     [Fact]
-    public void The_table_covers_every_operation_of_the_platform_interface_in_slot_order()
+    public void TheTableCoversEveryOperationOfThePlatformInterfaceInSlotOrder()
     {
         var operations = typeof(SDKBase).GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
             .Where(m => m.IsVirtual).OrderBy(m => m.MetadataToken).Select(m => m.Name);
@@ -141,7 +141,7 @@ public sealed class SdkBaseTests : SdkTestBase
     }
 
     [Fact]
-    public void The_registry_has_its_slots_in_order_with_their_callback_types()
+    public void TheRegistryHasItsSlotsInOrderWithTheirCallbackTypes()
     {
         (string Slot, Type Type)[] expected =
         [
@@ -161,7 +161,7 @@ public sealed class SdkBaseTests : SdkTestBase
     }
 
     [Fact]
-    public void The_market_switch_default_writes_to_the_console_even_with_the_bridge_log_off()
+    public void TheMarketSwitchDefaultWritesToTheConsoleEvenWithTheBridgeLogOff()
     {
         new SDKBase().SetDisableMarketEvent_Android(null);
 
@@ -170,7 +170,7 @@ public sealed class SdkBaseTests : SdkTestBase
     }
 
     [Fact]
-    public void Every_market_event_maps_to_its_own_name_in_member_order()
+    public void EveryMarketEventMapsToItsOwnNameInMemberOrder()
     {
         var map = new SDKBase().marketBundleMap;
 

@@ -6,7 +6,7 @@ namespace ValoUSDK.Tests;
 public sealed class UDebugTests : SdkTestBase
 {
     [Fact]
-    public void With_the_switch_off_nothing_is_written_anywhere()
+    public void WithTheSwitchOffNothingIsWrittenAnywhere()
     {
         UDebug.Log("a");
         UDebug.LogWarning("b");
@@ -22,7 +22,7 @@ public sealed class UDebugTests : SdkTestBase
     [InlineData("TRUE", false)]
     [InlineData("1", false)]
     [InlineData("false", false)]
-    public void Only_True_or_true_switch_the_log_on(string flag, bool on)
+    public void OnlyTrueOrTrueSwitchTheLogOn(string flag, bool on)
     {
         WriteProject(isDebug: flag);
         Assert.True(UDebug.InitLogTxt());
@@ -33,7 +33,7 @@ public sealed class UDebugTests : SdkTestBase
     }
 
     [Fact]
-    public void A_missing_or_unreadable_configuration_reports_failure_and_keeps_the_switch()
+    public void AMissingOrUnreadableConfigurationReportsFailureAndKeepsTheSwitch()
     {
         SwitchBridgeLogOn();
         File.WriteAllText(Path.Combine(Application.ResourcesPath, "Configs", "ValoUProject.json"), "[not an object]");
@@ -45,7 +45,7 @@ public sealed class UDebugTests : SdkTestBase
     }
 
     [Fact]
-    public void Secrets_reach_neither_the_file_nor_the_console()
+    public void SecretsReachNeitherTheFileNorTheConsole()
     {
         SwitchBridgeLogOn();
 
@@ -57,7 +57,7 @@ public sealed class UDebugTests : SdkTestBase
     }
 
     [Fact]
-    public void Switching_on_starts_a_new_empty_file()
+    public void SwitchingOnStartsANewEmptyFile()
     {
         SwitchBridgeLogOn();
         UDebug.Log("old line");
@@ -71,7 +71,7 @@ public sealed class UDebugTests : SdkTestBase
     }
 
     [Fact]
-    public void Lines_carry_the_local_time_stamp_of_the_wall_clock_and_the_prefix_with_the_level_before_it_in_the_file()
+    public void LinesCarryTheLocalTimeStampOfTheWallClockAndThePrefixWithTheLevelBeforeItInTheFile()
     {
         Loop.WallClock.Zone = TimeZoneInfo.CreateCustomTimeZone("UTC+2", TimeSpan.FromHours(2), "UTC+2", "UTC+2");
         Loop.WallClock.Set(new DateTimeOffset(2024, 5, 1, 11, 5, 7, 42, TimeSpan.Zero));
@@ -95,7 +95,7 @@ public sealed class UDebugTests : SdkTestBase
     }
 
     [Fact]
-    public void Lines_written_from_many_threads_at_once_stay_whole()
+    public void LinesWrittenFromManyThreadsAtOnceStayWhole()
     {
         SwitchBridgeLogOn();
         const int Threads = 8, Lines = 200;

@@ -19,7 +19,7 @@ public sealed class BareEntryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BareForms))]
-    public void Bare_forms_write_the_message_unchanged_with_the_table_context_and_no_index(string pForm)
+    public void BareFormsWriteTheMessageUnchangedWithTheTableContextAndNoIndex(string pForm)
     {
         LoggerState.SetIndex<TraceLike>(4);
 
@@ -34,7 +34,7 @@ public sealed class BareEntryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BareForms))]
-    public void Bare_forms_write_nothing_on_a_switched_off_channel(string pForm)
+    public void BareFormsWriteNothingOnASwitchedOffChannel(string pForm)
     {
         TraceLike.SetOpen((int)LogChannel.Talk, false);
 
@@ -47,7 +47,7 @@ public sealed class BareEntryTests : IDisposable
     [InlineData("Info(msg, args)")]
     [InlineData("Warning(msg, args)")]
     [InlineData("Error(msg, args)")]
-    public void Bare_forms_with_args_outside_the_table_write_nothing(string pForm)
+    public void BareFormsWithArgsOutsideTheTableWriteNothing(string pForm)
     {
         Write(pForm, (LogChannel)200, "m");
 
@@ -59,7 +59,7 @@ public sealed class BareEntryTests : IDisposable
     [InlineData("Info(channel, msg)", 200)]
     [InlineData("Warning(channel, msg)", 96)]
     [InlineData("Exception(channel, exc)", 200)]
-    public void Channel_forms_outside_the_table_raise_before_writing(string pForm, int pChannel)
+    public void ChannelFormsOutsideTheTableRaiseBeforeWriting(string pForm, int pChannel)
     {
         var tError = Assert.Throws<IndexOutOfRangeException>(() => Write(pForm, (LogChannel)pChannel, "m"));
 
@@ -68,7 +68,7 @@ public sealed class BareEntryTests : IDisposable
     }
 
     [Fact]
-    public void Exceptions_are_written_whatever_the_switch_with_their_context()
+    public void ExceptionsAreWrittenWhateverTheSwitchWithTheirContext()
     {
         TraceLike.SetOpen((int)LogChannel.Talk, false);
         var tFirst = new InvalidOperationException("first");
@@ -83,7 +83,7 @@ public sealed class BareEntryTests : IDisposable
     }
 
     [Fact]
-    public void The_trace_form_of_Log_is_silent()
+    public void TheTraceFormOfLogIsSilent()
     {
         LoggerState.SetIndex<TraceLike>(0);
 

@@ -12,7 +12,7 @@ public sealed class ChannelTableTests : IDisposable
     public void Dispose() => _state.Dispose();
 
     [Fact]
-    public void The_table_has_twice_the_named_channels()
+    public void TheTableHasTwiceTheNamedChannels()
     {
         Assert.Equal(96, DBG.GetArgsLength());
         Assert.Equal(96, LoggerSetting.logChannelMax);
@@ -23,7 +23,7 @@ public sealed class ChannelTableTests : IDisposable
     [InlineData(-1)]
     [InlineData(96)]
     [InlineData(int.MaxValue)]
-    public void Writes_outside_the_table_are_ignored_and_report_off(int pChannel)
+    public void WritesOutsideTheTableAreIgnoredAndReportOff(int pChannel)
     {
         var tArgs = LoggerState.SnapshotArgs();
         var tOpen = LoggerState.SnapshotOpen();
@@ -40,7 +40,7 @@ public sealed class ChannelTableTests : IDisposable
     [InlineData(LogChannel.Default)]
     [InlineData(LogChannel.Blood)]
     [InlineData((LogChannel)95)]
-    public void IsOpen_follows_the_channel_flag_whoever_writes_it(LogChannel pChannel)
+    public void IsOpenFollowsTheChannelFlagWhoeverWritesIt(LogChannel pChannel)
     {
         Assert.True(DBG.IsOpen(pChannel));
         DBG.SetOpen((int)pChannel, false);
@@ -50,7 +50,7 @@ public sealed class ChannelTableTests : IDisposable
     }
 
     [Fact]
-    public void A_switched_off_channel_allocates_nothing()
+    public void ASwitchedOffChannelAllocatesNothing()
     {
         DBG.SetOpen((int)LogChannel.Net, false);
         var tArgs = new LogArgs(LogChannel.Net, null, LogColor.None, default);

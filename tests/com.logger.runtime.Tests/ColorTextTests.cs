@@ -18,13 +18,13 @@ public sealed class ColorTextTests
 
     [Theory]
     [MemberData(nameof(Colors))]
-    public void Colours_become_six_upper_case_digits_without_alpha(Color pColor, string pText)
+    public void ColoursBecomeSixUpperCaseDigitsWithoutAlpha(Color pColor, string pText)
     {
         Assert.Equal(pText, DBG.ToHtmlStringRGB(pColor));
     }
 
     [Fact]
-    public void Each_colour_is_converted_once_per_logger_type()
+    public void EachColourIsConvertedOncePerLoggerType()
     {
         var tColor = new Color(0.1f, 0.2f, 0.3f, 0.4f);
 

@@ -24,7 +24,7 @@ public sealed class FreshProcessTests : IDisposable
     }
 
     [Fact]
-    public void Every_slot_starts_on_with_its_own_channel_mode_None_and_no_colour()
+    public void EverySlotStartsOnWithItsOwnChannelModeNoneAndNoColour()
     {
         var tSetting = _logger.GetType("GameBase.LoggerSetting")!;
         var tArgs = (Array)tSetting.GetField("logArgs")!.GetValue(null)!;
@@ -43,7 +43,7 @@ public sealed class FreshProcessTests : IDisposable
     }
 
     [Fact]
-    public void The_first_line_of_a_logger_type_has_index_zero_and_colour_000000()
+    public void TheFirstLineOfALoggerTypeHasIndexZeroAndColour000000()
     {
         Call("DBG", "Log", 1, "a");
         Call("DBG", "Log", 1, "b");

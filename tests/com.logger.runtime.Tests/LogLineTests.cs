@@ -13,7 +13,7 @@ public sealed class LogLineTests : IDisposable
     public void Dispose() => _state.Dispose();
 
     [Fact]
-    public void Log_and_Error_write_the_documented_lines_and_share_one_running_index()
+    public void LogAndErrorWriteTheDocumentedLinesAndShareOneRunningIndex()
     {
         using var tLoop = new TestLoop();
         tLoop.Step(1200);
@@ -43,7 +43,7 @@ public sealed class LogLineTests : IDisposable
     }
 
     [Fact]
-    public void Log_without_a_main_loop_prints_frame_zero()
+    public void LogWithoutAMainLoopPrintsFrameZero()
     {
         Assert.Null(GameLoop.CurrentOrNull);
         LoggerState.SetIndex<DBG>(0);
@@ -58,7 +58,7 @@ public sealed class LogLineTests : IDisposable
     [InlineData(LogColor.Custom, "<color=#0080FF>m</color>")]
     [InlineData(LogColor.White, "m")]
     [InlineData(LogColor.Green, "<color=green>m</color>")]
-    public void The_message_part_follows_the_channel_colour_mode(LogColor pMode, string pMessagePart)
+    public void TheMessagePartFollowsTheChannelColourMode(LogColor pMode, string pMessagePart)
     {
         LoggerState.Configure(LogChannel.UI, pMode, new Color(0, 0.5f, 1, 1));
         LoggerState.SetIndex<DBG>(5);
@@ -71,7 +71,7 @@ public sealed class LogLineTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_colour_mode_raises_after_the_index_moved_and_writes_nothing()
+    public void AnUnknownColourModeRaisesAfterTheIndexMovedAndWritesNothing()
     {
         LoggerState.Configure(LogChannel.UI, (LogColor)7, Color.White);
         LoggerState.SetIndex<DBG>(0);
@@ -86,7 +86,7 @@ public sealed class LogLineTests : IDisposable
     }
 
     [Fact]
-    public void A_switched_off_channel_drops_Log_without_counting_but_Error_writes_and_counts()
+    public void ASwitchedOffChannelDropsLogWithoutCountingButErrorWritesAndCounts()
     {
         DBG.SetOpen((int)LogChannel.Pay, false);
         LoggerState.SetIndex<DBG>(10);
@@ -102,7 +102,7 @@ public sealed class LogLineTests : IDisposable
     [InlineData(-1)]
     [InlineData(96)]
     [InlineData(200)]
-    public void A_channel_outside_the_table_drops_Log_and_writes_Error_as_Default_in_channel_zero_colour(int pChannel)
+    public void AChannelOutsideTheTableDropsLogAndWritesErrorAsDefaultInChannelZeroColour(int pChannel)
     {
         LoggerState.Configure(LogChannel.Default, LogColor.Custom, Color.Green);
         LoggerState.SetIndex<DBG>(3);
@@ -117,7 +117,7 @@ public sealed class LogLineTests : IDisposable
     [InlineData(48, "48")]
     [InlineData(60, "60")]
     [InlineData(95, "95")]
-    public void Slots_without_a_member_are_ordinary_channels_named_by_their_number(int pSlot, string pName)
+    public void SlotsWithoutAMemberAreOrdinaryChannelsNamedByTheirNumber(int pSlot, string pName)
     {
         LoggerState.Configure((LogChannel)pSlot, LogColor.White, Color.White);
         LoggerState.SetIndex<DBG>(0);
@@ -131,7 +131,7 @@ public sealed class LogLineTests : IDisposable
     }
 
     [Fact]
-    public void Lines_print_the_name_of_the_entry_channel_not_of_the_slot()
+    public void LinesPrintTheNameOfTheEntryChannelNotOfTheSlot()
     {
         DBG.SetArgs((int)LogChannel.Item, new LogArgs(LogChannel.Net, null, LogColor.White, default));
         LoggerState.SetIndex<DBG>(0);
@@ -142,7 +142,7 @@ public sealed class LogLineTests : IDisposable
     }
 
     [Fact]
-    public void Logger_types_count_separately_from_zero_and_share_the_table()
+    public void LoggerTypesCountSeparatelyFromZeroAndShareTheTable()
     {
         FirstUseA.Log(LogChannel.Ai, "a0");
         FirstUseB.Error(LogChannel.Ai, "b0");
@@ -156,7 +156,7 @@ public sealed class LogLineTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_Assert_writes_an_error_line_and_a_passing_one_nothing()
+    public void AFailedAssertWritesAnErrorLineAndAPassingOneNothing()
     {
         DBG.SetOpen((int)LogChannel.Map, false);
         LoggerState.SetIndex<DBG>(0);

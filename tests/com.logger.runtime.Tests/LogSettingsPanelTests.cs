@@ -38,7 +38,7 @@ public sealed class LogSettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void It_shows_the_listed_channels_and_the_first_press_lists_all_48_sorted_by_name_and_applies_them()
+    public void ItShowsTheListedChannelsAndTheFirstPressListsAll48SortedByNameAndAppliesThem()
     {
         Open();
         Assert.Contains("Audio", _loop.Backend.DrawnText);
@@ -57,7 +57,7 @@ public sealed class LogSettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void Closing_all_channels_switches_the_listed_ones_off_at_once_so_their_lines_drop_while_errors_still_appear()
+    public void ClosingAllChannelsSwitchesTheListedOnesOffAtOnceSoTheirLinesDropWhileErrorsStillAppear()
     {
         Open();
 
@@ -74,7 +74,7 @@ public sealed class LogSettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_channels_button_flips_it_in_the_logger_at_once_and_a_second_press_flips_it_back()
+    public void AChannelsButtonFlipsItInTheLoggerAtOnceAndASecondPressFlipsItBack()
     {
         Open();
 
@@ -89,7 +89,7 @@ public sealed class LogSettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_colour_typed_into_a_channels_field_is_applied_at_once()
+    public void AColourTypedIntoAChannelsFieldIsAppliedAtOnce()
     {
         OpenCompleted();
 
@@ -105,7 +105,7 @@ public sealed class LogSettingsPanelTests : IDisposable
     [InlineData("-0.5")]
     [InlineData("NaN")]
     [InlineData("")]
-    public void A_colour_typed_that_is_not_a_colour_is_refused_with_a_tip(string typed)
+    public void AColourTypedThatIsNotAColourIsRefusedWithATip(string typed)
     {
         OpenCompleted();
 
@@ -121,7 +121,7 @@ public sealed class LogSettingsPanelTests : IDisposable
     [Theory]
     [InlineData("缩放 -", 0.5f)]
     [InlineData("缩放 +", 2f)]
-    public void The_zoom_stops_at_its_bounds(string button, float bound)
+    public void TheZoomStopsAtItsBounds(string button, float bound)
     {
         Open();
 
@@ -132,7 +132,7 @@ public sealed class LogSettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void Random_colours_are_opaque_colours_applied_to_every_channel()
+    public void RandomColoursAreOpaqueColoursAppliedToEveryChannel()
     {
         Open();
 
@@ -143,7 +143,7 @@ public sealed class LogSettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void Closing_hides_the_panel_and_runs_the_callback_of_the_last_open_only()
+    public void ClosingHidesThePanelAndRunsTheCallbackOfTheLastOpenOnly()
     {
         var earlier = 0;
         _panel.Open(() => earlier++);
@@ -158,7 +158,7 @@ public sealed class LogSettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void Close_without_an_open_runs_no_callback_and_open_runs_none()
+    public void CloseWithoutAnOpenRunsNoCallbackAndOpenRunsNone()
     {
         _panel.Close();
         _panel.Open(() => _closed++);
@@ -167,7 +167,7 @@ public sealed class LogSettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void Opened_without_a_configuration_it_says_so_and_still_closes()
+    public void OpenedWithoutAConfigurationItSaysSoAndStillCloses()
     {
         _panel.runtimeConfig = null;
         Open();

@@ -19,7 +19,7 @@ public sealed class LoggerConfigFileTests : IDisposable
     }
 
     [Fact]
-    public void SaveLocal_writes_the_channel_fields_in_order_and_reads_back_the_same()
+    public void SaveLocalWritesTheChannelFieldsInOrderAndReadsBackTheSame()
     {
         var tConfig = new LoggerConfig
         {
@@ -46,7 +46,7 @@ public sealed class LoggerConfigFileTests : IDisposable
     }
 
     [Fact]
-    public void SaveLocal_replaces_an_existing_file()
+    public void SaveLocalReplacesAnExistingFile()
     {
         new LoggerConfig { logSettings = [new() { channel = LogChannel.Ai }, new() { channel = LogChannel.AD }] }.SaveLocal();
 
@@ -56,7 +56,7 @@ public sealed class LoggerConfigFileTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_is_written_with_the_default_empty_list_also_after_SafeDel()
+    public void AMissingFileIsWrittenWithTheDefaultEmptyListAlsoAfterSafeDel()
     {
         var tFirst = LoggerConfig.LocalRead()!;
         new LoggerConfig { logSettings = [new() { channel = LogChannel.Ai }] }.SaveLocal();
@@ -73,7 +73,7 @@ public sealed class LoggerConfigFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_holding_null_reads_as_none_and_the_run_time_configuration_falls_back_to_an_empty_one()
+    public void AFileHoldingNullReadsAsNoneAndTheRunTimeConfigurationFallsBackToAnEmptyOne()
     {
         WriteFile("null");
 
@@ -91,7 +91,7 @@ public sealed class LoggerConfigFileTests : IDisposable
     [InlineData("""{"logSettings": [null]}""")]
     [InlineData("""{"logSettings": [{"channel": "Net"}]}""")]
     [InlineData("""{"logSettings": [{"channel": 1, "color": {"r": "red"}}]}""")]
-    public void A_corrupt_file_is_deleted_reported_on_standard_output_and_raised(string pText)
+    public void ACorruptFileIsDeletedReportedOnStandardOutputAndRaised(string pText)
     {
         WriteFile(pText);
 
@@ -104,7 +104,7 @@ public sealed class LoggerConfigFileTests : IDisposable
     }
 
     [Fact]
-    public void An_unwritable_place_is_reported_and_raised()
+    public void AnUnwritablePlaceIsReportedAndRaised()
     {
         File.WriteAllText(Path.Combine(_directory.Root, "Library"), "a file where the folder should be");
 
@@ -114,7 +114,7 @@ public sealed class LoggerConfigFileTests : IDisposable
     }
 
     [Fact]
-    public void The_run_time_configuration_reads_the_file_once_and_raises_without_caching()
+    public void TheRunTimeConfigurationReadsTheFileOnceAndRaisesWithoutCaching()
     {
         WriteFile("{");
         CaptureStandardOutput(() => Assert.Throws<JsonException>(() => DebuggerConfig.runtimeConfig));
@@ -132,7 +132,7 @@ public sealed class LoggerConfigFileTests : IDisposable
     }
 
     [Fact]
-    public void LoadConfig_reads_afresh_each_time()
+    public void LoadConfigReadsAfreshEachTime()
     {
         var tFirst = DebuggerConfig.LoadConfig();
         new LoggerConfig { logSettings = [new() { channel = LogChannel.Ai }] }.SaveLocal();
@@ -145,7 +145,7 @@ public sealed class LoggerConfigFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_name_is_shown_as_stored_until_Refresh_clears_it()
+    public void AFileNameIsShownAsStoredUntilRefreshClearsIt()
     {
         WriteFile("""{"logSettings": [{"channel": 9, "_name": "Kernel", "enabled": true, "color": {"r": 1, "g": 0, "b": 0, "a": 1}}]}""");
         var tConfig = LoggerConfig.LocalRead()!;
@@ -156,7 +156,7 @@ public sealed class LoggerConfigFileTests : IDisposable
     }
 
     [Fact]
-    public void The_default_asset_is_kept_and_replaced_once_destroyed()
+    public void TheDefaultAssetIsKeptAndReplacedOnceDestroyed()
     {
         using var tLoop = new TestSupport.TestLoop();
         var tFirst = DebuggerConfig.defaultConfig;

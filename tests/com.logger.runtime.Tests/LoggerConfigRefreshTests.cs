@@ -12,7 +12,7 @@ public sealed class LoggerConfigRefreshTests : IDisposable
     public void Dispose() => _state.Dispose();
 
     [Fact]
-    public void Refresh_of_an_empty_list_or_channels_beyond_the_table_changes_nothing()
+    public void RefreshOfAnEmptyListOrChannelsBeyondTheTableChangesNothing()
     {
         LoggerState.Configure(LogChannel.Net, LogColor.Green, Color.Red);
         var tArgs = LoggerState.SnapshotArgs();
@@ -28,7 +28,7 @@ public sealed class LoggerConfigRefreshTests : IDisposable
     [Theory]
     [InlineData(LogChannel.Update)]
     [InlineData((LogChannel)60)]
-    public void Refresh_sets_the_slot_to_Custom_with_the_entry_colour_and_switch(LogChannel pChannel)
+    public void RefreshSetsTheSlotToCustomWithTheEntryColourAndSwitch(LogChannel pChannel)
     {
         LoggerState.Configure(pChannel, LogColor.Green, Color.White, new ContextObject("old"));
         var tColor = new Color(0.2f, 0.4f, 0.6f, 0.8f);
@@ -41,7 +41,7 @@ public sealed class LoggerConfigRefreshTests : IDisposable
     }
 
     [Fact]
-    public void A_switched_off_entry_drops_Log_lines_but_keeps_Error_lines()
+    public void ASwitchedOffEntryDropsLogLinesButKeepsErrorLines()
     {
         Config(Entry(LogChannel.Pool, false, Color.Red)).Refresh();
         LoggerState.SetIndex<DBG>(0);
@@ -53,7 +53,7 @@ public sealed class LoggerConfigRefreshTests : IDisposable
     }
 
     [Fact]
-    public void The_last_entry_for_a_channel_wins()
+    public void TheLastEntryForAChannelWins()
     {
         Config(Entry(LogChannel.Bag, false, Color.Red), Entry(LogChannel.Bag, true, Color.Green)).Refresh();
 
@@ -62,7 +62,7 @@ public sealed class LoggerConfigRefreshTests : IDisposable
     }
 
     [Fact]
-    public void A_name_is_cached_until_the_cache_is_cleared_and_Refresh_clears_it()
+    public void ANameIsCachedUntilTheCacheIsClearedAndRefreshClearsIt()
     {
         var tEntry = new LoggerConfig.Channel { channel = LogChannel.Drop, _name = "Loot" };
         var tUnnamed = new LoggerConfig.Channel { channel = (LogChannel)70, _name = null };
@@ -76,7 +76,7 @@ public sealed class LoggerConfigRefreshTests : IDisposable
     }
 
     [Fact]
-    public void A_new_entry_is_switched_on_and_white()
+    public void ANewEntryIsSwitchedOnAndWhite()
     {
         var tEntry = new LoggerConfig.Channel();
 

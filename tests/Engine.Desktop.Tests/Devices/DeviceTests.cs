@@ -20,7 +20,7 @@ public sealed class DeviceTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_click_a_key_tap_and_a_wheel_notch_that_start_and_end_between_two_frames_show_whole_in_one_frame()
+    public void AClickAKeyTapAndAWheelNotchThatStartAndEndBetweenTwoFramesShowWholeInOneFrame()
     {
         using var loop = TestWindow.Open(_folder, 320, 240);
         using var x = new FakeX11Input();
@@ -42,7 +42,7 @@ public sealed class DeviceTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_clipboard_gives_back_the_text_it_was_given()
+    public void TheClipboardGivesBackTheTextItWasGiven()
     {
         using var loop = TestWindow.Open(_folder, 320, 240);
         loop.RunOneFrame();

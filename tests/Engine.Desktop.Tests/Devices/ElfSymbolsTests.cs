@@ -9,7 +9,7 @@ public class ElfSymbolsTests
     private static readonly string[] GlfwNames = ["glfwSetMouseButtonCallback", "glfwGetCurrentContext", "InitWindow"];
 
     [Fact]
-    public void The_shipped_raylib_defines_the_glfw_functions_the_mouse_hook_needs()
+    public void TheShippedRaylibDefinesTheGlfwFunctionsTheMouseHookNeeds()
     {
         var functions = ElfSymbols.Functions(File.ReadAllBytes(RaylibPath()), GlfwNames);
 
@@ -22,7 +22,7 @@ public class ElfSymbolsTests
     [InlineData(0.00002)]
     [InlineData(0.5)]
     [InlineData(0.9999)]
-    public void A_cut_short_library_yields_no_symbols_rather_than_reading_past_its_end(double kept)
+    public void ACutShortLibraryYieldsNoSymbolsRatherThanReadingPastItsEnd(double kept)
     {
         var bytes = File.ReadAllBytes(RaylibPath());
 
@@ -30,7 +30,7 @@ public class ElfSymbolsTests
     }
 
     [Fact]
-    public void Section_offsets_pointing_outside_the_file_yield_no_symbols()
+    public void SectionOffsetsPointingOutsideTheFileYieldNoSymbols()
     {
         var bytes = File.ReadAllBytes(RaylibPath());
         BitConverter.GetBytes(ulong.MaxValue - 8).CopyTo(bytes, 0x28);

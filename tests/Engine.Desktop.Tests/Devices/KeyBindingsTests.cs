@@ -6,7 +6,7 @@ namespace Engine.Desktop.Tests.Devices;
 public class KeyBindingsTests
 {
     [Fact]
-    public void Every_engine_key_is_bound_once_to_a_raylib_key()
+    public void EveryEngineKeyIsBoundOnceToARaylibKey()
     {
         var named = Enum.GetValues<Key>().Where(key => key != Key.None);
         var bound = KeyBindings.All.Select(binding => binding.Key).ToArray();
@@ -21,7 +21,7 @@ public class KeyBindingsTests
     [InlineData('Z', KeyboardKey.Z)]
     [InlineData('0', KeyboardKey.Zero)]
     [InlineData('9', KeyboardKey.Nine)]
-    public void Letters_and_digits_are_their_character_codes(char character, KeyboardKey expected)
+    public void LettersAndDigitsAreTheirCharacterCodes(char character, KeyboardKey expected)
     {
         Assert.Equal([expected], KeyBindings.All.Single(binding => binding.Key == (Key)character).RaylibKeys);
     }

@@ -9,7 +9,7 @@ public class CharacterMapTests
         FontFile.Read("test.ttf", Font(cmap, new Layout { GlyphCount = glyphCount }));
 
     [Fact]
-    public void Format4_maps_by_delta_and_by_glyph_array_and_skips_glyph_zero()
+    public void Format4MapsByDeltaAndByGlyphArrayAndSkipsGlyphZero()
     {
         var font = Read(Cmap((3, 1, Format4(
             (0x20, 0x7E, -29, null),
@@ -31,7 +31,7 @@ public class CharacterMapTests
     }
 
     [Fact]
-    public void Format12_covers_the_supplementary_planes_and_drops_glyphs_the_font_does_not_have()
+    public void Format12CoversTheSupplementaryPlanesAndDropsGlyphsTheFontDoesNotHave()
     {
         var font = Read(Cmap((3, 10, Format12(
             (0x41, 0x5A, 1),
@@ -50,7 +50,7 @@ public class CharacterMapTests
     }
 
     [Fact]
-    public void The_full_unicode_subtable_is_preferred_over_the_basic_plane_one()
+    public void TheFullUnicodeSubtableIsPreferredOverTheBasicPlaneOne()
     {
         var font = Read(Cmap(
             (1, 0, Format4((0x41, 0x41, 0, null))),
@@ -62,7 +62,7 @@ public class CharacterMapTests
     }
 
     [Fact]
-    public void A_format4_segment_overlapping_the_one_before_is_read_from_where_that_one_ends()
+    public void AFormat4SegmentOverlappingTheOneBeforeIsReadFromWhereThatOneEnds()
     {
         var font = Read(Cmap((0, 3, Format4((0x10, 0x20, 5, null), (0x00, 0x30, 5, null)))));
 
@@ -73,7 +73,7 @@ public class CharacterMapTests
     }
 
     [Fact]
-    public void The_baseline_and_em_span_come_from_the_vertical_metrics()
+    public void TheBaselineAndEmSpanComeFromTheVerticalMetrics()
     {
         var font = FontFile.Read("test.ttf", Font(Cmap((3, 1, Format4((0x41, 0x41, 0, null)))),
             new Layout { Ascender = 1500, Descender = -500, UnitsPerEm = 1000 }));

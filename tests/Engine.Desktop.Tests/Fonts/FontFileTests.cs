@@ -37,7 +37,7 @@ public class FontFileTests
 
     [Theory]
     [MemberData(nameof(BadFonts))]
-    public void A_bad_font_file_gets_a_clear_error(string name, byte[] data, string expected)
+    public void ABadFontFileGetsAClearError(string name, byte[] data, string expected)
     {
         var error = Assert.Throws<InvalidDataException>(() => FontFile.Read("bad.ttf", data));
 
@@ -46,7 +46,7 @@ public class FontFileTests
     }
 
     [Fact]
-    public void Every_truncation_and_corruption_of_a_font_is_read_or_rejected_cleanly()
+    public void EveryTruncationAndCorruptionOfAFontIsReadOrRejectedCleanly()
     {
         var valid = ValidFont();
         for (var length = 0; length < valid.Length; length++)

@@ -8,7 +8,7 @@ public class SystemFontsTests
     private static readonly Lazy<FontChain> s_chain = new(SystemFonts.FindChain);
 
     [Fact]
-    public void The_chain_is_DejaVu_Sans_then_Droid_Sans_Fallback()
+    public void TheChainIsDejaVuSansThenDroidSansFallback()
     {
         var fonts = s_chain.Value.Fonts.Select(font => Path.GetFileName(font.Path)).ToArray();
 
@@ -25,13 +25,13 @@ public class SystemFontsTests
     [InlineData('，', 1)]
     [InlineData(0x0378, -1)]
     [InlineData(0x10FFFD, -1)]
-    public void Each_character_comes_from_the_first_font_that_has_it(int codepoint, int expected)
+    public void EachCharacterComesFromTheFirstFontThatHasIt(int codepoint, int expected)
     {
         Assert.Equal(expected, s_chain.Value.FontFor(codepoint));
     }
 
     [Fact]
-    public void The_Chinese_font_has_Han_characters_but_no_Latin_letters_or_digits()
+    public void TheChineseFontHasHanCharactersButNoLatinLettersOrDigits()
     {
         var chinese = s_chain.Value.Fonts[1];
 
@@ -42,7 +42,7 @@ public class SystemFontsTests
     }
 
     [Fact]
-    public void A_request_no_installed_font_can_meet_finds_nothing()
+    public void ARequestNoInstalledFontCanMeetFindsNothing()
     {
         Assert.Null(SystemFonts.Find(new FontRequest("Private use", ":lang=en", char.ConvertFromUtf32(0x10FFFD))));
     }

@@ -27,7 +27,7 @@ public sealed class LogPanelWindowTests : IDisposable
     public void Dispose() => _directory.Dispose();
 
     [DisplayFact]
-    public void F2_draws_the_panel_over_the_camp_with_its_Chinese_labels_and_a_typed_colour_that_is_not_one_gets_a_tip()
+    public void F2DrawsThePanelOverTheCampWithItsChineseLabelsAndATypedColourThatIsNotOneGetsATip()
     {
         var shot = Path.Combine(_directory.Root, "log-panel.png");
         var options = PlayerOptions.Parse(["--data", Path.Combine(_directory.Root, "data"), "--fps", "0", "--size", "1280x720"]);

@@ -7,7 +7,7 @@ namespace Engine.Desktop.Tests.Player;
 public class PlayerOptionsTests
 {
     [Fact]
-    public void Without_options_the_player_opens_a_window_on_android_with_the_per_user_data_folder()
+    public void WithoutOptionsThePlayerOpensAWindowOnAndroidWithThePerUserDataFolder()
     {
         var options = PlayerOptions.Parse([]);
 
@@ -24,7 +24,7 @@ public class PlayerOptionsTests
     }
 
     [Fact]
-    public void Unattended_run_options_are_read_with_the_others()
+    public void UnattendedRunOptionsAreReadWithTheOthers()
     {
         var options = PlayerOptions.Parse(["--headless", "--until", "game-root", "--accept-download", "--console", "--fps=0"]);
 
@@ -32,7 +32,7 @@ public class PlayerOptionsTests
     }
 
     [Fact]
-    public void Hosts_and_trusted_certificates_are_read_for_a_server_of_ones_own()
+    public void HostsAndTrustedCertificatesAreReadForAServerOfOnesOwn()
     {
         var options = PlayerOptions.Parse(["--server", "127.0.0.1:5001", "--content=cdn.kestle.test:8443", "--trust-cert", "a.pem", "--trust-cert", "b.pem"]);
 
@@ -42,7 +42,7 @@ public class PlayerOptionsTests
     }
 
     [Fact]
-    public void The_help_text_lists_every_option_with_its_value_help_and_default()
+    public void TheHelpTextListsEveryOptionWithItsValueHelpAndDefault()
     {
         var help = Regex.Replace(PlayerOptions.HelpText, @"\s+", " ");
 
@@ -52,7 +52,7 @@ public class PlayerOptionsTests
     }
 
     [Fact]
-    public void The_readme_documents_exactly_the_options_of_the_table()
+    public void TheReadmeDocumentsExactlyTheOptionsOfTheTable()
     {
         var readme = File.ReadAllText(RepositoryFolder.PathOf("README.md"));
         var section = Regex.Match(readme, @"^## Player options$(.*?)^## ", RegexOptions.Multiline | RegexOptions.Singleline).Groups[1].Value;
@@ -62,7 +62,7 @@ public class PlayerOptionsTests
     }
 
     [Fact]
-    public void Options_take_their_value_after_a_space_or_an_equals_sign()
+    public void OptionsTakeTheirValueAfterASpaceOrAnEqualsSign()
     {
         var options = PlayerOptions.Parse(["--frames", "30", "--screenshot=shots/s.png", "--platform", "PC", "--data=/tmp/kestle data"]);
 
@@ -76,7 +76,7 @@ public class PlayerOptionsTests
     [InlineData(new string[0], 60)]
     [InlineData(new[] { "--fps", "0" }, 0)]
     [InlineData(new[] { "--fps=144", "--headless" }, 144)]
-    public void Frame_rate_is_sixty_unless_set(string[] args, int expected)
+    public void FrameRateIsSixtyUnlessSet(string[] args, int expected)
     {
         Assert.Equal(expected, PlayerOptions.Parse(args).Fps);
     }
@@ -86,13 +86,13 @@ public class PlayerOptionsTests
     [InlineData("pc", RuntimePlatform.PC)]
     [InlineData("ios", RuntimePlatform.IOS)]
     [InlineData("WebGL", RuntimePlatform.WebGL)]
-    public void Platforms_are_named_as_on_the_command_line(string name, RuntimePlatform expected)
+    public void PlatformsAreNamedAsOnTheCommandLine(string name, RuntimePlatform expected)
     {
         Assert.Equal(expected, PlayerOptions.Parse(["--platform", name]).Platform);
     }
 
     [Fact]
-    public void Flags_are_read_anywhere_on_the_line()
+    public void FlagsAreReadAnywhereOnTheLine()
     {
         var options = PlayerOptions.Parse(["--frames", "120", "--headless", "--help"]);
 
@@ -123,7 +123,7 @@ public class PlayerOptionsTests
     [InlineData(new[] { "--reply-status", "99" }, "--reply-status needs an HTTP status from 100 to 599, not '99'.")]
     [InlineData(new[] { "--reply-status", "503", "--server", "example.com" }, "--reply-status scripts the dev server inside the player, so it cannot be used with --server.")]
     [InlineData(new[] { "game.apk" }, "Unexpected argument 'game.apk'; options start with --.")]
-    public void A_bad_command_line_gets_a_clear_message(string[] args, string expected)
+    public void ABadCommandLineGetsAClearMessage(string[] args, string expected)
     {
         Assert.Equal(expected, Assert.Throws<PlayerOptionsException>(() => PlayerOptions.Parse(args)).Message);
     }

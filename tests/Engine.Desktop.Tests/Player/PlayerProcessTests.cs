@@ -14,7 +14,7 @@ public sealed class PlayerProcessTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_of_120_frames_exits_with_0()
+    public void AHeadlessRunOf120FramesExitsWith0()
     {
         var (code, output, _) = RunPlayer("--headless", "--frames", "120", "--data", _data);
 
@@ -23,7 +23,7 @@ public sealed class PlayerProcessTests : IDisposable
     }
 
     [Fact]
-    public void A_bad_option_exits_with_2_and_says_why()
+    public void ABadOptionExitsWith2AndSaysWhy()
     {
         var (code, output, error) = RunPlayer("--frames", "none");
 
@@ -36,7 +36,7 @@ public sealed class PlayerProcessTests : IDisposable
     [Theory]
     [InlineData("missing.pem", "does not exist")]
     [InlineData("not-a-certificate.pem", "holds no certificate")]
-    public void A_certificate_file_that_cannot_be_trusted_exits_with_1_and_names_it(string file, string reason)
+    public void ACertificateFileThatCannotBeTrustedExitsWith1AndNamesIt(string file, string reason)
     {
         Directory.CreateDirectory(_data);
         var path = Path.Combine(_data, file);
@@ -51,7 +51,7 @@ public sealed class PlayerProcessTests : IDisposable
     }
 
     [Fact]
-    public void Help_lists_the_options_and_exits_with_0()
+    public void HelpListsTheOptionsAndExitsWith0()
     {
         var (code, output, _) = RunPlayer("--help");
 

@@ -14,7 +14,7 @@ public sealed class PlayerRunTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_shows_the_boot_screen_for_exactly_the_frames_asked_for()
+    public void AHeadlessRunShowsTheBootScreenForExactlyTheFramesAskedFor()
     {
         // Nothing listens on port 1 of loopback: the boot screen stays up while the version check fails.
         var options = PlayerOptions.Parse(["--headless", "--frames", "120", "--platform", "ios", "--data", _data, "--server", "127.0.0.1:1"]);

@@ -15,7 +15,7 @@ public sealed class SdkConsoleWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_share_form_opens_with_a_fresh_screenshot_of_the_console_in_the_data_folder()
+    public void TheShareFormOpensWithAFreshScreenshotOfTheConsoleInTheDataFolder()
     {
         using var loop = TestWindow.Open(_folder, 1280, 720);
         SdkConsoleScene.Load();

@@ -19,7 +19,7 @@ public class AtlasLayoutTests
 
     [Theory]
     [MemberData(nameof(Glyphs))]
-    public void Every_glyph_and_its_padding_lies_inside_the_atlas_and_apart_from_the_others(string name, (int, int)[] glyphs)
+    public void EveryGlyphAndItsPaddingLiesInsideTheAtlasAndApartFromTheOthers(string name, (int, int)[] glyphs)
     {
         var layout = AtlasLayout.Pack(glyphs, Padding, 8192);
 
@@ -42,7 +42,7 @@ public class AtlasLayoutTests
     [InlineData(9000, 40)]
     [InlineData(40, 9000)]
     [InlineData(100, 100, 7000)]
-    public void An_atlas_larger_than_the_largest_texture_is_refused(int width, int height, int count = 1)
+    public void AnAtlasLargerThanTheLargestTextureIsRefused(int width, int height, int count = 1)
     {
         Assert.Null(AtlasLayout.Pack([.. Enumerable.Repeat((width, height), count)], Padding, 8192));
     }

@@ -28,7 +28,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void Two_Han_characters_and_Latin_text_draw_as_distinct_glyphs()
+    public void TwoHanCharactersAndLatinTextDrawAsDistinctGlyphs()
     {
         var between = Path.Combine(_folder, "between.png");
         var during = Path.Combine(_folder, "during.png");
@@ -65,7 +65,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void Without_fonts_text_is_drawn_with_the_built_in_font()
+    public void WithoutFontsTextIsDrawnWithTheBuiltInFont()
     {
         var path = Path.Combine(_folder, "built-in.png");
         using (var loop = OpenWindow(new FontChain([])))
@@ -84,7 +84,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_character_draws_the_same_after_its_atlas_is_merged()
+    public void ACharacterDrawsTheSameAfterItsAtlasIsMerged()
     {
         var before = Path.Combine(_folder, "before.png");
         var after = Path.Combine(_folder, "after.png");
@@ -111,7 +111,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_narrow_character_alone_in_its_atlas_draws_as_tall_as_a_capital()
+    public void ANarrowCharacterAloneInItsAtlasDrawsAsTallAsACapital()
     {
         var path = Path.Combine(_folder, "narrow.png");
         using (var loop = OpenWindow())
@@ -134,7 +134,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void After_a_resize_frames_and_screenshots_take_the_new_size()
+    public void AfterAResizeFramesAndScreenshotsTakeTheNewSize()
     {
         var path = Path.Combine(_folder, "resized.png");
         using (var loop = OpenWindow())
@@ -160,7 +160,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void Images_are_drawn_from_their_png_and_a_broken_one_is_logged_and_skipped()
+    public void ImagesAreDrawnFromTheirPngAndABrokenOneIsLoggedAndSkipped()
     {
         var path = Path.Combine(_folder, "image.png");
         var red = new Texture2D("red", RedSquarePng());

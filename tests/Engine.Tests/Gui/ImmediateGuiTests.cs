@@ -21,7 +21,7 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [Fact]
-    public void A_click_whose_press_and_release_fall_in_one_frame_clicks_once()
+    public void AClickWhosePressAndReleaseFallInOneFrameClicksOnce()
     {
         _probe.Gui = () => Button("关闭", GuiLayout.Height(60));
 
@@ -37,7 +37,7 @@ public sealed class ImmediateGuiTests : IDisposable
     [InlineData(30, 30, 30, 30, true)]
     [InlineData(30, 30, 30, 200, false)]
     [InlineData(30, 200, 30, 30, false)]
-    public void A_click_spread_over_frames_counts_only_when_pressed_and_released_on_the_button(float downX, float downY, float upX, float upY, bool clicks)
+    public void AClickSpreadOverFramesCountsOnlyWhenPressedAndReleasedOnTheButton(float downX, float downY, float upX, float upY, bool clicks)
     {
         _probe.Gui = () => Button("关闭", GuiLayout.Height(60));
 
@@ -63,7 +63,7 @@ public sealed class ImmediateGuiTests : IDisposable
     [InlineData(2, 100, 160, "left")]
     [InlineData(2, 240, 160, "right")]
     [InlineData(2, 50, 80, "top")]
-    public void Controls_follow_one_another_down_the_screen_and_across_a_row_and_the_matrix_scales_them(float zoom, float x, float y, string? expected)
+    public void ControlsFollowOneAnotherDownTheScreenAndAcrossARowAndTheMatrixScalesThem(float zoom, float x, float y, string? expected)
     {
         _probe.Gui = () =>
         {
@@ -82,7 +82,7 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [Fact]
-    public void A_group_asked_to_be_narrower_than_its_children_still_makes_room_for_them()
+    public void AGroupAskedToBeNarrowerThanItsChildrenStillMakesRoomForThem()
     {
         _probe.Gui = () =>
         {
@@ -101,7 +101,7 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [Fact]
-    public void The_background_colour_and_the_changed_flag_start_afresh_in_each_components_pass()
+    public void TheBackgroundColourAndTheChangedFlagStartAfreshInEachComponentsPass()
     {
         var seen = new List<(Color, bool, Matrix4x4)>();
         _probe.Gui = () =>
@@ -120,7 +120,7 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [Fact]
-    public void Typing_into_a_field_edits_its_text_at_the_caret_and_sets_the_changed_flag()
+    public void TypingIntoAFieldEditsItsTextAtTheCaretAndSetsTheChangedFlag()
     {
         var text = "0.5";
         var changed = new List<bool>();
@@ -156,7 +156,7 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [Fact]
-    public void A_field_pastes_the_clipboards_first_line_and_drops_the_keyboard_on_a_click_elsewhere()
+    public void AFieldPastesTheClipboardsFirstLineAndDropsTheKeyboardOnAClickElsewhere()
     {
         var text = "";
         _probe.Gui = () => text = GuiLayout.TextField(text, GuiLayout.Width(300));
@@ -181,7 +181,7 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [Fact]
-    public void While_a_field_has_the_keyboard_it_keeps_what_is_typed_even_when_the_caller_rewrites_the_value()
+    public void WhileAFieldHasTheKeyboardItKeepsWhatIsTypedEvenWhenTheCallerRewritesTheValue()
     {
         var value = 0.5f;
         _probe.Gui = () =>
@@ -207,7 +207,7 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [Fact]
-    public void The_wheel_over_a_scroll_view_scrolls_it_within_its_content_and_the_scrolled_rows_take_the_clicks()
+    public void TheWheelOverAScrollViewScrollsItWithinItsContentAndTheScrolledRowsTakeTheClicks()
     {
         _probe.Gui = TwentyRowsInAScrollView;
         _loop.Step();
@@ -235,7 +235,7 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [Fact]
-    public void The_wheel_outside_a_scroll_view_leaves_it_where_it_was()
+    public void TheWheelOutsideAScrollViewLeavesItWhereItWas()
     {
         _probe.Gui = TwentyRowsInAScrollView;
 
@@ -250,7 +250,7 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [Fact]
-    public void Dragging_the_vertical_bar_to_its_end_scrolls_to_the_end()
+    public void DraggingTheVerticalBarToItsEndScrollsToTheEnd()
     {
         _probe.Gui = TwentyRowsInAScrollView;
         _loop.Step();
@@ -269,7 +269,7 @@ public sealed class ImmediateGuiTests : IDisposable
     [Theory]
     [InlineData(100, 100, "ui kit")]
     [InlineData(640, 360, "gui")]
-    public void Where_an_area_lies_the_ui_kit_below_it_gets_no_press(float x, float y, string expected)
+    public void WhereAnAreaLiesTheUiKitBelowItGetsNoPress(float x, float y, string expected)
     {
         var canvas = Engine.UI.Canvas.Create("canvas", new Vector2(1280, 720));
         var element = (Engine.UI.RectTransform)GameObject.WithTransform<Engine.UI.RectTransform>("kit button").Transform;
@@ -292,7 +292,7 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [Fact]
-    public void A_group_left_open_is_reported_and_the_next_pass_starts_clean()
+    public void AGroupLeftOpenIsReportedAndTheNextPassStartsClean()
     {
         var logs = new LogCapture();
         _probe.Gui = () => GuiLayout.BeginHorizontal();

@@ -13,7 +13,7 @@ public class InputStateTests
     [InlineData(true, "down", false, false, true)]
     [InlineData(false, "up", false, false, false)]
     [InlineData(false, "down up down up", true, true, false)]
-    public void Every_button_event_of_a_frame_shows_in_it(bool heldBefore, string events, bool down, bool up, bool heldAfter)
+    public void EveryButtonEventOfAFrameShowsInIt(bool heldBefore, string events, bool down, bool up, bool heldAfter)
     {
         var input = new InputState();
         input.SetMouse(Vector2.Zero, heldBefore);
@@ -26,7 +26,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void The_next_frame_forgets_the_edges_and_keeps_what_is_held()
+    public void TheNextFrameForgetsTheEdgesAndKeepsWhatIsHeld()
     {
         var input = new InputState();
         input.SetMouse(Vector2.Zero, true);
@@ -43,7 +43,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void A_tapped_key_is_pressed_in_its_frame_and_not_held()
+    public void ATappedKeyIsPressedInItsFrameAndNotHeld()
     {
         var input = new InputState();
 
@@ -54,7 +54,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void Auto_repeat_presses_a_held_key_again_and_never_one_that_is_up()
+    public void AutoRepeatPressesAHeldKeyAgainAndNeverOneThatIsUp()
     {
         var input = new InputState();
         input.SetKey(Key.Backspace, true);
@@ -68,7 +68,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void Wheel_turns_within_a_frame_add_up()
+    public void WheelTurnsWithinAFrameAddUp()
     {
         var input = new InputState();
 
