@@ -58,6 +58,7 @@ public static class CodePackageRuntime
         }
 
         RaiseLaunchEnded(ended);
+        MethodWarmUp.Start(assembly);
         CodePackageLoaded?.Invoke(assembly);
         return assembly;
     }

@@ -35,6 +35,7 @@ public sealed class DesktopBackend : IPlatformBackend
         s_open = true;
         _atlases = new GlyphAtlases(options.Fonts ?? SystemFonts.FindChain());
         _renderer = new RaylibRenderer(new TextRenderer(_atlases), _textures);
+        _frame.Prepare(Math.Max(1, ScreenWidth), Math.Max(1, ScreenHeight));
     }
 
     public IRenderer Renderer => _renderer;

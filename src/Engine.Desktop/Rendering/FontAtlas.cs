@@ -15,13 +15,13 @@ internal static class FontAtlas
     /// <summary>The longest side an atlas may have: desktop drivers take textures of 8192 pixels a side.</summary>
     private const int MaxSide = 8192;
 
+    /// <summary>Fewer glyphs than this are rasterised on the calling thread: handing them out would cost more than it saves.</summary>
+    private const int GlyphsPerTask = 16;
+
     /// <summary>The font with the glyphs of <paramref name="codepoints"/> at <paramref name="size"/> pixels; null when raylib cannot read them.</summary>
     public static unsafe Font? Load(byte[] fontData, int size, int[] codepoints)
     {
-        GlyphInfo* glyphs;
-        fixed (byte* data = fontData)
-        fixed (int* points = codepoints)
-            glyphs = Raylib.LoadFontData(data, fontData.Length, size, points, codepoints.Length, FontType.Default);
+        var glyphs = Rasterise(fontData, size, codepoints);
         if (glyphs is null)
             return null;
         var count = codepoints.Length;
@@ -43,6 +43,48 @@ internal static class FontAtlas
         }
 
         return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
+    /// <summary>
+    /// The glyphs of <paramref name="codepoints"/> in one raylib array, or null. Rasterising is CPU work on read-only font
+    /// data, so a long run of characters (a first screen of Chinese text) is split over the thread pool.
+    /// </summary>
+    private static unsafe GlyphInfo* Rasterise(byte[] fontData, int size, int[] codepoints)
+    {
+        var chunks = Math.Clamp(codepoints.Length / GlyphsPerTask, 1, Environment.ProcessorCount);
+        if (chunks == 1)
+            return RasteriseRange(fontData, size, codepoints);
+        var parts = new nint[chunks];
+        var bounds = Enumerable.Range(0, chunks + 1).Select(i => codepoints.Length * i / chunks).ToArray();
+        Parallel.For(0, chunks, i => parts[i] = (nint)RasteriseRange(fontData, size, codepoints[bounds[i]..bounds[i + 1]]));
+        if (parts.Any(part => part == 0))
+        {
+            for (var i = 0; i < chunks; i++)
+            {
+                if (parts[i] != 0)
+                    Raylib.UnloadFontData((GlyphInfo*)parts[i], bounds[i + 1] - bounds[i]);
+            }
+
+            return null;
+        }
+
+        // One array, as raylib allocates it, so that unloading the font frees it; the bitmaps move over as they are.
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(GlyphInfo)));
+        for (var i = 0; i < chunks; i++)
+        {
+            var part = (GlyphInfo*)parts[i];
+            new Span<GlyphInfo>(part, bounds[i + 1] - bounds[i]).CopyTo(new Span<GlyphInfo>(glyphs + bounds[i], bounds[i + 1] - bounds[i]));
+            Raylib.MemFree(part);
+        }
+
+        return glyphs;
+    }
+
+    private static unsafe GlyphInfo* RasteriseRange(byte[] fontData, int size, int[] codepoints)
+    {
+        fixed (byte* data = fontData)
+        fixed (int* points = codepoints)
+            return Raylib.LoadFontData(data, fontData.Length, size, points, codepoints.Length, FontType.Default);
     }
 
     /// <summary>Null when a bitmap is not the one-byte coverage raylib rasterises to, or the atlas would be too large.</summary>

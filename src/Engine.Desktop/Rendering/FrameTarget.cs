@@ -15,6 +15,19 @@ internal sealed class FrameTarget : IDisposable
 
     public bool HasFrame { get; private set; }
 
+    /// <summary>
+    /// Makes the texture and runs one draw into it while the window opens, so that the first frame does not pay for
+    /// the allocation and the driver's first draw (a software driver compiles its shaders then). Nothing is shown and
+    /// no frame counts as drawn.
+    /// </summary>
+    public void Prepare(int width, int height)
+    {
+        Begin(width, height);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.Black);
+        Raylib.EndTextureMode();
+    }
+
     public void Begin(int width, int height)
     {
         if (!_loaded || _texture.Texture.Width != width || _texture.Texture.Height != height)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Desktop.Fonts;
+using Engine.Desktop.Rendering;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -181,6 +182,42 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((255, 0, 0), Rgb(shot[132, 132]));
         Assert.Equal((0, 0, 0), Rgb(shot[332, 132]));
         Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains("'broken' is not drawn"));
+    }
+
+    [DisplayFact]
+    public unsafe void AFirstScreenOfCharactersRasterisedTogetherGivesEachTheGlyphItHasAlone()
+    {
+        // Enough characters at once that their rasterising is split over threads; each must keep its own glyph.
+        var chain = SystemFonts.FindChain();
+        var text = "欢迎回到营地正在检查更新资源版本代码下载完成请稍候网络连接失败重试确定取消登录服务器公告队伍整装待发开始冒险本地未知";
+        var codepoints = text.EnumerateRunes().Select(rune => rune.Value).Distinct().ToArray();
+        var font = chain.FontFor(codepoints[0]);
+        Assert.True(font >= 0 && codepoints.All(codepoint => chain.FontFor(codepoint) == font), "No one system font has all these characters.");
+        using var loop = OpenWindow();
+        var data = chain.Fonts[font].Data;
+        var together = FontAtlas.Load(data, GlyphAtlases.BaseSize, codepoints)!.Value;
+        try
+        {
+            Assert.Equal(codepoints.Length, together.GlyphCount);
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                var alone = FontAtlas.Load(data, GlyphAtlases.BaseSize, [codepoints[i]])!.Value;
+                try
+                {
+                    var (mine, own) = (together.Glyphs[i], alone.Glyphs[0]);
+                    Assert.Equal((own.Value, own.OffsetX, own.OffsetY, own.AdvanceX), (mine.Value, mine.OffsetX, mine.OffsetY, mine.AdvanceX));
+                    Assert.Equal((alone.Recs[0].Width, alone.Recs[0].Height), (together.Recs[i].Width, together.Recs[i].Height));
+                }
+                finally
+                {
+                    Raylib.UnloadFont(alone);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFont(together);
+        }
     }
 
     private GameLoop OpenWindow(FontChain? fonts = null) => TestWindow.Open(_folder, Width, Height, fonts);
