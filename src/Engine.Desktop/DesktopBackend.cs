@@ -76,6 +76,8 @@ public sealed class DesktopBackend : IPlatformBackend
         set => Raylib.SetClipboardText(value ?? "");
     }
 
+    public void PrepareTexture(Engine.Texture2D texture) => _textures.Prepare(texture);
+
     public void BeginDraw()
     {
         _drawing = true;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 
 namespace Engine.Desktop.Rendering;
@@ -5,7 +6,8 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// GPU textures of the engine's image assets, decoded when first drawn and unloaded once the asset is destroyed.
 /// Image files come from downloaded packages, so only a well-formed PNG header of a sensible size is handed to the
-/// decoder, and an image that fails is logged once and then drawn as nothing.
+/// decoder, and an image that fails is logged once and then drawn as nothing. Decoding is CPU work, so an image made
+/// while the loop runs is decoded on the thread pool; only the upload is left to its first draw.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -13,12 +15,20 @@ internal sealed class TextureCache : IDisposable
     private static ReadOnlySpan<byte> PngType => ".png\0"u8;
 
     private readonly Dictionary<Texture2D, Raylib_cs.Texture2D?> _textures = [];
+    private readonly ConcurrentDictionary<Texture2D, Task<Image>> _decoding = [];
+
+    /// <summary>Starts decoding an image of a sensible size on the thread pool; callable from any thread.</summary>
+    public void Prepare(Texture2D asset)
+    {
+        if (HasSensibleSize(asset))
+            _decoding.TryAdd(asset, Task.Run(() => Decode(asset.EncodedImage)));
+    }
 
     public bool TryGet(Texture2D asset, out Raylib_cs.Texture2D texture)
     {
         if (!_textures.TryGetValue(asset, out var loaded))
         {
-            loaded = Load(asset);
+            loaded = Load(asset, _decoding.TryRemove(asset, out var decoding) ? decoding.GetAwaiter().GetResult() : null);
             _textures[asset] = loaded;
         }
 
@@ -29,6 +39,15 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Unloads the textures of destroyed assets; called once a frame is drawn, when nothing refers to them.</summary>
     public void ReleaseDestroyed()
     {
+        if (!_decoding.IsEmpty)
+        {
+            foreach (var (asset, _) in _decoding)
+            {
+                if (asset.IsDestroyed && _decoding.TryRemove(asset, out var decoding))
+                    Raylib.UnloadImage(decoding.GetAwaiter().GetResult());
+            }
+        }
+
         foreach (var (asset, texture) in _textures)
         {
             if (!asset.IsDestroyed)
@@ -41,6 +60,12 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var (asset, _) in _decoding)
+        {
+            if (_decoding.TryRemove(asset, out var decoding))
+                Raylib.UnloadImage(decoding.GetAwaiter().GetResult());
+        }
+
         foreach (var texture in _textures.Values)
         {
             if (texture.HasValue)
@@ -50,15 +75,17 @@ internal sealed class TextureCache : IDisposable
         _textures.Clear();
     }
 
-    private static Raylib_cs.Texture2D? Load(Texture2D asset)
+    private static bool HasSensibleSize(Texture2D asset) => asset.Width > 0 && asset.Height > 0 && asset.Width <= MaxSide && asset.Height <= MaxSide;
+
+    private static Raylib_cs.Texture2D? Load(Texture2D asset, Image? decoded)
     {
-        if (asset.Width <= 0 || asset.Height <= 0 || asset.Width > MaxSide || asset.Height > MaxSide)
+        if (!HasSensibleSize(asset))
         {
             LogConsole.Error($"The image '{asset.Name}' is not drawn: it is not a PNG of at most {MaxSide} by {MaxSide} pixels.");
             return null;
         }
 
-        var image = Decode(asset.EncodedImage);
+        var image = decoded ?? Decode(asset.EncodedImage);
         try
         {
             if (image.Width != asset.Width || image.Height != asset.Height)

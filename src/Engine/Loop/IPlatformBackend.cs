@@ -20,6 +20,14 @@ public interface IPlatformBackend : IDisposable
     /// <summary>The system clipboard's text: empty when it holds none; setting it replaces what it held.</summary>
     string ClipboardText { get; set; }
 
+    /// <summary>
+    /// Told of each image asset as it is made, from any thread, so that a backend can decode it off the main thread
+    /// before it is first drawn; drawing it then waits for that work if it is still running.
+    /// </summary>
+    void PrepareTexture(Texture2D texture)
+    {
+    }
+
     void BeginDraw();
 
     void EndDraw();

@@ -2,7 +2,10 @@ using System.Buffers.Binary;
 
 namespace Engine;
 
-/// <summary>An image asset: the encoded file (PNG) as loaded; the backend decodes it once when it is first drawn.</summary>
+/// <summary>
+/// An image asset: the encoded file (PNG) as loaded; the backend decodes it once, ahead on the thread pool where it
+/// can, else when it is first drawn.
+/// </summary>
 public sealed class Texture2D : EngineObject
 {
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
@@ -12,6 +15,7 @@ public sealed class Texture2D : EngineObject
         Name = name;
         EncodedImage = encodedImage;
         (Width, Height) = ReadPngSize(encodedImage);
+        GameLoop.CurrentOrNull?.Backend.PrepareTexture(this);
     }
 
     public byte[] EncodedImage { get; }

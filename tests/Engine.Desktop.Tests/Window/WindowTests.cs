@@ -168,11 +168,16 @@ public sealed class WindowTests : IDisposable
         var broken = new Texture2D("broken", [.. RedSquarePng().Take(40), .. new byte[64]]);
         using (var loop = OpenWindow())
         {
+            // Made while the window is open, these two are decoded ahead on the thread pool.
+            var redAhead = new Texture2D("red ahead", RedSquarePng());
+            var brokenAhead = new Texture2D("broken ahead", [.. RedSquarePng().Take(40), .. new byte[64]]);
             Probe().Gui = () =>
             {
                 Background();
                 Graphics.DrawTexture(broken, new Rect(0, 0, 16, 16), new Rect(300, 100, 64, 64), Color.White);
                 Graphics.DrawTexture(red, new Rect(0, 0, 16, 16), new Rect(100, 100, 64, 64), Color.White);
+                Graphics.DrawTexture(brokenAhead, new Rect(0, 0, 16, 16), new Rect(300, 200, 64, 64), Color.White);
+                Graphics.DrawTexture(redAhead, new Rect(0, 0, 16, 16), new Rect(100, 200, 64, 64), Color.White);
             };
             loop.RunFrames(2);
             loop.Backend.SaveScreenshot(path);
@@ -181,7 +186,10 @@ public sealed class WindowTests : IDisposable
         var shot = Screenshot.Load(path);
         Assert.Equal((255, 0, 0), Rgb(shot[132, 132]));
         Assert.Equal((0, 0, 0), Rgb(shot[332, 132]));
+        Assert.Equal((255, 0, 0), Rgb(shot[132, 232]));
+        Assert.Equal((0, 0, 0), Rgb(shot[332, 232]));
         Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains("'broken' is not drawn"));
+        Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains("'broken ahead' is not drawn"));
     }
 
     [DisplayFact]
