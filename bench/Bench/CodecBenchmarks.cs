@@ -1,0 +1,57 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using DevServer;
+using Engine;
+using GameCore;
+using Kel.IO;
+
+namespace Bench;
+
+/// <summary>
+/// The payload codecs over a 64 KiB buffer (in cache) and a 64 MiB one (out of every cache), beside a copy of the same
+/// bytes with <see cref="Buffer.MemoryCopy"/>, the ceiling of the machine. The aims are in `--aims`.
+/// </summary>
+[Config(typeof(CodecConfig))]
+public class CodecBenchmarks
+{
+    private byte[] _data = [];
+    private byte[] _copy = [];
+    private readonly KelFastXTEAKey _key = new(Enumerable.Range(0, 16).Select(i => (byte)(i * 7)).ToArray());
+    [Params(64 * 1024, 64 * 1024 * 1024)]
+    public int Size { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _data = new byte[Size];
+        _copy = new byte[Size];
+        // Half random, half repeating, so that inflation has real work of both kinds.
+        new Random(1).NextBytes(_data.AsSpan(0, Size / 2));
+        for (var i = Size / 2; i < Size; i++)
+            _data[i] = (byte)(i % 31);
+    }
+
+    [Benchmark(Baseline = true)]
+    public unsafe void PlainCopy()
+    {
+        fixed (byte* source = _data, target = _copy)
+            Buffer.MemoryCopy(source, target, _copy.Length, _data.Length);
+    }
+
+    [Benchmark]
+    public ushort Crc16() => CRC.CRC16(_data, Size);
+
+    [Benchmark]
+    public void XteaEncrypt() => KelFastXTEA.Encrypt(_data, _key);
+
+    [Benchmark]
+    public void XteaDecrypt() => KelFastXTEA.Decrypt(_data, _key);
+
+    private sealed class CodecConfig : ManualConfig
+    {
+        public CodecConfig() => AddColumn(new MegabytesPerSecondColumn(nameof(Size)));
+    }
+}
