@@ -1,4 +1,5 @@
 using Engine;
+using Engine.CommandLine;
 using Engine.Desktop;
 using Engine.Web;
 using Packer;
@@ -7,23 +8,9 @@ using Player.Boot;
 using Player.EmbeddedDefault;
 using SdkTestConsole;
 
-PlayerOptions options;
-try
-{
-    options = PlayerOptions.Parse(args);
-}
-catch (PlayerOptionsException exception)
-{
-    Console.Error.WriteLine($"Player: {exception.Message}");
-    Console.Error.WriteLine("Run with --help for the options.");
-    return 2;
-}
-
-if (options.ShowHelp)
-{
-    Console.WriteLine(PlayerOptions.HelpText);
-    return 0;
-}
+if (CommandLineStart.Read<PlayerOptions, PlayerOptionsException>(
+        "Player", () => PlayerOptions.Parse(args), o => o.ShowHelp, PlayerOptions.HelpText, out var options) is { } lineExit)
+    return lineExit;
 
 try
 {

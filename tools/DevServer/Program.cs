@@ -1,6 +1,7 @@
 using System.Security.Cryptography.X509Certificates;
 using DevServer.VersionService;
 using Engine;
+using Engine.CommandLine;
 
 namespace DevServer;
 
@@ -9,23 +10,9 @@ internal static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        DevServerCommand command;
-        try
-        {
-            command = DevServerCommand.Parse(args);
-        }
-        catch (ArgumentException exception)
-        {
-            Console.Error.WriteLine($"DevServer: {exception.Message}");
-            Console.Error.WriteLine("Run with --help for the options.");
-            return 2;
-        }
-
-        if (command.ShowHelp)
-        {
-            Console.WriteLine(DevServerCommand.HelpText);
-            return 0;
-        }
+        if (CommandLineStart.Read<DevServerCommand, ArgumentException>(
+                "DevServer", () => DevServerCommand.Parse(args), c => c.ShowHelp, DevServerCommand.HelpText, out var command) is { } lineExit)
+            return lineExit;
 
         using var signals = new StopSignals();
         try
