@@ -37,10 +37,10 @@ public static class SamplePacker
         var packed = Versioned(set, hash);
         var stamp = Path.Combine(networkFolder, set.Name + ".sha256");
         var options = Options(packed, networkFolder, platforms);
-        if (IsPacked(stamp, hash, options))
+        var previous = File.Exists(stamp) ? File.ReadAllText(stamp) : null;
+        if (previous == hash && IsPacked(options))
             return packed;
 
-        var previous = File.Exists(stamp) ? File.ReadAllText(stamp) : null;
         var staging = Path.Combine(networkFolder, ".staging-" + set.Name + "-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -126,11 +126,9 @@ public static class SamplePacker
         return Convert.ToHexStringLower(sha.GetHashAndReset());
     }
 
-    /// <summary>Packed with this hash, and every package it wrote still has its version file, which the packer writes last.</summary>
-    private static bool IsPacked(string stamp, string hash, PackOptions options) =>
-        File.Exists(stamp)
-        && File.ReadAllText(stamp) == hash
-        && ContentPacker.Folders(options).All(folders =>
+    /// <summary>Every package the pack wrote still has its version file, which the packer writes last.</summary>
+    private static bool IsPacked(PackOptions options) =>
+        ContentPacker.Folders(options).All(folders =>
             File.Exists(Path.Combine(options.OutputFolder, folders.Resources, PackageFiles.VersionFileName(ContentPacker.ResourcePackageName)))
             && File.Exists(Path.Combine(options.OutputFolder, folders.Code, PackageFiles.VersionFileName(ContentPacker.CodePackageName))));
 
