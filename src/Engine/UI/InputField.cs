@@ -226,18 +226,6 @@ public sealed class InputField : Selectable
     {
         if (TextComponent is null)
             return _text.Length;
-        var x = screenPoint.X - TextComponent.ScreenRect.X;
-        var best = 0;
-        var bestDistance = MathF.Abs(x);
-        for (var i = 1; i <= _text.Length; i++)
-        {
-            if (i < _text.Length && char.IsLowSurrogate(_text[i]))
-                continue;
-            var distance = MathF.Abs(TextWidth(i) - x);
-            if (distance < bestDistance)
-                (best, bestDistance) = (i, distance);
-        }
-
-        return best;
+        return TextLayout.CaretAt(_text, screenPoint.X - TextComponent.ScreenRect.X, TextComponent.FontSize * PixelsPerUnit);
     }
 }
