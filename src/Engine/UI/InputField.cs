@@ -149,14 +149,7 @@ public sealed class InputField : Selectable
         if (Input.GetKeyDown((Key)'X'))
             Insert("");
         if (Input.GetKeyDown((Key)'V'))
-            Insert(FirstLine(Clipboard.Text));
-    }
-
-    private static string FirstLine(string text)
-    {
-        var end = text.IndexOfAny(['\r', '\n']);
-        var line = end < 0 ? text : text[..end];
-        return new string(line.Where(c => !char.IsControl(c)).ToArray());
+            Insert(Clipboard.FirstLine);
     }
 
     private void MoveCaret(int position, bool extend)
