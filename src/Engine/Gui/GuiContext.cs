@@ -133,7 +133,7 @@ internal sealed class GuiContext
             if (_focus != id)
                 _editor.Begin(text);
             _focus = id;
-            _editor.PlaceCaret(CaretAt(_editor.Text, Input.MousePosition.X - textLeft, style));
+            _editor.PlaceCaret(Engine.UI.TextLayout.CaretAt(_editor.Text, Input.MousePosition.X - textLeft, style.FontSize * Matrix.M22));
         }
         else if (Input.MouseDown && _focus == id)
         {
@@ -350,24 +350,6 @@ internal sealed class GuiContext
         var caretX = Graphics.MeasureText(_editor.Text[..Math.Min(_editor.Caret, _editor.Text.Length)], fontSize).X;
         var inner = screen.Width - 2 * style.Padding * Matrix.M11;
         return Math.Max(0, caretX - inner);
-    }
-
-    /// <summary>The caret position nearest to a point <paramref name="x"/> pixels right of the text's start.</summary>
-    private int CaretAt(string text, float x, GuiStyle style)
-    {
-        var fontSize = style.FontSize * Matrix.M22;
-        var best = 0;
-        var bestDistance = Math.Abs(x);
-        for (var index = 1; index <= text.Length; index++)
-        {
-            if (index < text.Length && char.IsLowSurrogate(text[index]))
-                continue;
-            var distance = Math.Abs(x - Graphics.MeasureText(text[..index], fontSize).X);
-            if (distance < bestDistance)
-                (best, bestDistance) = (index, distance);
-        }
-
-        return best;
     }
 
     private void DrawBox(Rect screen, GuiStyle style, bool hover, Color tint)

@@ -30,7 +30,7 @@ internal sealed class TextEditor
         var caret = Caret;
         var control = input.IsHeld(Key.Control);
         if (control && input.WasPressed((Key)'V'))
-            caret = Insert(caret, FirstLine(Clipboard.Text));
+            caret = Insert(caret, Clipboard.FirstLine);
         if (control && input.WasPressed((Key)'C'))
             Clipboard.Text = Text;
         if (!control)
@@ -70,12 +70,6 @@ internal sealed class TextEditor
     }
 
     private int Insert(int caret, string text) => Insert(caret, text.ToCharArray());
-
-    private static string FirstLine(string text)
-    {
-        var end = text.AsSpan().IndexOfAny('\r', '\n');
-        return end < 0 ? text : text[..end];
-    }
 
     private bool PairBefore(int caret) => caret >= 2 && char.IsSurrogatePair(_text[caret - 2], _text[caret - 1]);
 

@@ -149,14 +149,7 @@ public sealed class InputField : Selectable
         if (Input.GetKeyDown((Key)'X'))
             Insert("");
         if (Input.GetKeyDown((Key)'V'))
-            Insert(FirstLine(Clipboard.Text));
-    }
-
-    private static string FirstLine(string text)
-    {
-        var end = text.IndexOfAny(['\r', '\n']);
-        var line = end < 0 ? text : text[..end];
-        return new string(line.Where(c => !char.IsControl(c)).ToArray());
+            Insert(Clipboard.FirstLine);
     }
 
     private void MoveCaret(int position, bool extend)
@@ -226,18 +219,6 @@ public sealed class InputField : Selectable
     {
         if (TextComponent is null)
             return _text.Length;
-        var x = screenPoint.X - TextComponent.ScreenRect.X;
-        var best = 0;
-        var bestDistance = MathF.Abs(x);
-        for (var i = 1; i <= _text.Length; i++)
-        {
-            if (i < _text.Length && char.IsLowSurrogate(_text[i]))
-                continue;
-            var distance = MathF.Abs(TextWidth(i) - x);
-            if (distance < bestDistance)
-                (best, bestDistance) = (i, distance);
-        }
-
-        return best;
+        return TextLayout.CaretAt(_text, screenPoint.X - TextComponent.ScreenRect.X, TextComponent.FontSize * PixelsPerUnit);
     }
 }

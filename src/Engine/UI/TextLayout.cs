@@ -57,5 +57,25 @@ internal static class TextLayout
         return low;
     }
 
+    /// <summary>
+    /// The character boundary of <paramref name="text"/> nearest to a point <paramref name="x"/> pixels right of its
+    /// start, at <paramref name="fontSize"/>; never inside a surrogate pair.
+    /// </summary>
+    public static int CaretAt(string text, float x, float fontSize)
+    {
+        var best = 0;
+        var bestDistance = MathF.Abs(x);
+        for (var index = 1; index <= text.Length; index++)
+        {
+            if (index < text.Length && char.IsLowSurrogate(text[index]))
+                continue;
+            var distance = MathF.Abs(x - Graphics.MeasureText(text[..index], fontSize).X);
+            if (distance < bestDistance)
+                (best, bestDistance) = (index, distance);
+        }
+
+        return best;
+    }
+
     private static bool IsCjk(char character) => character is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
 }
