@@ -121,8 +121,8 @@ public sealed class InfoPanel : Component
 
     private void PayClick()
     {
-        CopyRole();
-        CopyOrder();
+        CopyBack(_gameRoleInfo, roleInputFields);
+        CopyBack(_paymentParametersData, payInputFields);
         if (_gameRoleInfo is not null)
             LogConsole.Info(JsonSerializer.Serialize(_gameRoleInfo, ROLE_JSON));
         if (_gameRoleInfo is not null)
@@ -131,33 +131,18 @@ public sealed class InfoPanel : Component
 
     private void RoleClick()
     {
-        CopyRole();
+        CopyBack(_gameRoleInfo, roleInputFields);
         if (_gameRoleInfo is not null)
             payCallback?.Invoke(_gameRoleInfo, null);
     }
 
-    private void CopyRole()
+    /// <summary>Writes the text of each shown row back into its field of the record; fields without a row keep their value.</summary>
+    private static void CopyBack(object? pRecord, Dictionary<string, InputField> pInputs)
     {
-        if (_gameRoleInfo is not { } tRole)
+        if (pRecord is null)
             return;
-        tRole.serverId = Typed(roleInputFields, "serverId", tRole.serverId);
-        tRole.serverName = Typed(roleInputFields, "serverName", tRole.serverName);
-        tRole.roleId = Typed(roleInputFields, "roleId", tRole.roleId);
-        tRole.roleName = Typed(roleInputFields, "roleName", tRole.roleName);
-        tRole.roleLevel = Typed(roleInputFields, "roleLevel", tRole.roleLevel);
+        var tType = pRecord.GetType();
+        foreach (var (tName, tInput) in pInputs)
+            tType.GetField(tName, BindingFlags.Public | BindingFlags.Instance)?.SetValue(pRecord, tInput.Text);
     }
-
-    private void CopyOrder()
-    {
-        if (_paymentParametersData is not { } tOrder)
-            return;
-        tOrder.goodsId = Typed(payInputFields, "goodsId", tOrder.goodsId);
-        tOrder.cpOrder = Typed(payInputFields, "cpOrder", tOrder.cpOrder);
-        tOrder.extraParams = Typed(payInputFields, "extraParams", tOrder.extraParams);
-        tOrder.callbackUrl = Typed(payInputFields, "callbackUrl", tOrder.callbackUrl);
-    }
-
-    /// <summary>The text of the field's row in use, or the record's value when the form has no row for it.</summary>
-    private static string? Typed(Dictionary<string, InputField> pInputs, string pField, string? pCurrent) =>
-        pInputs.TryGetValue(pField, out var tInput) ? tInput.Text : pCurrent;
 }

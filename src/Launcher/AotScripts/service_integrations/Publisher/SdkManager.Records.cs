@@ -1,17 +1,19 @@
+using valousdk;
+
 public partial class SdkManager
 {
-    /// <summary>The result code of every manager callback; each value is the bridge code of the same name.</summary>
+    /// <summary>The result code of every manager callback; each value is the bridge code of the same name, so a cast carries one to the other.</summary>
     public enum KestleSdkErrorCode
     {
-        ConnectError = 6100000,
-        Success = 0,
-        Failed = -1,
-        Cancel = -2,
-        QuitGame = -3,
-        click = -4,
-        close = -5,
-        AntiAddiction = 1,
-        CancelAcccount = 2,
+        ConnectError = (int)EPcsdkErrorCode.ConnectError,
+        Success = (int)EPcsdkErrorCode.Success,
+        Failed = (int)EPcsdkErrorCode.Failed,
+        Cancel = (int)EPcsdkErrorCode.Cancel,
+        QuitGame = (int)EPcsdkErrorCode.QuitGame,
+        click = (int)EPcsdkErrorCode.click,
+        close = (int)EPcsdkErrorCode.close,
+        AntiAddiction = (int)EPcsdkErrorCode.AntiAddiction,
+        CancelAcccount = (int)EPcsdkErrorCode.CancelAcccount,
     }
 
     /// <summary>The logged-in account as the game code sees it.</summary>
