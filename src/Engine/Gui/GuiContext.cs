@@ -184,7 +184,7 @@ internal sealed class GuiContext
         }
 
         _frames.Add(new GuiFrame(screen.Position, clip));
-        Graphics.SetClip(clip);
+        ClipToFrame();
         var content = new LayoutGroup(false, true, new Vector2(style.Padding, top), rect.Width - 2 * style.Padding, null, null, Spacing);
         _groups.Add((content, GroupKind.Area));
     }
@@ -218,7 +218,7 @@ internal sealed class GuiContext
 
         var clip = view.Intersect(Frame.Clip);
         _frames.Add(new GuiFrame(view.Position - position, clip));
-        Graphics.SetClip(clip);
+        ClipToFrame();
         var available = view.Width / Math.Max(Matrix.M11, float.Epsilon);
         _groups.Add((new LayoutGroup(false, true, Vector2.Zero, available, null, null, Spacing), GroupKind.Scroll));
         _openScrolls.Push(id);
@@ -253,8 +253,11 @@ internal sealed class GuiContext
     private void PopFrame()
     {
         _frames.RemoveAt(_frames.Count - 1);
-        Graphics.SetClip(_frames.Count > 1 ? Frame.Clip : null);
+        ClipToFrame();
     }
+
+    /// <summary>Draws only inside the innermost area or scroll view; the root frame draws unclipped.</summary>
+    private void ClipToFrame() => Graphics.SetClip(_frames.Count > 1 ? Frame.Clip : null);
 
     private Rect PlaceControl(GuiStyle style, string text, ReadOnlySpan<GuiLayoutOption> options)
     {
@@ -340,7 +343,7 @@ internal sealed class GuiContext
             Graphics.FillRect(new Rect(caretX, top, Math.Max(1, Matrix.M11), fontSize), style.TextColor);
         }
 
-        Graphics.SetClip(_frames.Count > 1 ? Frame.Clip : null);
+        ClipToFrame();
     }
 
     /// <summary>How far the focused field's text is moved left so that its caret stays in view.</summary>
