@@ -1,12 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
-using DevServer;
-using Engine;
 using GameCore;
-using Kel.IO;
 
 namespace Bench;
 

@@ -1,6 +1,5 @@
 extern alias PlayerExe;
 
-using System.Diagnostics;
 using AssetPackages;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;

@@ -1,11 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
-using DevServer;
-using Engine;
-using GameCore;
 using Kel.IO;
 
 namespace Bench;

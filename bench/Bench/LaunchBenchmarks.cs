@@ -1,19 +1,9 @@
-extern alias PlayerExe;
-
 using System.Diagnostics;
-using AssetPackages;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using DevServer;
-using Engine;
-using Packer;
-using PlayerExe::Player.EmbeddedDefault;
 
 namespace Bench;
 
