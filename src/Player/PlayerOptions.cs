@@ -153,13 +153,16 @@ public sealed record PlayerOptions
     public static PlayerOptions Parse(IReadOnlyList<string> args)
     {
         var options = s_table.Parse(args, new PlayerOptions());
-        if (options.Headless && options.ScreenshotPath is not null && !options.ShowHelp)
+        // --help only prints the options, so no combination of the others is wrong with it.
+        if (options.ShowHelp)
+            return options;
+        if (options.Headless && options.ScreenshotPath is not null)
             throw new PlayerOptionsException("--screenshot needs a window, so it cannot be used with --headless.");
-        if (options.Server is not null && options.VersionReplyPath is not null && !options.ShowHelp)
+        if (options.Server is not null && options.VersionReplyPath is not null)
             throw new PlayerOptionsException("--version-reply scripts the dev server inside the player, so it cannot be used with --server.");
-        if (options.Server is not null && options.ReplyStatus != 200 && !options.ShowHelp)
+        if (options.Server is not null && options.ReplyStatus != 200)
             throw new PlayerOptionsException("--reply-status scripts the dev server inside the player, so it cannot be used with --server.");
-        if (options.Server is not null && options.ContentVersion is not null && !options.ShowHelp)
+        if (options.Server is not null && options.ContentVersion is not null)
             throw new PlayerOptionsException("--content-version picks what the dev server inside the player serves, so it cannot be used with --server.");
         return options;
     }

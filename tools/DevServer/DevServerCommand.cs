@@ -73,9 +73,12 @@ internal sealed record DevServerCommand
     public static DevServerCommand Parse(IReadOnlyList<string> args)
     {
         var command = s_table.Parse(args, new DevServerCommand());
-        if ((command.CertificatePath is null) != (command.KeyPath is null) && !command.ShowHelp)
+        // --help only prints the options, so no combination of the others is wrong with it.
+        if (command.ShowHelp)
+            return command;
+        if ((command.CertificatePath is null) != (command.KeyPath is null))
             throw new ArgumentException("--cert and --key go together.");
-        if (!command.UseHttps && (command.CertificatePath is not null || command.WriteCertificatePath is not null) && !command.ShowHelp)
+        if (!command.UseHttps && (command.CertificatePath is not null || command.WriteCertificatePath is not null))
             throw new ArgumentException("--http serves no certificate, so it cannot be used with --cert or --write-cert.");
         return command;
     }
