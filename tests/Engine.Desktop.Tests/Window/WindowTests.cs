@@ -201,7 +201,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public unsafe void AFirstScreenOfCharactersRasterisedTogetherGivesEachTheGlyphItHasAlone()
+    public void AFirstScreenOfCharactersRasterisedTogetherGivesEachTheGlyphItHasAlone()
     {
         // Enough characters at once that their rasterising is split over threads; each must keep its own glyph.
         var chain = SystemFonts.FindChain();
@@ -211,28 +211,13 @@ public sealed class WindowTests : IDisposable
         Assert.True(font >= 0 && codepoints.All(codepoint => chain.FontFor(codepoint) == font), "No one system font has all these characters.");
         using var loop = OpenWindow();
         var data = chain.Fonts[font].Data;
-        var together = FontAtlas.Load(data, GlyphAtlases.BaseSize, codepoints)!.Value;
-        try
+        var together = FontAtlas.Rasterise(data, GlyphAtlases.BaseSize, codepoints)!;
+        Assert.Equal(codepoints, together.Select(glyph => glyph.Codepoint));
+        for (var i = 0; i < codepoints.Length; i++)
         {
-            Assert.Equal(codepoints.Length, together.GlyphCount);
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                var alone = FontAtlas.Load(data, GlyphAtlases.BaseSize, [codepoints[i]])!.Value;
-                try
-                {
-                    var (mine, own) = (together.Glyphs[i], alone.Glyphs[0]);
-                    Assert.Equal((own.Value, own.OffsetX, own.OffsetY, own.AdvanceX), (mine.Value, mine.OffsetX, mine.OffsetY, mine.AdvanceX));
-                    Assert.Equal((alone.Recs[0].Width, alone.Recs[0].Height), (together.Recs[i].Width, together.Recs[i].Height));
-                }
-                finally
-                {
-                    Raylib.UnloadFont(alone);
-                }
-            }
-        }
-        finally
-        {
-            Raylib.UnloadFont(together);
+            var (mine, own) = (together[i], FontAtlas.Rasterise(data, GlyphAtlases.BaseSize, [codepoints[i]])!.Single());
+            Assert.Equal((own.OffsetX, own.OffsetY, own.AdvanceX, own.Width, own.Height), (mine.OffsetX, mine.OffsetY, mine.AdvanceX, mine.Width, mine.Height));
+            Assert.Equal(own.Coverage, mine.Coverage);
         }
     }
 
