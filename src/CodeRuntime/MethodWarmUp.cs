@@ -6,7 +6,9 @@ namespace CodeRuntime;
 /// <summary>
 /// Compiles a loaded code package's methods on the thread pool. A package is loaded from bytes, so none of its code
 /// was compiled ahead of time; without this its first run (the game root's components starting) compiles it inside a
-/// frame. Methods the warm-up has not reached yet are compiled at their first call as before.
+/// frame. Its load context is collectible, so every method is compiled fully optimised, and one after another they
+/// take longer than the few frames between the code step and the game root: several workers share them, to be done by
+/// then. Methods the warm-up has not reached yet are compiled at their first call as before.
 /// </summary>
 internal static class MethodWarmUp
 {
@@ -26,14 +28,13 @@ internal static class MethodWarmUp
             types = [.. exception.Types.OfType<Type>()];
         }
 
-        foreach (var type in types)
-        {
-            // Open generic code is compiled per instantiation, which only its callers know.
-            if (type.ContainsGenericParameters)
-                continue;
-            foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
-                TryPrepare(method);
-        }
+        // Open generic code is compiled per instantiation, which only its callers know.
+        var methods = types.Where(type => !type.ContainsGenericParameters)
+            .SelectMany(type => type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            .ToArray();
+        // Half the cores: the main loop and the rest of the launch keep theirs.
+        var workers = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(methods, workers, TryPrepare);
     }
 
     private static void TryPrepare(MethodBase method)

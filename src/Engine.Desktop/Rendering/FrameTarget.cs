@@ -16,9 +16,10 @@ internal sealed class FrameTarget : IDisposable
     public bool HasFrame { get; private set; }
 
     /// <summary>
-    /// Makes the texture and runs one draw into it while the window opens, so that the first frame does not pay for
-    /// the allocation and the driver's first draw (a software driver compiles its shaders then). Nothing is shown and
-    /// no frame counts as drawn.
+    /// Makes the texture, runs one draw into it and shows it once while the window opens, so that the first frame
+    /// does not pay for the allocation, the driver's first draw (a software driver compiles its shaders then) and the
+    /// first buffer swap (the window's image is set up then). What is shown is black, as the window opens; no frame
+    /// counts as drawn.
     /// </summary>
     public void Prepare(int width, int height)
     {
@@ -26,6 +27,10 @@ internal sealed class FrameTarget : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.Black);
         Raylib.EndTextureMode();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Present();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
 
     public void Begin(int width, int height)

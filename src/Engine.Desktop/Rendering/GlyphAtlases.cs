@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Engine.Desktop.Fonts;
 using Raylib_cs;
@@ -6,8 +7,9 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// The raylib fonts that hold the glyphs drawn so far. Characters are rasterised when they first appear, from the first
-/// font of the chain that has them, into a new atlas; once a font has many small atlases they are merged into one.
-/// Characters no font of the chain has come from raylib's built-in font. Raylib must have a window open.
+/// font of the chain that has them, into a new atlas; once a font has many small atlases they are merged into one,
+/// from the glyph bitmaps kept since (rasterising them all again took a frame's time). Characters no font of the chain
+/// has come from raylib's built-in font. Raylib must have a window open.
 /// </summary>
 internal sealed class GlyphAtlases : IDisposable
 {
@@ -20,7 +22,7 @@ internal sealed class GlyphAtlases : IDisposable
     private readonly Font _builtIn = Raylib.GetFontDefault();
     private readonly Dictionary<int, Glyph> _glyphs = [];
     private readonly List<Font>[] _atlases;
-    private readonly HashSet<int>[] _loaded;
+    private readonly Dictionary<int, GlyphBitmap>[] _bitmaps;
     private readonly List<Font> _retired = [];
     private readonly HashSet<int> _failedFonts = [];
 
@@ -28,7 +30,7 @@ internal sealed class GlyphAtlases : IDisposable
     {
         _chain = chain;
         _atlases = [.. chain.Fonts.Select(_ => new List<Font>())];
-        _loaded = [.. chain.Fonts.Select(_ => new HashSet<int>())];
+        _bitmaps = [.. chain.Fonts.Select(_ => new Dictionary<int, GlyphBitmap>())];
     }
 
     /// <summary>The glyph of a character that <see cref="Prepare"/> has seen.</summary>
@@ -87,7 +89,9 @@ internal sealed class GlyphAtlases : IDisposable
 
     private void AddAtlas(int font, List<int> codepoints)
     {
-        if (!TryLoad(font, codepoints, out var atlas))
+        var file = _chain.Fonts[font];
+        var glyphs = FontAtlas.Rasterise(file.Data, BaseSize, [.. codepoints]);
+        if (!TryBuild(font, codepoints.Count, glyphs, out var atlas))
         {
             _failedFonts.Add(font);
             foreach (var codepoint in codepoints)
@@ -96,7 +100,8 @@ internal sealed class GlyphAtlases : IDisposable
         }
 
         _atlases[font].Add(atlas);
-        _loaded[font].UnionWith(codepoints);
+        foreach (var glyph in glyphs)
+            _bitmaps[font][glyph.Codepoint] = glyph;
         Register(font, atlas);
         if (_atlases[font].Count > MaxAtlasesPerFont)
             Merge(font);
@@ -105,7 +110,7 @@ internal sealed class GlyphAtlases : IDisposable
     /// <summary>Replaces a font's atlases by one; when that fails the small atlases stay in use.</summary>
     private void Merge(int font)
     {
-        if (!TryLoad(font, [.. _loaded[font]], out var merged))
+        if (!TryBuild(font, _bitmaps[font].Count, [.. _bitmaps[font].Values], out var merged))
             return;
         _retired.AddRange(_atlases[font]);
         _atlases[font].Clear();
@@ -113,18 +118,18 @@ internal sealed class GlyphAtlases : IDisposable
         Register(font, merged);
     }
 
-    private bool TryLoad(int font, List<int> codepoints, out Font atlas)
+    /// <summary>An atlas of <paramref name="glyphs"/>, which are null when the font's <paramref name="count"/> characters could not be rasterised.</summary>
+    private bool TryBuild(int font, int count, [NotNullWhen(true)] GlyphBitmap[]? glyphs, out Font atlas)
     {
-        var file = _chain.Fonts[font];
-        if (FontAtlas.Load(file.Data, BaseSize, [.. codepoints]) is { } loaded)
+        if (glyphs is not null && FontAtlas.Build(BaseSize, glyphs) is { } built)
         {
-            atlas = loaded;
+            atlas = built;
             Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
             return true;
         }
 
         atlas = default;
-        LogConsole.Error($"Raylib could not load {codepoints.Count} glyphs from '{file.Path}'.");
+        LogConsole.Error($"Raylib could not load {count} glyphs from '{_chain.Fonts[font].Path}'.");
         return false;
     }
 

@@ -110,10 +110,18 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// The PNG's pixels, as four bytes each: the driver takes those as they are, while it converts an image of another
+    /// format pixel by pixel while uploading it, which is main-thread time (the boot background is a three-byte PNG).
+    /// </summary>
     private static unsafe Image Decode(byte[] png)
     {
+        Image image;
         fixed (byte* type = PngType)
         fixed (byte* data = png)
-            return Raylib.LoadImageFromMemory((sbyte*)type, data, png.Length);
+            image = Raylib.LoadImageFromMemory((sbyte*)type, data, png.Length);
+        if (image.Data != null && image.Format != PixelFormat.UncompressedR8G8B8A8)
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
     }
 }

@@ -164,20 +164,26 @@ public sealed class WindowTests : IDisposable
     public void ImagesAreDrawnFromTheirPngAndABrokenOneIsLoggedAndSkipped()
     {
         var path = Path.Combine(_folder, "image.png");
+        // Three bytes a pixel, as the boot background is; decoding makes four of them, each channel in its place.
+        var teal = new Raylib_cs.Color(40, 160, 220, 255);
         var red = new Texture2D("red", RedSquarePng());
+        var tealRgb = new Texture2D("teal", SquarePng(teal, PixelFormat.UncompressedR8G8B8));
         var broken = new Texture2D("broken", [.. RedSquarePng().Take(40), .. new byte[64]]);
         using (var loop = OpenWindow())
         {
-            // Made while the window is open, these two are decoded ahead on the thread pool.
+            // Made while the window is open, these are decoded ahead on the thread pool.
             var redAhead = new Texture2D("red ahead", RedSquarePng());
+            var tealRgbAhead = new Texture2D("teal ahead", SquarePng(teal, PixelFormat.UncompressedR8G8B8));
             var brokenAhead = new Texture2D("broken ahead", [.. RedSquarePng().Take(40), .. new byte[64]]);
             Probe().Gui = () =>
             {
                 Background();
                 Graphics.DrawTexture(broken, new Rect(0, 0, 16, 16), new Rect(300, 100, 64, 64), Color.White);
                 Graphics.DrawTexture(red, new Rect(0, 0, 16, 16), new Rect(100, 100, 64, 64), Color.White);
+                Graphics.DrawTexture(tealRgb, new Rect(0, 0, 16, 16), new Rect(500, 100, 64, 64), Color.White);
                 Graphics.DrawTexture(brokenAhead, new Rect(0, 0, 16, 16), new Rect(300, 200, 64, 64), Color.White);
                 Graphics.DrawTexture(redAhead, new Rect(0, 0, 16, 16), new Rect(100, 200, 64, 64), Color.White);
+                Graphics.DrawTexture(tealRgbAhead, new Rect(0, 0, 16, 16), new Rect(500, 200, 64, 64), Color.White);
             };
             loop.RunFrames(2);
             loop.Backend.SaveScreenshot(path);
@@ -186,14 +192,16 @@ public sealed class WindowTests : IDisposable
         var shot = Screenshot.Load(path);
         Assert.Equal((255, 0, 0), Rgb(shot[132, 132]));
         Assert.Equal((0, 0, 0), Rgb(shot[332, 132]));
+        Assert.Equal(Rgb(teal), Rgb(shot[532, 132]));
         Assert.Equal((255, 0, 0), Rgb(shot[132, 232]));
         Assert.Equal((0, 0, 0), Rgb(shot[332, 232]));
+        Assert.Equal(Rgb(teal), Rgb(shot[532, 232]));
         Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains("'broken' is not drawn"));
         Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains("'broken ahead' is not drawn"));
     }
 
     [DisplayFact]
-    public unsafe void AFirstScreenOfCharactersRasterisedTogetherGivesEachTheGlyphItHasAlone()
+    public void AFirstScreenOfCharactersRasterisedTogetherGivesEachTheGlyphItHasAlone()
     {
         // Enough characters at once that their rasterising is split over threads; each must keep its own glyph.
         var chain = SystemFonts.FindChain();
@@ -203,28 +211,13 @@ public sealed class WindowTests : IDisposable
         Assert.True(font >= 0 && codepoints.All(codepoint => chain.FontFor(codepoint) == font), "No one system font has all these characters.");
         using var loop = OpenWindow();
         var data = chain.Fonts[font].Data;
-        var together = FontAtlas.Load(data, GlyphAtlases.BaseSize, codepoints)!.Value;
-        try
+        var together = FontAtlas.Rasterise(data, GlyphAtlases.BaseSize, codepoints)!;
+        Assert.Equal(codepoints, together.Select(glyph => glyph.Codepoint));
+        for (var i = 0; i < codepoints.Length; i++)
         {
-            Assert.Equal(codepoints.Length, together.GlyphCount);
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                var alone = FontAtlas.Load(data, GlyphAtlases.BaseSize, [codepoints[i]])!.Value;
-                try
-                {
-                    var (mine, own) = (together.Glyphs[i], alone.Glyphs[0]);
-                    Assert.Equal((own.Value, own.OffsetX, own.OffsetY, own.AdvanceX), (mine.Value, mine.OffsetX, mine.OffsetY, mine.AdvanceX));
-                    Assert.Equal((alone.Recs[0].Width, alone.Recs[0].Height), (together.Recs[i].Width, together.Recs[i].Height));
-                }
-                finally
-                {
-                    Raylib.UnloadFont(alone);
-                }
-            }
-        }
-        finally
-        {
-            Raylib.UnloadFont(together);
+            var (mine, own) = (together[i], FontAtlas.Rasterise(data, GlyphAtlases.BaseSize, [codepoints[i]])!.Single());
+            Assert.Equal((own.OffsetX, own.OffsetY, own.AdvanceX, own.Width, own.Height), (mine.OffsetX, mine.OffsetY, mine.AdvanceX, mine.Width, mine.Height));
+            Assert.Equal(own.Coverage, mine.Coverage);
         }
     }
 
@@ -238,13 +231,16 @@ public sealed class WindowTests : IDisposable
 
     private static (int, int, int) Rgb(Raylib_cs.Color color) => (color.R, color.G, color.B);
 
-    private byte[] RedSquarePng()
+    private byte[] RedSquarePng() => SquarePng(new Raylib_cs.Color(255, 0, 0, 255), PixelFormat.UncompressedR8G8B8A8);
+
+    private byte[] SquarePng(Raylib_cs.Color colour, PixelFormat format)
     {
-        var image = Raylib.GenImageColor(16, 16, new Raylib_cs.Color(255, 0, 0, 255));
-        var file = Path.Combine(_folder, "red.png");
+        var image = Raylib.GenImageColor(16, 16, colour);
+        var file = Path.Combine(_folder, "square.png");
         Directory.CreateDirectory(_folder);
         try
         {
+            Raylib.ImageFormat(ref image, format);
             Assert.True(Raylib.ExportImage(image, file));
             return File.ReadAllBytes(file);
         }
