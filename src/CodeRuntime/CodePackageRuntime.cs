@@ -42,12 +42,19 @@ public static class CodePackageRuntime
     }
 
     /// <summary>
+    /// Checks an image on the calling thread ahead of its load or registration, so that a later
+    /// <see cref="LoadCodePackage"/> or <see cref="RegisterMetadataImage"/> of the same, unchanged bytes on the main
+    /// loop does not read the whole image again. What the check finds is reported by that later call.
+    /// </summary>
+    public static void InspectAhead(byte[] image) => InspectionCache.Add(image);
+
+    /// <summary>
     /// Loads a code package from its image. The image is checked first; a malformed one raises
     /// <see cref="BadImageFormatException"/> and loads nothing.
     /// </summary>
     public static Assembly LoadCodePackage(byte[] image)
     {
-        var info = ImageInspector.Inspect(image, checkMethodBodies: true);
+        var info = InspectionCache.Inspect(image, checkMethodBodies: true);
         Assembly assembly;
         IReadOnlyList<Assembly> ended = [];
         lock (s_gate)
@@ -74,7 +81,7 @@ public static class CodePackageRuntime
         ImageInfo info;
         try
         {
-            info = ImageInspector.Inspect(image, checkMethodBodies: false);
+            info = InspectionCache.Inspect(image, checkMethodBodies: false);
         }
         catch (BadImageFormatException)
         {

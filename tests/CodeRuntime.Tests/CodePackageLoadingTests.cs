@@ -136,16 +136,39 @@ public sealed class CodePackageLoadingTests
         }
     }
 
-    public static TheoryData<string> Damages => ["empty", "noise", "half", "headers only", "metadata signature", "section past the end"];
+    public static TheoryData<string, bool> Damages()
+    {
+        var damages = new TheoryData<string, bool>();
+        foreach (var damage in new[] { "empty", "noise", "half", "headers only", "metadata signature", "section past the end" })
+        {
+            damages.Add(damage, false);
+            damages.Add(damage, true);
+        }
+
+        return damages;
+    }
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ADamagedImageIsRefusedAndLoadsNothing(string damage)
+    public void ADamagedImageIsRefusedAndLoadsNothing(string damage, bool checkedAhead)
     {
         CodePackageRuntime.BeginLaunch();
         var image = ImageDamage.Apply(damage, TestAssemblyCompiler.Compile("Loading.Damaged", SpinnerSource));
+        if (checkedAhead)
+            CodePackageRuntime.InspectAhead(image);
 
         Assert.Throws<BadImageFormatException>(() => CodePackageRuntime.LoadCodePackage(image));
         Assert.Empty(CodePackageRuntime.LoadedAssemblies);
+    }
+
+    [Fact]
+    public void AnImageCheckedAheadLoads()
+    {
+        CodePackageRuntime.BeginLaunch();
+        var image = TestAssemblyCompiler.Compile("Loading.Ahead", SpinnerSource);
+        CodePackageRuntime.InspectAhead(image);
+
+        Assert.Equal("Loading.Ahead", CodePackageRuntime.LoadCodePackage(image).GetName().Name);
+        Assert.NotNull(CodePackageRuntime.FindType("Game.Spinner"));
     }
 }

@@ -24,6 +24,19 @@ public sealed class MetadataRegistrationTests
     public void RegistrationAnswersWithTheRuntimeResult(string image, MetadataImageMode mode, LoadImageResult expected)
     {
         Assert.Equal(expected, CodePackageRuntime.RegisterMetadataImage(ImageOf(image), mode));
+        var checkedAhead = ImageOf(image);
+        CodePackageRuntime.InspectAhead(checkedAhead);
+        Assert.Equal(expected, CodePackageRuntime.RegisterMetadataImage(checkedAhead, mode));
+    }
+
+    [Fact]
+    public void AnImageChangedAfterItsCheckAheadIsCheckedAgain()
+    {
+        var image = ImageOf("copy of the built-in Engine");
+        CodePackageRuntime.InspectAhead(image);
+        image.AsSpan(image.AsSpan().IndexOf("BSJB"u8), 4).Clear();
+
+        Assert.Equal(LoadImageResult.BadImageFormat, CodePackageRuntime.RegisterMetadataImage(image, MetadataImageMode.SuperSet));
     }
 
     [Fact]

@@ -47,7 +47,8 @@ public static class AssemblyUtils
     /// <summary>
     /// The restored image at a location of the code package. The text asset keeps its own bytes: the image is
     /// restored in one copy of them, so a second fetch of a still-loaded asset starts again from the stored form.
-    /// The copy and the restore run on the thread pool, so a large image costs the main loop no frame.
+    /// The copy, the restore and the image's check run on the thread pool, so a large image costs the main loop no
+    /// frame; its later registration or load on the main loop takes the check from there.
     /// </summary>
     private static async Task<byte[]> FetchImage(string pLocation)
     {
@@ -61,6 +62,7 @@ public static class AssemblyUtils
             var tBytes = tStored.ToArray();
             if (tBytes.Length > 0)
                 GameTools.DeCode(tBytes);
+            CodePackageRuntime.InspectAhead(tBytes);
             return tBytes;
         });
     }
