@@ -74,8 +74,7 @@ public class LaunchBenchmarks
 
     private static Process StartPlayer(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Aims.PublishedPlayer.PlayerPath);
+        var start = new ProcessStartInfo(Aims.PublishedPlayer.PlayerPath) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var argument in args)
             start.ArgumentList.Add(argument);
         return Process.Start(start)!;

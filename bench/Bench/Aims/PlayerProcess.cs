@@ -57,8 +57,7 @@ internal static partial class PlayerProcess
 
     private static Process Start(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(PublishedPlayer.PlayerPath);
+        var start = new ProcessStartInfo(PublishedPlayer.PlayerPath) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in args)
             start.ArgumentList.Add(argument);
         if (display is not null)

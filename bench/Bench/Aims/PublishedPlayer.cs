@@ -10,7 +10,7 @@ internal static class PublishedPlayer
 {
     private static readonly Lazy<string> s_path = new(Publish);
 
-    /// <summary>The published Player.dll.</summary>
+    /// <summary>The published player's own executable (the build is self-contained).</summary>
     public static string PlayerPath => s_path.Value;
 
     /// <summary>The folder that holds it and the launcher's assemblies beside it.</summary>
