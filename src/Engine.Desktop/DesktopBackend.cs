@@ -90,7 +90,6 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         _renderer.SetClip(null);
         _frame.End();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         _frame.Present();
         Raylib.EndDrawing();
         _atlases.ReleaseRetired();

@@ -27,7 +27,6 @@ internal sealed class FrameTarget : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.Black);
         Raylib.EndTextureMode();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         Present();
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
@@ -47,15 +46,19 @@ internal sealed class FrameTarget : IDisposable
     }
 
     /// <summary>
-    /// Copies the frame to the window. Alpha blending leaves the texture's alpha below one where translucent shapes
-    /// were drawn, while its colours are already composited, so the colours are copied as they are.
+    /// Copies the frame over the whole window, blending off: its colours are already composited (alpha blending left
+    /// the texture's alpha below one where translucent shapes were drawn, so it is not blended again), and a plain copy
+    /// needs neither a clear of the window first nor a read of what is there, which a software driver pays per pixel
+    /// every frame. Blending is set as the batch is drawn, so the batch is drawn before it goes off and after the copy.
     /// </summary>
     public void Present()
     {
         var texture = _texture.Texture;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
-        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Writes the last complete frame to <paramref name="path"/> as an opaque PNG.</summary>
