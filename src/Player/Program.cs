@@ -14,6 +14,7 @@ if (CommandLineStart.Read<PlayerOptions, PlayerOptionsException>(
 
 try
 {
+    JitProfile.Start(options);
     foreach (var path in options.TrustCertPaths ?? [])
         Console.WriteLine($"Player: trusting the certificate {TrustedCertificates.AddFromFile(path).Subject} from {path}");
     if (!options.EmptyScene)
