@@ -78,6 +78,8 @@ public sealed class DesktopBackend : IPlatformBackend
 
     public void PrepareTexture(Engine.Texture2D texture) => _textures.Prepare(texture);
 
+    public void PrepareText(string text) => _atlases.PrepareAhead(text);
+
     public void BeginDraw()
     {
         _drawing = true;

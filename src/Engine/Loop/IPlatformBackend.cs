@@ -28,6 +28,14 @@ public interface IPlatformBackend : IDisposable
     {
     }
 
+    /// <summary>
+    /// Told of each text a label is given, on the main thread, so that a backend can rasterise its new characters off
+    /// the main thread before the text is drawn; drawing it then waits for that work if it is still running.
+    /// </summary>
+    void PrepareText(string text)
+    {
+    }
+
     void BeginDraw();
 
     void EndDraw();

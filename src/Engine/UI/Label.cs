@@ -9,6 +9,7 @@ public sealed class Label : Graphic
     /// <summary>How far, in pixels, a glyph may reach past a clip edge and still be drawn (rounding of layouts).</summary>
     private const float ClipTolerance = 1f;
 
+    private string _text = "";
     private List<string>? _lines;
     private string? _linesText;
     private float _linesSize;
@@ -16,7 +17,22 @@ public sealed class Label : Graphic
 
     public Label() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    /// <summary>
+    /// The text. A new one set on the main thread is handed to the backend at once, so that its glyphs can be made
+    /// ready before the draw.
+    /// </summary>
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            if (value == _text)
+                return;
+            _text = value;
+            if (GameLoop.CurrentOrNull is { Context.IsMainThread: true } loop)
+                loop.Backend.PrepareText(value);
+        }
+    }
 
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 32;
