@@ -14,6 +14,7 @@ if (CommandLineStart.Read<PlayerOptions, PlayerOptionsException>(
 
 try
 {
+    JitProfile.Start(options);
     var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
     // The build configuration is read on the thread pool while the rest starts up.
     var configuration = boots ? BuildConfiguration.ReadAhead() : null;
