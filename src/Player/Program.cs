@@ -15,10 +15,10 @@ if (CommandLineStart.Read<PlayerOptions, PlayerOptionsException>(
 try
 {
     JitProfile.Start(options);
-    foreach (var path in options.TrustCertPaths ?? [])
-        Console.WriteLine($"Player: trusting the certificate {TrustedCertificates.AddFromFile(path).Subject} from {path}");
     if (!options.EmptyScene)
         TlsWarmUp.Start();
+    foreach (var path in options.TrustCertPaths ?? [])
+        Console.WriteLine($"Player: trusting the certificate {TrustedCertificates.AddFromFile(path).Subject} from {path}");
     // Without a server the player serves the sample game itself; the server starts while the window opens.
     var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
     using var sampleServer = options.Server is null && boots ? SampleServer.Start(options) : null;
