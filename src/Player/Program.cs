@@ -15,13 +15,13 @@ if (CommandLineStart.Read<PlayerOptions, PlayerOptionsException>(
 try
 {
     JitProfile.Start(options);
+    if (!options.EmptyScene)
+        TlsWarmUp.Start();
     var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
     // The build configuration is read on the thread pool while the rest starts up.
     var configuration = boots ? BuildConfiguration.ReadAhead() : null;
     foreach (var path in options.TrustCertPaths ?? [])
         Console.WriteLine($"Player: trusting the certificate {TrustedCertificates.AddFromFile(path).Subject} from {path}");
-    if (!options.EmptyScene)
-        TlsWarmUp.Start();
     // Without a server the player serves the sample game itself; the server starts while the window opens.
     using var sampleServer = options.Server is null && boots ? SampleServer.Start(options) : null;
     using var loop = PlayerLoop.Create(options);
