@@ -15,12 +15,14 @@ if (CommandLineStart.Read<PlayerOptions, PlayerOptionsException>(
 try
 {
     JitProfile.Start(options);
-    foreach (var path in options.TrustCertPaths ?? [])
-        Console.WriteLine($"Player: trusting the certificate {TrustedCertificates.AddFromFile(path).Subject} from {path}");
     if (!options.EmptyScene)
         TlsWarmUp.Start();
-    // Without a server the player serves the sample game itself; the server starts while the window opens.
     var boots = !options.EmptyScene && options.Scene == PlayerScene.Boot;
+    // The build configuration is read on the thread pool while the rest starts up.
+    var configuration = boots ? BuildConfiguration.ReadAhead() : null;
+    foreach (var path in options.TrustCertPaths ?? [])
+        Console.WriteLine($"Player: trusting the certificate {TrustedCertificates.AddFromFile(path).Subject} from {path}");
+    // Without a server the player serves the sample game itself; the server starts while the window opens.
     using var sampleServer = options.Server is null && boots ? SampleServer.Start(options) : null;
     using var loop = PlayerLoop.Create(options);
     using var serviceLog = options.ServiceLogPath is { } serviceLogPath ? new ServiceLogWriter(serviceLogPath) : null;
@@ -29,7 +31,7 @@ try
     else if (options.Scene == PlayerScene.SdkConsole)
         SdkConsoleScene.Load();
     else
-        BootScene.Load(sampleServer?.PointAt(options) ?? options);
+        BootScene.Load(sampleServer?.PointAt(options) ?? options, configuration);
     // Until the loop runs, a signal ends the process at once; from here it ends the run after the frame under way.
     using var signals = new StopSignals();
     return PlayerLoop.Run(loop, options, signals);

@@ -1,10 +1,15 @@
 using System.Text;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using TestSupport;
 
 namespace Engine.Tests;
 
-public class ResourcesTests
+public partial class ResourcesTests
 {
+    /// <summary>The three ways to read a settings asset: by reflection, with build-time metadata, and ahead on the thread pool.</summary>
+    public static TheoryData<string> SettingsReads => ["reflection", "metadata", "ahead"];
+
     public sealed class ProbeSettings : SettingsAsset
     {
         public string Host = "";
@@ -13,6 +18,18 @@ public class ResourcesTests
         public Color Tint;
 
         public bool Debug { get; set; }
+    }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(ProbeSettings))]
+    internal partial class ProbeJson : JsonSerializerContext
+    {
+    }
+
+    /// <summary>Metadata that leaves the fields out, which a settings asset cannot be read with.</summary>
+    [JsonSerializable(typeof(ProbeSettings))]
+    internal partial class ProbeWithoutFieldsJson : JsonSerializerContext
+    {
     }
 
     [Theory]
@@ -66,8 +83,9 @@ public class ResourcesTests
         Assert.Equal("bom", asset.Name);
     }
 
-    [Fact]
-    public void ASettingsAssetReadsPublicFieldsAndPropertiesByName()
+    [Theory]
+    [MemberData(nameof(SettingsReads))]
+    public void ASettingsAssetReadsPublicFieldsAndPropertiesByName(string read)
     {
         using var loop = new TestLoop();
         Write("Configs/Probe.json", """
@@ -75,7 +93,7 @@ public class ResourcesTests
               "Debug": true, "host": "ignored", "Unknown": [1, 2] }
             """);
 
-        var settings = Resources.Load<ProbeSettings>("Configs/Probe");
+        var settings = LoadProbe(read, "Configs/Probe");
 
         Assert.NotNull(settings);
         Assert.Equal("Probe", settings.Name);
@@ -86,27 +104,63 @@ public class ResourcesTests
         Assert.True(settings.Debug);
     }
 
+    public static TheoryData<string, string> BadSettingsFiles()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var content in new[] { "{ \"Host\": ", "[1, 2]", "null", "{ \"Port\": \"many\" }", "{ \"Port\": 1.5 }", "{ \"Channels\": \"Net\" }", "" })
+        {
+            foreach (var read in SettingsReads)
+                data.Add(content, read);
+        }
+
+        return data;
+    }
+
     [Theory]
-    [InlineData("{ \"Host\": ")]
-    [InlineData("[1, 2]")]
-    [InlineData("null")]
-    [InlineData("{ \"Port\": \"many\" }")]
-    [InlineData("{ \"Port\": 1.5 }")]
-    [InlineData("{ \"Channels\": \"Net\" }")]
-    [InlineData("")]
-    public void ABadSettingsFileGivesAnErrorNamingItAndNull(string content)
+    [MemberData(nameof(BadSettingsFiles))]
+    public void ABadSettingsFileGivesAnErrorNamingItAndNull(string content, string read)
     {
         using var loop = new TestLoop();
         Write("Configs/Probe.json", content);
         LogConsole.ClearRecent();
 
-        var settings = Resources.Load<ProbeSettings>("Configs/Probe");
+        var settings = LoadProbe(read, "Configs/Probe");
 
         Assert.Null(settings);
         var error = Assert.Single(LogConsole.Recent(), entry => entry.Type == LogType.Error);
         Assert.Contains("Configs/Probe", error.Message);
         Assert.Contains(nameof(ProbeSettings), error.Message);
     }
+
+    [Theory]
+    [MemberData(nameof(SettingsReads))]
+    public void AMissingSettingsAssetIsNullWithoutAnError(string read)
+    {
+        using var loop = new TestLoop();
+        LogConsole.ClearRecent();
+
+        Assert.Null(LoadProbe(read, "Configs/Missing"));
+        Assert.DoesNotContain(LogConsole.Recent(), entry => entry.Type == LogType.Error);
+    }
+
+    [Fact]
+    public void MetadataThatLeavesFieldsOutIsRefused()
+    {
+        using var loop = new TestLoop();
+        Write("Configs/Probe.json", "{ \"Host\": \"127.0.0.1\" }");
+
+        Assert.Throws<ArgumentException>(() => Resources.Load("Configs/Probe", ProbeWithoutFieldsJson.Default.ProbeSettings));
+        var ahead = Resources.LoadAsync("Configs/Probe", () => ProbeWithoutFieldsJson.Default.ProbeSettings);
+        Assert.IsType<ArgumentException>(Assert.Throws<AggregateException>(() => ahead.Wait()).InnerException);
+    }
+
+    /// <summary>The read ahead is waited for here: it runs on the thread pool, which a test cannot drive.</summary>
+    private static ProbeSettings? LoadProbe(string read, string path) => read switch
+    {
+        "reflection" => Resources.Load<ProbeSettings>(path),
+        "metadata" => Resources.Load(path, ProbeJson.Default.ProbeSettings),
+        _ => Resources.LoadAsync(path, () => ProbeJson.Default.ProbeSettings).GetAwaiter().GetResult(),
+    };
 
     private static void Write(string relativePath, string content)
     {

@@ -31,6 +31,9 @@ public static class Application
 
     public static string ResourcesPath => State.ResourcesPath;
 
+    /// <summary>The resource folder of a loop made without one: Resources beside the executable.</summary>
+    public static string DefaultResourcesPath => Path.Combine(AppContext.BaseDirectory, "Resources");
+
     public static bool IsPlaying => State.IsPlaying;
 
     public static bool IsQuitting => State.IsQuitting;

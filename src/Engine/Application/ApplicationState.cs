@@ -12,7 +12,7 @@ internal sealed class ApplicationState
         Version = options.Version;
         PersistentDataPath = Path.GetFullPath(options.PersistentDataPath ?? Path.Combine(Path.GetTempPath(), "kestle-data"));
         StreamingAssetsPath = Path.GetFullPath(options.StreamingAssetsPath ?? Application.DefaultStreamingAssetsPath);
-        ResourcesPath = Path.GetFullPath(options.ResourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
+        ResourcesPath = Path.GetFullPath(options.ResourcesPath ?? Application.DefaultResourcesPath);
         OpenUrlsForReal = options.OpenUrlsForReal;
         IsPlaying = options.IsPlaying;
         Directory.CreateDirectory(PersistentDataPath);

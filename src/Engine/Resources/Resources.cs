@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine;
 
@@ -12,17 +13,44 @@ public static class Resources
 
     public static T? Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
 
-    public static EngineObject? Load(string path, Type assetType)
+    public static EngineObject? Load(string path, Type assetType) => Load(Application.ResourcesPath, path, assetType, null);
+
+    /// <summary>
+    /// A settings asset read with serialiser metadata made at build time (a source-generated context), which spares
+    /// the first reflective read of a type its cost; the metadata must read fields by their exact names, as the
+    /// reflective read does.
+    /// </summary>
+    public static T? Load<T>(string path, JsonTypeInfo<T> json) where T : SettingsAsset =>
+        Load(Application.ResourcesPath, path, typeof(T), ReadsAsSettings(json)) as T;
+
+    /// <summary>
+    /// Starts reading a settings asset on the thread pool, for a caller that needs it a little later; the metadata is
+    /// taken there too, as making it is much of a first read's cost. An error is logged as
+    /// <see cref="Load{T}(string, JsonTypeInfo{T})"/> logs it, and the task gives null. Before a loop exists it reads
+    /// from <see cref="Application.DefaultResourcesPath"/>, the folder of a loop made without its own.
+    /// </summary>
+    public static Task<T?> LoadAsync<T>(string path, Func<JsonTypeInfo<T>> json) where T : SettingsAsset
+    {
+        var folder = GameLoop.CurrentOrNull is null ? Application.DefaultResourcesPath : Application.ResourcesPath;
+        return Task.Run(() => Load(folder, path, typeof(T), ReadsAsSettings(json())) as T);
+    }
+
+    private static JsonTypeInfo ReadsAsSettings(JsonTypeInfo json) =>
+        json.Options is { IncludeFields: true, PropertyNameCaseInsensitive: false }
+            ? json
+            : throw new ArgumentException($"Settings are read by the exact names of their fields and properties; the metadata of '{json.Type.Name}' reads otherwise.", nameof(json));
+
+    private static EngineObject? Load(string folder, string path, Type assetType, JsonTypeInfo? json)
     {
         if (assetType != typeof(TextAsset) && !typeof(SettingsAsset).IsAssignableFrom(assetType))
             throw new NotSupportedException($"Resources cannot load assets of type '{assetType.Name}'.");
-        var file = FindFile(path);
+        var file = FindFile(folder, path);
         if (file is null)
             return null;
         var name = System.IO.Path.GetFileNameWithoutExtension(file);
         try
         {
-            return assetType == typeof(TextAsset) ? new TextAsset(name, File.ReadAllBytes(file)) : ReadSettings(path, file, name, assetType);
+            return assetType == typeof(TextAsset) ? new TextAsset(name, File.ReadAllBytes(file)) : ReadSettings(path, file, name, assetType, json);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -31,11 +59,12 @@ public static class Resources
         }
     }
 
-    private static SettingsAsset? ReadSettings(string path, string file, string name, Type assetType)
+    private static SettingsAsset? ReadSettings(string path, string file, string name, Type assetType, JsonTypeInfo? json)
     {
         try
         {
-            var asset = (SettingsAsset?)JsonSerializer.Deserialize(File.ReadAllText(file), assetType, s_settingsJson)
+            var text = File.ReadAllText(file);
+            var asset = (SettingsAsset?)(json is null ? JsonSerializer.Deserialize(text, assetType, s_settingsJson) : JsonSerializer.Deserialize(text, json))
                 ?? throw new JsonException("the file holds null");
             asset.Name = name;
             return asset;
@@ -51,11 +80,11 @@ public static class Resources
     /// The file of a resource path: an exact match first, then the file whose name without its extension is the
     /// path's last part. Empty, rooted and ".." paths are refused, so no path reaches outside the folder.
     /// </summary>
-    private static string? FindFile(string path)
+    private static string? FindFile(string folder, string path)
     {
         if (path.Length == 0 || path.Contains('\0') || System.IO.Path.IsPathRooted(path) || path.Split('/', '\\').Contains(".."))
             return null;
-        var root = System.IO.Path.TrimEndingDirectorySeparator(Application.ResourcesPath) + System.IO.Path.DirectorySeparatorChar;
+        var root = System.IO.Path.TrimEndingDirectorySeparator(folder) + System.IO.Path.DirectorySeparatorChar;
         var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, path));
         if (!full.StartsWith(root, StringComparison.Ordinal))
             return null;

@@ -37,7 +37,7 @@ public sealed class ValoBDCImpl
     /// <summary>Configures the SDK from "Valo-BDC", sets both listeners and starts it; the result arrives through the listener.</summary>
     public void bdcInit(string channelName, string channelId, string appChannelId)
     {
-        var tConfig = Resources.Load<ValoBDCConfig>(ValoBDCConfig.RESOURCE_NAME);
+        var tConfig = Resources.Load(ValoBDCConfig.RESOURCE_NAME, ValoBDCConfigJson.Default.ValoBDCConfig);
         if (tConfig is null)
         {
             const string MISSING = "the configuration resource \"Valo-BDC\" is missing; the data-collection SDK is not initialised";

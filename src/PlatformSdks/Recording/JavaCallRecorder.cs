@@ -44,6 +44,7 @@ internal static class JavaCallRecorder
         JavaObject reference => reference.ClassName,
         JavaProxy proxy => proxy.JavaInterface,
         null => null,
+        _ when PrimitiveJson.Default.GetTypeInfo(argument.GetType()) is { } plain => JsonSerializer.SerializeToNode(argument, plain),
         _ => JsonSerializer.SerializeToNode(argument, argument.GetType()),
     };
 }

@@ -65,7 +65,7 @@ public static class SdkProperties
         JsonNode node => Redact(node.DeepClone()),
         JsonElement element => Redact(JsonNode.Parse(element.GetRawText())),
         string text => JsonValue.Create(text),
-        bool or int or long or short or byte or float or double or decimal => JsonSerializer.SerializeToNode(value, value.GetType()),
+        bool or int or long or short or byte or float or double or decimal => JsonSerializer.SerializeToNode(value, value.GetType(), PrimitiveJson.Default),
         Enum => JsonValue.Create(value.ToString()),
         IEnumerable<KeyValuePair<string, string>> map => Named(map.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value))),
         IEnumerable<KeyValuePair<string, object>> map => Named(map.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value))),

@@ -10,12 +10,13 @@ public static class BootScene
 {
     public const string Name = "Boot";
 
-    public static Scene Load(PlayerOptions options) => SceneManager.LoadScene(Name, _ => Build(options));
+    /// <summary>Builds and loads the scene; <paramref name="configuration"/> is a read of the build configuration started earlier, or null to read it now.</summary>
+    public static Scene Load(PlayerOptions options, Task<GameConfig?>? configuration = null) => SceneManager.LoadScene(Name, _ => Build(options, configuration));
 
-    private static void Build(PlayerOptions options)
+    private static void Build(PlayerOptions options, Task<GameConfig?>? configuration)
     {
         var server = options.Server ?? throw new ArgumentException("The boot scene needs a version-service and content host; the player starts its own when none is given.", nameof(options));
-        var config = BuildConfiguration.Load(server, options.Content);
+        var config = BuildConfiguration.Load(configuration, server, options.Content);
         if (options.RestartPending)
             GameSetting.Instance.NeedRestartGame = true;
 

@@ -8,12 +8,20 @@ internal static class BuildConfiguration
     public const string ResourcePath = "GameConfig";
 
     /// <summary>
-    /// The configuration with <paramref name="serverHost"/> ("host" or "host:port") as version service and
-    /// <paramref name="contentHost"/> as content network, the server too when null.
+    /// Starts reading the configuration on the thread pool. It is the process's first JSON read, which costs a good
+    /// part of a tenth of a second the first time (the serialiser's own start and its code for the configuration's
+    /// types), so the player starts it first and does the rest of its start-up meanwhile.
     /// </summary>
-    public static GameConfig Load(string serverHost, string? contentHost = null)
+    public static Task<GameConfig?> ReadAhead() => Resources.LoadAsync(ResourcePath, () => GameConfigJson.Default.GameConfig);
+
+    /// <summary>
+    /// The configuration read by <paramref name="reading"/> (waited for), or read now when null, with
+    /// <paramref name="serverHost"/> ("host" or "host:port") as version service and <paramref name="contentHost"/> as
+    /// content network, the server too when null.
+    /// </summary>
+    public static GameConfig Load(Task<GameConfig?>? reading, string serverHost, string? contentHost = null)
     {
-        var config = Resources.Load<GameConfig>(ResourcePath)
+        var config = (reading is null ? Resources.Load(ResourcePath, GameConfigJson.Default.GameConfig) : reading.GetAwaiter().GetResult())
             ?? throw new FileNotFoundException($"The build configuration '{ResourcePath}' is missing from the resource folder {Application.ResourcesPath}.");
         config.versionServiceHost = serverHost;
         config.cdnHost = contentHost ?? serverHost;

@@ -119,8 +119,10 @@ public sealed class GameConfigTests
         Assert.Equal("Kestle_LocalAppVersion", GameConfig.AppVersionPref);
     }
 
-    [Fact]
-    public void TheAssetSuppliesOnlyTheAuthoredFieldsAndTheLoggerConfiguration()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAssetSuppliesOnlyTheAuthoredFieldsAndTheLoggerConfiguration(bool buildTimeMetadata)
     {
         using var loop = new TestLoop();
         Directory.CreateDirectory(Application.ResourcesPath);
@@ -133,16 +135,22 @@ public sealed class GameConfigTests
               "versionServiceHost": "versions.test",
               "ResVersion": "99",
               "Debug": true,
-              "logConfig": { "loggerConfig": {} }
+              "EditorPlayMode": 1,
+              "logConfig": { "loggerConfig": { "logSettings": [ { "channel": 2, "enabled": false, "color": { "r": 0.5, "g": 1, "b": 0, "a": 1 } } ] } }
             }
             """);
 
-        var config = Resources.Load<GameConfig>("GameConfig")!;
+        var config = (buildTimeMetadata ? Resources.Load("GameConfig", GameConfigJson.Default.GameConfig) : Resources.Load<GameConfig>("GameConfig"))!;
 
+        Assert.Equal("http://dev.test:9527/Dev", config._hostServerIP);
         Assert.Equal("http://backup.test/Dev", config.hostServerIPBackup);
         Assert.True(config.editorUseHotDll);
         Assert.Equal("https://cdn.test/Kestle/Release", config.HostServerIP);
-        Assert.NotNull(config.logConfig);
+        Assert.Equal(AssetPackages.PackagePlayMode.OfflinePlayMode, config.EditorPlayMode);
+        var channel = Assert.Single(config.logConfig!.loggerConfig.logSettings);
+        Assert.Equal((LogChannel)2, channel.channel);
+        Assert.False(channel.enabled);
+        Assert.Equal(new Color(0.5f, 1, 0, 1), channel.color);
         Assert.Equal("", config.ResVersion);
         Assert.False(config.Debug);
     }

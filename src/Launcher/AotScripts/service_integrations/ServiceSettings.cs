@@ -23,7 +23,7 @@ public sealed class ServiceSettings : SettingsAsset
 
     private static ServiceSettings Load()
     {
-        if (Resources.Load<ServiceSettings>(RESOURCE_NAME) is { } tSettings)
+        if (Resources.Load(RESOURCE_NAME, ServiceSettingsJson.Default.ServiceSettings) is { } tSettings)
             return tSettings;
         LogConsole.Warning("the settings resource \"" + RESOURCE_NAME + "\" is missing; the vendor services start with empty ids");
         return new ServiceSettings();

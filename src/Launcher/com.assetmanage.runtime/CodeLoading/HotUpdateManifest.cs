@@ -19,7 +19,7 @@ public class HotUpdateManifest
     /// <summary>Reads a manifest; a text that is not one raises <see cref="JsonException"/> naming what is wrong.</summary>
     public static HotUpdateManifest FromJson(string pJson)
     {
-        var tManifest = JsonSerializer.Deserialize<HotUpdateManifest>(pJson, s_json)
+        var tManifest = JsonSerializer.Deserialize(pJson, HotUpdateManifestJson.Default.HotUpdateManifest)
             ?? throw new JsonException("The code-package manifest is null.");
         if (tManifest.hotDll is null || tManifest.aotDll is null || tManifest.hotDll.Contains(null!) || tManifest.aotDll.Contains(null!))
             throw new JsonException("The code-package manifest has a null list or entry.");

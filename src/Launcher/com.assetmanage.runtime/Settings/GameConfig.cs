@@ -19,9 +19,10 @@ public class GameConfig : SettingsAsset
     public const string key = "IsLocalDebug";
 
     // The development address ships in the asset for the editor's tools; the launcher downloads from HostServerIP.
+    // Internal rather than private so that the build-time serialiser metadata can read it too.
 #pragma warning disable CS0414
     [JsonInclude]
-    private string _hostServerIP = "http://127.0.0.1:9527/Dev";
+    internal string _hostServerIP = "http://127.0.0.1:9527/Dev";
 #pragma warning restore CS0414
 
     public string hostServerIPBackup = "";

@@ -40,8 +40,6 @@ public partial class Launcher_RequestMaintenance
     /// <summary>The reply's "ret" when the service did its work.</summary>
     private const int RET_SUCCESS = 0;
 
-    private static readonly JsonSerializerOptions s_replyJson = new() { IncludeFields = true };
-
     /// <summary>
     /// Reads a reply and its launcher texts. A reply that is no usable answer (not JSON, a failed "ret", no data, no
     /// launcher texts) gives the reason instead, so the player is offered a retry rather than stranded; null when
@@ -54,7 +52,7 @@ public partial class Launcher_RequestMaintenance
         VersionRoot? tRoot;
         try
         {
-            tRoot = JsonSerializer.Deserialize<VersionRoot>(pReply, s_replyJson);
+            tRoot = JsonSerializer.Deserialize(pReply, VersionReplyJson.Default.VersionRoot);
         }
         catch (JsonException tError)
         {

@@ -88,7 +88,7 @@ public static class MarketSdkManager
             return;
         }
 
-        var tJson = JsonSerializer.Serialize(pParameters);
+        var tJson = JsonSerializer.Serialize(pParameters, MarketSdkJson.Default.DictionaryStringString);
         LogConsole.Info(pRoute.JsonLine + tJson);
         marketSupportClass.CallStatic(pRoute.JavaMethod, pEventName, tJson);
     }
