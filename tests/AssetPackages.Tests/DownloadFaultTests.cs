@@ -414,6 +414,23 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal(textBundle.Hash, FileHash.Of(File.ReadAllBytes(cached)));
     }
 
+    [Fact]
+    public void TheManifestUpdateChecksTheCachedBundlesSoTheDownloaderFindsAnAlteredOneMissing()
+    {
+        Assert.Equal(OperationStatus.Succeeded, Wait(Downloader(_server.ResourceRoot("1"), retries: 0)).Status);
+        var textBundle = _server.Version1.Resources.Manifest.Bundles[_server.Version1.Resources.Manifest.FindAsset("Texts/Hello")!.Bundle];
+        var cached = Path.Combine(BundlesFolder, textBundle.FileName);
+        File.WriteAllBytes(cached, new byte[textBundle.Size]);
+
+        PackageSystem.Destroy();
+        PackageSystem.Initialize();
+        var package = HostPackage(Name, _server.ResourceRoot("1"));
+        Assert.Equal(OperationStatus.Succeeded, Wait(package.UpdatePackageManifestAsync("1", true, 10)).Status);
+
+        Assert.False(File.Exists(cached));
+        Assert.Equal(1, package.CreateResourceDownloader(10, 0).TotalDownloadCount);
+    }
+
     /// <summary>
     /// Steps the loop until the operation is done, moving the wall clock on by a tenth of a second a frame only while
     /// the network is silent: every answer of the server is holding back its bytes, the client has taken every byte

@@ -65,6 +65,13 @@ internal sealed class PackageCache
         return ReadChecked(bundle) is not null;
     }
 
+    /// <summary>Checks each listed bundle the cache holds, so that later <see cref="Contains"/> calls in this run only look at the file's length and time.</summary>
+    public void CheckAll(IEnumerable<ManifestBundle> bundles)
+    {
+        foreach (var bundle in bundles)
+            Contains(bundle);
+    }
+
     /// <summary>
     /// The bundle's bytes when the cached file has the manifest's size and hash; a file that does not is deleted
     /// and null returned. The bytes returned are the ones that were checked.

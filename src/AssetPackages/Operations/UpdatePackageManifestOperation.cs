@@ -4,7 +4,8 @@ namespace AssetPackages;
 /// Makes the manifest of one version the package's active manifest: from the cache when it holds that version
 /// whole, otherwise from the host, where the manifest must match the hash served beside it before it is cached.
 /// A manifest whose bundles the host contradicted is not kept: it is fetched again. On any failure the active
-/// manifest stays as it was.
+/// manifest stays as it was. The cached bundles the manifest lists are checked against it off the main loop before
+/// the operation ends, so the downloader made next finds what is missing without reading the cache.
 /// </summary>
 public sealed class UpdatePackageManifestOperation : PackageOperation
 {
@@ -51,6 +52,8 @@ public sealed class UpdatePackageManifestOperation : PackageOperation
         };
         if (save)
             _work = SaveVersionAfterAsync(_work, package.Cache);
+        if (package.PlayMode != PackagePlayMode.OfflinePlayMode)
+            _work = CheckCachedBundlesAfterAsync(_work, package.Cache);
     }
 
     private protected override void OnUpdate() =>
@@ -66,6 +69,13 @@ public sealed class UpdatePackageManifestOperation : PackageOperation
     {
         var manifest = await update.ConfigureAwait(false);
         cache.SaveVersion(manifest.PackageVersion);
+        return manifest;
+    }
+
+    private static async Task<PackageManifest> CheckCachedBundlesAfterAsync(Task<PackageManifest> update, PackageCache cache)
+    {
+        var manifest = await update.ConfigureAwait(false);
+        await Task.Run(() => cache.CheckAll(manifest.Bundles)).ConfigureAwait(false);
         return manifest;
     }
 
