@@ -27,7 +27,8 @@ public class UpdateStep_Finish : UpdateStep
             tConfig.LocalAppVersion = string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}", tConfig.AppPackageVersion, tConfig.ResVersion, tConfig.DllVersion);
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateVersionResourceEnd, 0);
         MarketSdkManager.SendMarketSdkReport(MarketSdkManager.ALL_MARKET_TARGETS, "hotupdate");
-        GC.Collect();
+        // A full collection, run in the background so the frame does not wait for it.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         ReportBDC();
         return !GameSetting.Instance.NeedRestartGame;
     }
