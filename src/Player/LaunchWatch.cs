@@ -7,7 +7,11 @@ namespace Player;
 /// Watches the launch between frames for an unattended run: presses the large-download notice's button when the
 /// options accept the download, and with --until game-root tells when the run is over and with which exit code.
 /// </summary>
-public sealed class LaunchWatch(PlayerOptions options)
+/// <param name="startedTimestamp">
+/// When the player's program began (a <see cref="Stopwatch"/> timestamp). Not the process's start: scripts/play
+/// builds the player and then becomes it, so the process started before the build did.
+/// </param>
+public sealed class LaunchWatch(PlayerOptions options, long startedTimestamp)
 {
     public const int GameRootUp = 0;
     public const int LaunchStopped = 1;
@@ -37,7 +41,7 @@ public sealed class LaunchWatch(PlayerOptions options)
                 return null;
             }
 
-            return (GameRootUp, $"The game root is up after {Time.FrameCount} frames, {SinceProcessStart():F2} s after the player started.");
+            return (GameRootUp, $"The game root is up after {Time.FrameCount} frames, {Stopwatch.GetElapsedTime(startedTimestamp).TotalSeconds:F2} s after the player started.");
         }
 
         if (popup is not null)
@@ -50,10 +54,4 @@ public sealed class LaunchWatch(PlayerOptions options)
     /// <summary>The outcome when the run ended before the watch saw one: the window closed, the game quit or the frames ran out.</summary>
     public (int ExitCode, string Message)? AtEnd() =>
         options.Until == RunUntil.GameRoot ? (LaunchStopped, "The run ended before the game root was up.") : null;
-
-    private static double SinceProcessStart()
-    {
-        using var process = Process.GetCurrentProcess();
-        return (DateTime.Now - process.StartTime).TotalSeconds;
-    }
 }

@@ -35,9 +35,9 @@ public static class PlayerLoop
     /// Runs until the application quits, the frame count is reached, the launch watch ends the run or a stop signal
     /// arrives (the frame under way is finished first), then takes the screenshot asked for; returns the exit code.
     /// </summary>
-    public static int Run(GameLoop loop, PlayerOptions options, StopSignals? signals = null)
+    public static int Run(GameLoop loop, PlayerOptions options, StopSignals? signals = null, long? startedTimestamp = null)
     {
-        var watch = new LaunchWatch(options);
+        var watch = new LaunchWatch(options, startedTimestamp ?? Stopwatch.GetTimestamp());
         using var stats = options.FrameStatsPath is { } statsPath ? new FrameStatsWriter(statsPath) : null;
         (int ExitCode, string Message)? outcome = null;
         for (var frame = 0; outcome is null && (options.Frames == 0 || frame < options.Frames); frame++)

@@ -8,6 +8,7 @@ using Player.Boot;
 using Player.EmbeddedDefault;
 using SdkTestConsole;
 
+var started = System.Diagnostics.Stopwatch.GetTimestamp();
 if (CommandLineStart.Read<PlayerOptions, PlayerOptionsException>(
         "Player", () => PlayerOptions.Parse(args), o => o.ShowHelp, PlayerOptions.HelpText, out var options) is { } lineExit)
     return lineExit;
@@ -34,7 +35,7 @@ try
         BootScene.Load(sampleServer?.PointAt(options) ?? options, configuration);
     // Until the loop runs, a signal ends the process at once; from here it ends the run after the frame under way.
     using var signals = new StopSignals();
-    return PlayerLoop.Run(loop, options, signals);
+    return PlayerLoop.Run(loop, options, signals, started);
 }
 catch (Exception exception) when (exception is DisplayUnavailableException or IOException or UnauthorizedAccessException or PackException)
 {
