@@ -28,7 +28,6 @@ internal sealed class FrameTarget : IDisposable
         Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.Black);
         Raylib.EndTextureMode();
         Present();
-        Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
     }
 

@@ -8,13 +8,11 @@ public class HotUpdateManifest
 {
     public static string Name = "HotUpdateManifest";
 
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
-
     public List<string> hotDll = new();
 
     public List<string> aotDll = new();
 
-    public string ToJson() => JsonSerializer.Serialize(this, s_json);
+    public string ToJson() => JsonSerializer.Serialize(this, HotUpdateManifestJson.Default.HotUpdateManifest);
 
     /// <summary>Reads a manifest; a text that is not one raises <see cref="JsonException"/> naming what is wrong.</summary>
     public static HotUpdateManifest FromJson(string pJson)
