@@ -36,7 +36,11 @@ public static class FrameTimeAims
         var times = frames.Select(frame => frame.Milliseconds).ToList();
         var p99 = Statistics.Percentile(times, 99);
         var worst = frames.MaxBy(frame => frame.Milliseconds);
-        var measured = $"p50 {Statistics.Median(times):0.0} ms, p99 {p99:0.0} ms, worst {worst.Milliseconds:0.0} ms (frame {worst.Frame}, {worst.Step}), over {frames.Count} frames of {Runs} runs";
+        // Over a launch's few dozen frames the p99 is the worst frame, so the counts over each budget say more.
+        var over = times.Count(time => time > Budget);
+        var overTwice = times.Count(time => time > 2 * Budget);
+        var measured = $"p50 {Statistics.Median(times):0.0} ms, p99 {p99:0.0} ms, worst {worst.Milliseconds:0.0} ms (frame {worst.Frame}, {worst.Step}), "
+            + $"{over} over 16.7 ms and {overTwice} over 33 ms of {frames.Count} frames in {Runs} runs";
         return new AimRow(what, measured, "p99 at most 16.7 ms, no frame over 33 ms", p99 <= Budget && worst.Milliseconds <= 2 * Budget);
     }
 }

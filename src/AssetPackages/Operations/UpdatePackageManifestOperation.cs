@@ -50,10 +50,7 @@ public sealed class UpdatePackageManifestOperation : PackageOperation
             _ when package.Manifest is { } active && active.PackageVersion == version && !package.ManifestDistrusted => Task.FromResult(active),
             _ => Task.Run(() => FetchWithinAsync(package, version, DownloadLimits.Of(0, _timeout).Patience)),
         };
-        if (save)
-            _work = SaveVersionAfterAsync(_work, package.Cache);
-        if (package.PlayMode != PackagePlayMode.OfflinePlayMode)
-            _work = CheckCachedBundlesAfterAsync(_work, package.Cache);
+        _work = AfterUpdateAsync(_work, package.Cache, save, checkCache: package.PlayMode != PackagePlayMode.OfflinePlayMode);
     }
 
     private protected override void OnUpdate() =>
@@ -65,17 +62,20 @@ public sealed class UpdatePackageManifestOperation : PackageOperation
         return manifest.PackageVersion == version ? manifest : throw new PackageException($"the application ships version {manifest.PackageVersion} only");
     }
 
-    private static async Task<PackageManifest> SaveVersionAfterAsync(Task<PackageManifest> update, PackageCache cache)
+    /// <summary>
+    /// Saves the version and checks the cached bundles on the thread pool, also when the manifest was active already
+    /// (the update is then complete at once): the save waits for the disk, which took up to 0.2 s of a frame.
+    /// </summary>
+    private static async Task<PackageManifest> AfterUpdateAsync(Task<PackageManifest> update, PackageCache cache, bool saveVersion, bool checkCache)
     {
         var manifest = await update.ConfigureAwait(false);
-        cache.SaveVersion(manifest.PackageVersion);
-        return manifest;
-    }
-
-    private static async Task<PackageManifest> CheckCachedBundlesAfterAsync(Task<PackageManifest> update, PackageCache cache)
-    {
-        var manifest = await update.ConfigureAwait(false);
-        await Task.Run(() => cache.CheckAll(manifest.Bundles)).ConfigureAwait(false);
+        await Task.Run(() =>
+        {
+            if (saveVersion)
+                cache.SaveVersion(manifest.PackageVersion);
+            if (checkCache)
+                cache.CheckAll(manifest.Bundles);
+        }).ConfigureAwait(false);
         return manifest;
     }
 
