@@ -80,6 +80,8 @@ public sealed class DesktopBackend : IPlatformBackend
 
     public void PrepareText(string text) => _atlases.PrepareAhead(text);
 
+    public void UploadPreparedTextures() => _textures.UploadPrepared();
+
     public void BeginDraw()
     {
         _drawing = true;

@@ -40,6 +40,8 @@ public static class PlayerLoop
         var watch = new LaunchWatch(options, startedTimestamp ?? Stopwatch.GetTimestamp());
         using var stats = options.FrameStatsPath is { } statsPath ? new FrameStatsWriter(statsPath) : null;
         (int ExitCode, string Message)? outcome = null;
+        // The scene's images go up before the first frame, which draws them; that frame has the launch's start to run.
+        loop.Backend.UploadPreparedTextures();
         for (var frame = 0; outcome is null && (options.Frames == 0 || frame < options.Frames); frame++)
         {
             if (!RunFrame(loop, stats))

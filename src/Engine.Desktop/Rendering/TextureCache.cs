@@ -26,14 +26,26 @@ internal sealed class TextureCache : IDisposable
 
     public bool TryGet(Texture2D asset, out Raylib_cs.Texture2D texture)
     {
-        if (!_textures.TryGetValue(asset, out var loaded))
-        {
-            loaded = Load(asset, _decoding.TryRemove(asset, out var decoding) ? decoding.GetAwaiter().GetResult() : null);
-            _textures[asset] = loaded;
-        }
-
+        var loaded = _textures.TryGetValue(asset, out var known) ? known : Upload(asset);
         texture = loaded.GetValueOrDefault();
         return loaded.HasValue;
+    }
+
+    /// <summary>Uploads every texture whose decode was started, waiting for those still decoding; main thread only.</summary>
+    public void UploadPrepared()
+    {
+        foreach (var asset in _decoding.Keys)
+        {
+            if (!asset.IsDestroyed && !_textures.ContainsKey(asset))
+                Upload(asset);
+        }
+    }
+
+    private Raylib_cs.Texture2D? Upload(Texture2D asset)
+    {
+        var loaded = Load(asset, _decoding.TryRemove(asset, out var decoding) ? decoding.GetAwaiter().GetResult() : null);
+        _textures[asset] = loaded;
+        return loaded;
     }
 
     /// <summary>Unloads the textures of destroyed assets; called once a frame is drawn, when nothing refers to them.</summary>

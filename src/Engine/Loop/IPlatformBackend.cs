@@ -36,6 +36,14 @@ public interface IPlatformBackend : IDisposable
     {
     }
 
+    /// <summary>
+    /// Waits, on the main thread, for the textures prepared so far and uploads them, so that the first frame does not
+    /// pay for the screen built before it; called once that screen is built and before the frame runs.
+    /// </summary>
+    void UploadPreparedTextures()
+    {
+    }
+
     void BeginDraw();
 
     void EndDraw();

@@ -160,21 +160,27 @@ public sealed class WindowTests : IDisposable
         Assert.True(shot.Lit(780, 380, 20, 20).All(on => on));
     }
 
-    [DisplayFact]
-    public void ImagesAreDrawnFromTheirPngAndABrokenOneIsLoggedAndSkipped()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ImagesAreDrawnFromTheirPngAndABrokenOneIsLoggedAndSkipped(bool uploadedBeforeTheFirstFrame)
     {
         var path = Path.Combine(_folder, "image.png");
+        // The log is the process's, so each case names its images apart.
+        var tag = uploadedBeforeTheFirstFrame ? " uploaded first" : "";
         // Three bytes a pixel, as the boot background is; decoding makes four of them, each channel in its place.
         var teal = new Raylib_cs.Color(40, 160, 220, 255);
-        var red = new Texture2D("red", RedSquarePng());
-        var tealRgb = new Texture2D("teal", SquarePng(teal, PixelFormat.UncompressedR8G8B8));
-        var broken = new Texture2D("broken", [.. RedSquarePng().Take(40), .. new byte[64]]);
+        var red = new Texture2D("red" + tag, RedSquarePng());
+        var tealRgb = new Texture2D("teal" + tag, SquarePng(teal, PixelFormat.UncompressedR8G8B8));
+        var broken = new Texture2D("broken" + tag, [.. RedSquarePng().Take(40), .. new byte[64]]);
         using (var loop = OpenWindow())
         {
             // Made while the window is open, these are decoded ahead on the thread pool.
-            var redAhead = new Texture2D("red ahead", RedSquarePng());
-            var tealRgbAhead = new Texture2D("teal ahead", SquarePng(teal, PixelFormat.UncompressedR8G8B8));
-            var brokenAhead = new Texture2D("broken ahead", [.. RedSquarePng().Take(40), .. new byte[64]]);
+            var redAhead = new Texture2D("red ahead" + tag, RedSquarePng());
+            var tealRgbAhead = new Texture2D("teal ahead" + tag, SquarePng(teal, PixelFormat.UncompressedR8G8B8));
+            var brokenAhead = new Texture2D("broken ahead" + tag, [.. RedSquarePng().Take(40), .. new byte[64]]);
+            if (uploadedBeforeTheFirstFrame)
+                loop.Backend.UploadPreparedTextures();
             Probe().Gui = () =>
             {
                 Background();
@@ -196,8 +202,8 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((255, 0, 0), Rgb(shot[132, 232]));
         Assert.Equal((0, 0, 0), Rgb(shot[332, 232]));
         Assert.Equal(Rgb(teal), Rgb(shot[532, 232]));
-        Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains("'broken' is not drawn"));
-        Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains("'broken ahead' is not drawn"));
+        Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains($"'broken{tag}' is not drawn"));
+        Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains($"'broken ahead{tag}' is not drawn"));
     }
 
     [DisplayFact]
