@@ -65,11 +65,22 @@ internal sealed class PackageCache
         return ReadChecked(bundle) is not null;
     }
 
-    /// <summary>Checks each listed bundle the cache holds, so that later <see cref="Contains"/> calls in this run only look at the file's length and time.</summary>
+    /// <summary>
+    /// Checks each listed bundle the cache holds, so that later <see cref="Contains"/> calls in this run only look at
+    /// the file's length and time. A file that cannot be read now is left to those calls, which report it.
+    /// </summary>
     public void CheckAll(IEnumerable<ManifestBundle> bundles)
     {
         foreach (var bundle in bundles)
-            Contains(bundle);
+        {
+            try
+            {
+                Contains(bundle);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
     }
 
     /// <summary>
