@@ -21,8 +21,10 @@ internal static class BuildConfiguration
     /// </summary>
     public static GameConfig Load(Task<GameConfig?>? reading, string serverHost, string? contentHost = null)
     {
+        // The read ahead runs before the loop exists, so it reads the default resource folder.
+        var folder = reading is null ? Application.ResourcesPath : Application.DefaultResourcesPath;
         var config = (reading is null ? Resources.Load(ResourcePath, GameConfigJson.Default.GameConfig) : reading.GetAwaiter().GetResult())
-            ?? throw new FileNotFoundException($"The build configuration '{ResourcePath}' is missing from the resource folder {Application.ResourcesPath}.");
+            ?? throw new IOException($"The build configuration '{ResourcePath}' is missing from the resource folder {folder}, or could not be read there (a line above then says why).");
         config.versionServiceHost = serverHost;
         config.cdnHost = contentHost ?? serverHost;
         return config;
