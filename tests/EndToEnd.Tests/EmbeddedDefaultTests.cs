@@ -108,7 +108,11 @@ public sealed class EmbeddedDefaultTests : IDisposable
         Assert.Equal((server.Content.ResVersion, server.Content.DllVersion), (data.GetProperty("resVersion").GetInt32(), data.GetProperty("dllVersion").GetInt32()));
     }
 
-    /// <summary>The frame-stats file has a line per frame, and its steps follow the launch's order to the game root.</summary>
+    /// <summary>
+    /// The frame-stats file has a line per frame, and its steps follow the launch's order to the game root. The frames
+    /// before the publisher SDK's answer starts the launch run no step ("-"); how many there are depends on when that
+    /// answer arrives from its thread.
+    /// </summary>
     [Fact]
     public async Task FrameStatsGiveEveryFrameItsTimeAndTheLaunchStepRunning()
     {
@@ -133,7 +137,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
             "Launcher_LoadGameRoot",
             "-",
         ];
-        var seen = lines.Select(fields => fields[2]).Distinct().ToList();
+        var seen = lines.Select(fields => fields[2]).SkipWhile(step => step == "-").Distinct().ToList();
         Assert.Equal(order.Where(seen.Contains), seen);
         Assert.Equal(order[0], seen[0]);
         Assert.Contains("Launcher_HotUpdate/UpdateStep_DownloadBasicAssets", seen);
