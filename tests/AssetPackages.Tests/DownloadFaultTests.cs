@@ -435,8 +435,11 @@ public sealed class DownloadFaultTests : PackageTest
     /// Steps the loop until the operation is done, moving the wall clock on by a tenth of a second a frame only while
     /// the network is silent: every answer of the server is holding back its bytes, the client has taken every byte
     /// sent (<paramref name="received"/>, when given for a download that is not cut), and the latest request for <paramref name="file"/> came less
-    /// than <paramref name="cutAfter"/> ago, so no time passes while a cut attempt is on its way to the next request.
-    /// The real transfers in between take no time on the clock. Returns the time that passed.
+    /// than <paramref name="cutAfter"/> ago, so no time passes while a cut attempt is on its way to the next request,
+    /// and that request was given a fault: an answer a cut attempt left behind can still be holding back its bytes
+    /// while the next request is answered at once (a fallback that has no such file), and that answer's way to the
+    /// client takes no time on the clock either. The real transfers in between take no time on the clock. Returns
+    /// the time that passed.
     /// </summary>
     private TimeSpan WaitOnSilentNetwork(PackageOperation operation, string file, TimeSpan cutAfter, Func<long>? received = null, Action? watch = null)
     {
@@ -447,7 +450,7 @@ public sealed class DownloadFaultTests : PackageTest
         {
             watch?.Invoke();
             var requests = _server.Content.Requests.Where(r => r.Path.EndsWith("/" + file, StringComparison.Ordinal)).ToArray();
-            if (_server.Content.AllAnswersSilent && requests.Length > 0 && clock.GetUtcNow() - requests[^1].At < cutAfter
+            if (_server.Content.AllAnswersSilent && requests.Length > 0 && requests[^1].Fault is not null && clock.GetUtcNow() - requests[^1].At < cutAfter
                 && (received is null || received() >= _server.Content.FaultyBytesSent - sentBefore))
                 clock.Advance(TimeSpan.FromMilliseconds(100));
             return operation.IsDone;
