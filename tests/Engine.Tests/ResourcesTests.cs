@@ -150,7 +150,7 @@ public partial class ResourcesTests
         Write("Configs/Probe.json", "{ \"Host\": \"127.0.0.1\" }");
 
         Assert.Throws<ArgumentException>(() => Resources.Load("Configs/Probe", ProbeWithoutFieldsJson.Default.ProbeSettings));
-        var ahead = Resources.LoadAsync("Configs/Probe", () => ProbeWithoutFieldsJson.Default.ProbeSettings);
+        var ahead = Resources.LoadAsync(Application.ResourcesPath, "Configs/Probe", () => ProbeWithoutFieldsJson.Default.ProbeSettings);
         Assert.IsType<ArgumentException>(Assert.Throws<AggregateException>(() => ahead.Wait()).InnerException);
     }
 
@@ -159,7 +159,7 @@ public partial class ResourcesTests
     {
         "reflection" => Resources.Load<ProbeSettings>(path),
         "metadata" => Resources.Load(path, ProbeJson.Default.ProbeSettings),
-        _ => Resources.LoadAsync(path, () => ProbeJson.Default.ProbeSettings).GetAwaiter().GetResult(),
+        _ => Resources.LoadAsync(Application.ResourcesPath, path, () => ProbeJson.Default.ProbeSettings).GetAwaiter().GetResult(),
     };
 
     private static void Write(string relativePath, string content)

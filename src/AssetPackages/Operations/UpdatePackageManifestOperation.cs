@@ -50,7 +50,9 @@ public sealed class UpdatePackageManifestOperation : PackageOperation
             _ when package.Manifest is { } active && active.PackageVersion == version && !package.ManifestDistrusted => Task.FromResult(active),
             _ => Task.Run(() => FetchWithinAsync(package, version, DownloadLimits.Of(0, _timeout).Patience)),
         };
-        _work = AfterUpdateAsync(_work, package.Cache, save, checkCache: package.PlayMode != PackagePlayMode.OfflinePlayMode);
+        var checkCache = package.PlayMode != PackagePlayMode.OfflinePlayMode;
+        if (save || checkCache)
+            _work = AfterUpdateAsync(_work, package.Cache, save, checkCache);
     }
 
     private protected override void OnUpdate() =>

@@ -24,16 +24,12 @@ public static class Resources
         Load(Application.ResourcesPath, path, typeof(T), ReadsAsSettings(json)) as T;
 
     /// <summary>
-    /// Starts reading a settings asset on the thread pool, for a caller that needs it a little later; the metadata is
-    /// taken there too, as making it is much of a first read's cost. An error is logged as
-    /// <see cref="Load{T}(string, JsonTypeInfo{T})"/> logs it, and the task gives null. Before a loop exists it reads
-    /// from <see cref="Application.DefaultResourcesPath"/>, the folder of a loop made without its own.
+    /// Starts reading a settings asset of <paramref name="folder"/> on the thread pool, for a caller that needs it a
+    /// little later, also before a loop exists; the metadata is taken there too, as making it is much of a first read's
+    /// cost. An error is logged as <see cref="Load{T}(string, JsonTypeInfo{T})"/> logs it, and the task gives null.
     /// </summary>
-    public static Task<T?> LoadAsync<T>(string path, Func<JsonTypeInfo<T>> json) where T : SettingsAsset
-    {
-        var folder = GameLoop.CurrentOrNull is null ? Application.DefaultResourcesPath : Application.ResourcesPath;
-        return Task.Run(() => Load(folder, path, typeof(T), ReadsAsSettings(json())) as T);
-    }
+    public static Task<T?> LoadAsync<T>(string folder, string path, Func<JsonTypeInfo<T>> json) where T : SettingsAsset =>
+        Task.Run(() => Load(folder, path, typeof(T), ReadsAsSettings(json())) as T);
 
     private static JsonTypeInfo ReadsAsSettings(JsonTypeInfo json) =>
         json.Options is { IncludeFields: true, PropertyNameCaseInsensitive: false }

@@ -12,7 +12,10 @@ internal static class BuildConfiguration
     /// part of a tenth of a second the first time (the serialiser's own start and its code for the configuration's
     /// types), so the player starts it first and does the rest of its start-up meanwhile.
     /// </summary>
-    public static Task<GameConfig?> ReadAhead() => Resources.LoadAsync(ResourcePath, () => GameConfigJson.Default.GameConfig);
+    public static Task<GameConfig?> ReadAhead() => Resources.LoadAsync(AheadFolder, ResourcePath, () => GameConfigJson.Default.GameConfig);
+
+    /// <summary>The read ahead comes before the loop, whose resource folder the player leaves at the default.</summary>
+    private static string AheadFolder => Application.DefaultResourcesPath;
 
     /// <summary>
     /// The configuration read by <paramref name="reading"/> (waited for), or read now when null, with
@@ -21,8 +24,7 @@ internal static class BuildConfiguration
     /// </summary>
     public static GameConfig Load(Task<GameConfig?>? reading, string serverHost, string? contentHost = null)
     {
-        // The read ahead runs before the loop exists, so it reads the default resource folder.
-        var folder = reading is null ? Application.ResourcesPath : Application.DefaultResourcesPath;
+        var folder = reading is null ? Application.ResourcesPath : AheadFolder;
         var config = (reading is null ? Resources.Load(ResourcePath, GameConfigJson.Default.GameConfig) : reading.GetAwaiter().GetResult())
             ?? throw new IOException($"The build configuration '{ResourcePath}' is missing from the resource folder {folder}, or could not be read there (a line above then says why).");
         config.versionServiceHost = serverHost;
