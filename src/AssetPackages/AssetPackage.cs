@@ -182,12 +182,14 @@ public sealed class AssetPackage
             cancellation.ThrowIfCancellationRequested();
             if (Cache.Contains(bundle))
                 return;
-            var (transfer, progress) = Downloads.GetOrStart(bundle, fileProgress =>
+            var (transfer, progress, started) = Downloads.GetOrStart(bundle, fileProgress =>
                 new BundleDownload(Session.Transport, Cache, remote, bundle, limits, fileProgress).RunAsync(cancellation));
             watch(progress);
             try
             {
-                await transfer.WaitAsync(cancellation).ConfigureAwait(false);
+                // A transfer this call started ends soon after its cancellation; waiting for that end means no
+                // transfer of a stopped downloader is still writing the file when the downloader reports.
+                await (started ? transfer : transfer.WaitAsync(cancellation)).ConfigureAwait(false);
                 return;
             }
             catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)

@@ -33,6 +33,9 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
             }
             catch (PackageException exception)
             {
+                // A transfer stopped while it ran fails in ways of its own (a partial file moved away, a socket
+                // closed); that is the stop, not the host's fault, and a caller that shares the transfer starts again.
+                cancellation.ThrowIfCancellationRequested();
                 lastError = exception.Message;
                 contradicted |= exception is BundleMismatchException;
                 PackageLog.Warning($"{cache.PackageName}: attempt {attempts} of {limits.Retries + 1} for '{fileName}' failed: {exception.Message}");

@@ -9,18 +9,21 @@ internal sealed class DownloadRegistry
     private readonly object _gate = new();
     private readonly Dictionary<string, Running> _running = new(StringComparer.Ordinal);
 
-    /// <summary>The running transfer of the bundle's file, or a new one made by <paramref name="start"/>.</summary>
-    public (Task Task, FileProgress Progress) GetOrStart(ManifestBundle bundle, Func<FileProgress, Task> start)
+    /// <summary>
+    /// The running transfer of the bundle's file, or a new one made by <paramref name="start"/>; <c>Started</c> says
+    /// which, since a transfer runs under the cancellation of the caller that started it.
+    /// </summary>
+    public (Task Task, FileProgress Progress, bool Started) GetOrStart(ManifestBundle bundle, Func<FileProgress, Task> start)
     {
         lock (_gate)
         {
             if (_running.TryGetValue(bundle.FileName, out var running))
-                return (running.Task, running.Progress);
+                return (running.Task, running.Progress, false);
             var progress = new FileProgress();
             var completion = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             _running[bundle.FileName] = new Running(completion.Task, progress);
             _ = RunAsync(bundle.FileName, start, progress, completion);
-            return (completion.Task, progress);
+            return (completion.Task, progress, true);
         }
     }
 
