@@ -118,9 +118,7 @@ public sealed class DownloadFaultTests : PackageTest
         var downloader = package.CreateResourceDownloader(10, 100, timeout: 45);
         downloader.BeginDownload();
         var retrying = false;
-        // A trickle's bytes in flight when an attempt is cut never arrive, so only a stall waits for the client to catch up.
-        var received = fault == "stall" ? () => downloader.CurrentDownloadBytes : (Func<long>?)null;
-        var waited = WaitOnSilentNetwork(downloader, bundle.FileName, TimeSpan.FromSeconds(10), received, () => retrying |= downloader.IsRetrying);
+        var waited = WaitOnSilentNetwork(downloader, bundle.FileName, TimeSpan.FromSeconds(10), watch: () => retrying |= downloader.IsRetrying);
 
         Assert.Equal(OperationStatus.Failed, downloader.Status);
         Assert.InRange(waited, TimeSpan.FromSeconds(44), TimeSpan.FromSeconds(50));
@@ -146,10 +144,40 @@ public sealed class DownloadFaultTests : PackageTest
         var downloader = package.CreateResourceDownloader(10, 0, timeout: 10);
         downloader.BeginDownload();
 
-        var waited = WaitOnSilentNetwork(downloader, bundle.FileName, TimeSpan.FromSeconds(60), () => downloader.CurrentDownloadBytes);
+        var waited = WaitOnSilentNetwork(downloader, bundle.FileName, TimeSpan.FromSeconds(60));
 
         Assert.True(downloader.Status == OperationStatus.Succeeded, downloader.Error);
         Assert.InRange(waited, TimeSpan.FromSeconds(29), TimeSpan.FromSeconds(45));
+        Assert.Equal(bundle.Hash, FileHash.Of(File.ReadAllBytes(Path.Combine(BundlesFolder, bundle.FileName))));
+    }
+
+    /// <summary>
+    /// A download cancelled in the middle of a file fails as cancelled, keeps what arrived as the partial file and
+    /// leaves no transfer behind: the next downloader counts only the rest and continues it with a range request.
+    /// </summary>
+    [Fact]
+    public void ACancelledDownloadFailsAsCancelledAndTheNextOneContinuesItsPartialFile()
+    {
+        var (package, bundle) = LargeBundlePackage("813", 200 * 1024);
+        _server.Content.SetFault(bundle.FileName, ContentFault.Stall(afterBytes: 4096));
+        var first = package.CreateResourceDownloader(10, 0);
+        first.BeginDownload();
+        StepUntil(() => first.CurrentDownloadBytes == 4096);
+
+        first.CancelDownload();
+        Assert.Equal(OperationStatus.Processing, first.Status);
+        Assert.Equal(OperationStatus.Failed, Wait(first).Status);
+        Assert.Equal($"{Name}: the download was cancelled.", first.Error);
+        var part = Path.Combine(PackageSystem.CacheRoot, Name, "Downloads", bundle.FileName + ".part");
+        Assert.Equal(4096, new FileInfo(part).Length);
+
+        _server.Content.ClearFaults();
+        _server.Content.ClearRequests();
+        var second = package.CreateResourceDownloader(10, 0);
+        Assert.Equal(bundle.Size - 4096, second.TotalDownloadBytes);
+        second.BeginDownload();
+        Assert.True(Wait(second).Status == OperationStatus.Succeeded, second.Error);
+        Assert.Equal("bytes=4096-", Assert.Single(BundleRequests()).Range);
         Assert.Equal(bundle.Hash, FileHash.Of(File.ReadAllBytes(Path.Combine(BundlesFolder, bundle.FileName))));
     }
 
@@ -207,7 +235,7 @@ public sealed class DownloadFaultTests : PackageTest
         var downloader = package.CreateResourceDownloader(10, 0, timeout: 10);
         downloader.BeginDownload();
         var progress = new List<float>();
-        WaitOnSilentNetwork(downloader, bundle.FileName, TimeSpan.FromSeconds(60), () => downloader.CurrentDownloadBytes, () => progress.Add(downloader.Progress));
+        WaitOnSilentNetwork(downloader, bundle.FileName, TimeSpan.FromSeconds(60), watch: () => progress.Add(downloader.Progress));
         Assert.True(downloader.Status == OperationStatus.Succeeded, downloader.Error);
         Assert.Contains(progress, p => p is > 0 and < 1);
         Assert.Equal(progress.Order(), progress);
@@ -366,7 +394,8 @@ public sealed class DownloadFaultTests : PackageTest
             ? package.RequestPackageVersionAsync(appendTimeTicks: false, timeout: 1)
             : package.UpdatePackageManifestAsync("1", timeout: 1);
         var perAddress = TimeSpan.FromSeconds(request is RequestPackageVersionOperation ? 1 : 0.5);
-        var waited = WaitOnSilentNetwork(request, file, perAddress);
+        // Version and manifest files are read into memory: there is no partial file to hold their bytes.
+        var waited = WaitOnSilentNetwork(request, file, perAddress, waitForTheBytes: false);
         Assert.Equal(OperationStatus.Failed, request.Status);
         Assert.Contains(error, request.Error);
         Assert.Contains(PackageErrors(), line => line.Contains(error));
@@ -433,25 +462,26 @@ public sealed class DownloadFaultTests : PackageTest
 
     /// <summary>
     /// Steps the loop until the operation is done, moving the wall clock on by a tenth of a second a frame only while
-    /// the network is silent: every answer of the server is holding back its bytes, the client has taken every byte
-    /// sent (<paramref name="received"/>, when given for a download that is not cut), and the latest request for <paramref name="file"/> came less
-    /// than <paramref name="cutAfter"/> ago, so no time passes while a cut attempt is on its way to the next request,
-    /// and that request was given a fault: an answer a cut attempt left behind can still be holding back its bytes
-    /// while the next request is answered at once (a fallback that has no such file), and that answer's way to the
-    /// client takes no time on the clock either. The real transfers in between take no time on the clock. Returns
+    /// the network is silent: every answer of the server is holding back its bytes, the latest request for
+    /// <paramref name="file"/> was given a fault and came less than <paramref name="cutAfter"/> ago (so no time passes
+    /// while a cut attempt is on its way to the next request, nor while an answer a cut attempt left behind still
+    /// holds back as the next request is answered at once), and, with <paramref name="waitForTheBytes"/>, the file's
+    /// partial download holds every byte that latest answer sent (bytes in flight when an attempt is cut never
+    /// arrive, so only the latest answer counts). The real transfers in between take no time on the clock. Returns
     /// the time that passed.
     /// </summary>
-    private TimeSpan WaitOnSilentNetwork(PackageOperation operation, string file, TimeSpan cutAfter, Func<long>? received = null, Action? watch = null)
+    private TimeSpan WaitOnSilentNetwork(PackageOperation operation, string file, TimeSpan cutAfter, bool waitForTheBytes = true, Action? watch = null)
     {
         var clock = Loop.WallClock;
         var start = clock.GetUtcNow();
-        var sentBefore = _server.Content.FaultyBytesSent;
+        var part = new FileInfo(Path.Combine(PackageSystem.CacheRoot, Name, "Downloads", file + ".part"));
         StepUntil(() =>
         {
             watch?.Invoke();
             var requests = _server.Content.Requests.Where(r => r.Path.EndsWith("/" + file, StringComparison.Ordinal)).ToArray();
+            part.Refresh();
             if (_server.Content.AllAnswersSilent && requests.Length > 0 && requests[^1].Fault is not null && clock.GetUtcNow() - requests[^1].At < cutAfter
-                && (received is null || received() >= _server.Content.FaultyBytesSent - sentBefore))
+                && (!waitForTheBytes || (part.Exists ? part.Length : 0) >= requests[^1].SentUpTo))
                 clock.Advance(TimeSpan.FromMilliseconds(100));
             return operation.IsDone;
         });

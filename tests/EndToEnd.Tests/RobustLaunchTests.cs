@@ -57,7 +57,7 @@ public sealed class RobustLaunchTests : IDisposable
         Break(fault);
         m_session = new PlayerSession(m_data, m_network.Authority, m_wallClock);
 
-        var silence = RunOnHostileNetwork(waitForTheBytes: fault == "stall");
+        var silence = RunOnHostileNetwork();
 
         Assert.True(m_session.PopupShown);
         Assert.Equal("断线重连", m_session.Popup.txtConfirmTitle.Text);
@@ -189,16 +189,15 @@ public sealed class RobustLaunchTests : IDisposable
     /// <summary>
     /// Runs the launch until the retry popup or the camp, pressing the size notice's button, and moving the wall
     /// clock on by a tenth of a second a frame only while the network is silent: every bundle of the target's
-    /// package has been asked for, every answer is holding back its bytes, and the target's latest request came less
-    /// than a window ago (so no time passes while a cut attempt is on its way to the next one); with
-    /// <paramref name="waitForTheBytes"/>, also the partial file holds every byte sent (a stall loses none). Returns
-    /// the time from the first silence to the end.
+    /// package has been asked for, every answer is holding back its bytes, the target's latest request came less
+    /// than a window ago (so no time passes while a cut attempt is on its way to the next one), and the partial file
+    /// holds every byte that latest answer sent (bytes in flight when an attempt is cut never arrive, so only the
+    /// latest answer counts). Returns the time from the first silence to the end.
     /// </summary>
-    private TimeSpan RunOnHostileNetwork(bool waitForTheBytes)
+    private TimeSpan RunOnHostileNetwork()
     {
         var bundles = m_network.BundleNames(m_set, m_package);
         var part = new FileInfo(Path.Combine(m_data, "Packages", m_package, "Downloads", m_target + ".part"));
-        var sentBefore = m_network.Content.FaultyBytesSent;
         DateTimeOffset? silentSince = null;
         m_session!.StepUntil(() =>
         {
@@ -206,7 +205,7 @@ public sealed class RobustLaunchTests : IDisposable
             part.Refresh();
             if (m_network.Content.AllAnswersSilent && requests.Length > 0 && m_wallClock.GetUtcNow() - requests[^1].At < s_window
                 && bundles.All(m_network.RequestedBundles().Contains)
-                && (!waitForTheBytes || (part.Exists ? part.Length : 0) >= m_network.Content.FaultyBytesSent - sentBefore))
+                && (part.Exists ? part.Length : 0) >= requests[^1].SentUpTo)
             {
                 silentSince ??= m_wallClock.GetUtcNow();
                 m_wallClock.Advance(s_frame);

@@ -61,13 +61,14 @@ public sealed class ResourceDownloaderOperation : PackageOperation
             Refuse($"{_package.PackageName}: the package system that made this downloader was destroyed.");
     }
 
-    /// <summary>Stops a running download, which then fails; files already complete stay in the cache.</summary>
+    /// <summary>
+    /// Stops a running download, which fails as cancelled once its transfers have stopped, so that a downloader made
+    /// next finds every file settled; files already complete stay in the cache, partial ones are continued.
+    /// </summary>
     public void CancelDownload()
     {
-        if (Status != OperationStatus.Processing)
-            return;
-        _cancellation.Cancel();
-        Fail($"{_package.PackageName}: the download was cancelled.");
+        if (Status == OperationStatus.Processing)
+            _cancellation.Cancel();
     }
 
     private protected override void OnStart()
@@ -104,7 +105,15 @@ public sealed class ResourceDownloaderOperation : PackageOperation
         IsRetrying = retrying;
         CurrentDownloadCount = Volatile.Read(ref _finishedFiles);
         Progress = TotalDownloadBytes > 0 ? (float)((double)bytes / TotalDownloadBytes) : (float)CurrentDownloadCount / TotalDownloadCount;
-        FinishWith(_work, () =>
+        if (_work is not { IsCompleted: true } work)
+            return;
+        if (work.IsCanceled)
+        {
+            Fail($"{_package.PackageName}: the download was cancelled.");
+            return;
+        }
+
+        FinishWith(work, () =>
         {
             CurrentDownloadCount = TotalDownloadCount;
             CurrentDownloadBytes = TotalDownloadBytes;

@@ -53,5 +53,19 @@ public sealed record ContentFault(ContentFaultKind Kind, long Bytes = 0, int? Ti
         new(ContentFaultKind.Slow, Times: times) { PieceBytes = Math.Max(1, pieceBytes), Pause = pause };
 }
 
-/// <summary>One request the content network received: the path below the root, its range header, the answer's status, and when it came on the service's clock.</summary>
-public sealed record ContentRequest(string Path, string? Range, int StatusCode, ContentFaultKind? Fault, DateTimeOffset At);
+/// <summary>
+/// One request the content network received: the path below the root, its range header, the answer's status, when
+/// it came on the service's clock, and where in the file its answer starts.
+/// </summary>
+public sealed record ContentRequest(string Path, string? Range, int StatusCode, ContentFaultKind? Fault, DateTimeOffset At, long Start = 0)
+{
+    private long _sentBytes;
+
+    /// <summary>The body bytes the answer has sent so far, counted for answers that carry a fault.</summary>
+    public long SentBytes => Interlocked.Read(ref _sentBytes);
+
+    /// <summary>The offset in the file just past the last byte the answer has sent: a client that took them all holds this much.</summary>
+    public long SentUpTo => Start + SentBytes;
+
+    internal void CountSent(int bytes) => Interlocked.Add(ref _sentBytes, bytes);
+}

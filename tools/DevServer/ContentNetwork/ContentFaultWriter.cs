@@ -2,13 +2,14 @@ namespace DevServer.ContentNetwork;
 
 /// <summary>
 /// Sends a part of a file the way a fault says: altered, slowly, cut off or stalled. Pauses run on the service's
-/// clock, and the service counts the answers that are holding back bytes, so a test on a manual clock can move time
-/// on only while the network is silent.
+/// clock, the service counts the answers that are holding back bytes and each request counts the bytes sent, so a
+/// test on a manual clock can move time on only while the network is silent and the client has taken what was sent.
 /// </summary>
 internal static class ContentFaultWriter
 {
-    public static async Task WriteAsync(HttpContext context, string path, long start, long length, ContentFault fault, ContentNetworkService service)
+    public static async Task WriteAsync(HttpContext context, string path, ContentRequest request, long length, ContentFault fault, ContentNetworkService service)
     {
+        var start = request.Start;
         var body = context.Response.Body;
         var abort = context.RequestAborted;
         await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -25,9 +26,11 @@ internal static class ContentFaultWriter
             if (fault.Kind == ContentFaultKind.WrongBytes)
                 Alter(buffer.AsSpan(0, read), start + sent);
             await body.WriteAsync(buffer.AsMemory(0, read), abort);
-            service.CountSent(read);
+            request.CountSent(read);
             sent += read;
-            if (fault.Kind == ContentFaultKind.Slow)
+            // A slow answer pauses between its pieces; none after the last, which would hold an answer whose
+            // client already has every byte.
+            if (fault.Kind == ContentFaultKind.Slow && sent < limit)
             {
                 await body.FlushAsync(abort);
                 await service.HoldBackAsync(Task.Delay(fault.Pause, service.Clock, abort));

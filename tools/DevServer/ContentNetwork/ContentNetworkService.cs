@@ -18,7 +18,6 @@ public sealed class ContentNetworkService : IDevService
     private int _active;
     private int _mostActive;
     private int _silent;
-    private long _faultySent;
 
     public ContentNetworkService(string? contentRoot = null) => ContentRoot = contentRoot;
 
@@ -37,9 +36,6 @@ public sealed class ContentNetworkService : IDevService
 
     /// <summary>The clock of the pauses of slow answers.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
-
-    /// <summary>The body bytes sent so far by answers that carry a fault.</summary>
-    public long FaultyBytesSent => Interlocked.Read(ref _faultySent);
 
     /// <summary>The answers holding back their bytes right now (a stall or a pause).</summary>
     public int SilentAnswers => Volatile.Read(ref _silent);
@@ -63,8 +59,6 @@ public sealed class ContentNetworkService : IDevService
     public void SetFault(string fileName, ContentFault fault) => _faults[fileName] = new FaultState(fault);
 
     public void ClearFaults() => _faults.Clear();
-
-    internal void CountSent(int bytes) => Interlocked.Add(ref _faultySent, bytes);
 
     /// <summary>
     /// Counts an answer as holding back its bytes until <paramref name="wait"/> ends, up to the very moment it ends
@@ -127,7 +121,7 @@ public sealed class ContentNetworkService : IDevService
         }
 
         var (start, length, status) = Select(file.Length, range);
-        Record(relative, range, status, fault?.Kind);
+        var request = Record(relative, range, status, fault?.Kind, start);
         var response = context.Response;
         response.StatusCode = status;
         response.Headers.AcceptRanges = AllowRanges ? "bytes" : "none";
@@ -148,7 +142,7 @@ public sealed class ContentNetworkService : IDevService
             return;
         }
 
-        await ContentFaultWriter.WriteAsync(context, file.FullName, start, length, fault, this);
+        await ContentFaultWriter.WriteAsync(context, file.FullName, request, length, fault, this);
     }
 
     /// <summary>The file at a request path below the content root, or null when there is none or the path leaves the root.</summary>
@@ -181,8 +175,12 @@ public sealed class ContentNetworkService : IDevService
     private ContentFault? TakeFault(string fileName) =>
         _faults.TryGetValue(fileName, out var state) && state.TryTake() ? state.Fault : null;
 
-    private void Record(string path, string range, int status, ContentFaultKind? fault) =>
-        _requests.Enqueue(new ContentRequest(path, range.Length == 0 ? null : range, status, fault, Clock.GetUtcNow()));
+    private ContentRequest Record(string path, string range, int status, ContentFaultKind? fault, long start = 0)
+    {
+        var request = new ContentRequest(path, range.Length == 0 ? null : range, status, fault, Clock.GetUtcNow(), start);
+        _requests.Enqueue(request);
+        return request;
+    }
 
     /// <summary>A fault with the number of requests it has left.</summary>
     private sealed class FaultState(ContentFault fault)
