@@ -33,7 +33,7 @@ internal static class ContentFaultWriter
             if (fault.Kind == ContentFaultKind.Slow && sent < limit)
             {
                 await body.FlushAsync(abort);
-                await service.HoldBackAsync(Task.Delay(fault.Pause, service.Clock, abort));
+                await service.PauseAsync(fault.Pause, abort);
             }
         }
 

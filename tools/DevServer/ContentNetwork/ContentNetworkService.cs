@@ -61,14 +61,47 @@ public sealed class ContentNetworkService : IDevService
     public void ClearFaults() => _faults.Clear();
 
     /// <summary>
-    /// Counts an answer as holding back its bytes until <paramref name="wait"/> ends, up to the very moment it ends
-    /// (a manual clock's pause ends inside the call that moves the clock), then awaits it.
+    /// Counts an answer as holding back its bytes until <paramref name="wait"/> ends, up to the very moment it ends,
+    /// then awaits it.
     /// </summary>
     internal async Task HoldBackAsync(Task wait)
     {
         Interlocked.Increment(ref _silent);
         _ = wait.ContinueWith(_ => Interlocked.Decrement(ref _silent), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         await wait;
+    }
+
+    /// <summary>
+    /// Holds an answer back for <paramref name="pause"/> on the service's clock. It stops counting as silent in the
+    /// clock's own timer callback, so with a manual clock inside the call that moves it: a delay's continuations can
+    /// run later on a busy thread pool, and a test would move the clock on meanwhile as if the answer were still paused.
+    /// </summary>
+    internal Task PauseAsync(TimeSpan pause, CancellationToken abort)
+    {
+        var over = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var ended = 0;
+        ITimer? timer = null;
+        CancellationTokenRegistration registration = default;
+        void End(bool aborted)
+        {
+            if (Interlocked.Exchange(ref ended, 1) != 0)
+                return;
+            Interlocked.Decrement(ref _silent);
+            timer?.Dispose();
+            if (aborted)
+            {
+                over.TrySetCanceled(abort);
+                return;
+            }
+
+            registration.Dispose();
+            over.TrySetResult();
+        }
+
+        Interlocked.Increment(ref _silent);
+        timer = Clock.CreateTimer(_ => End(aborted: false), null, pause, Timeout.InfiniteTimeSpan);
+        registration = abort.Register(() => End(aborted: true));
+        return over.Task;
     }
 
     public void ClearRequests()
