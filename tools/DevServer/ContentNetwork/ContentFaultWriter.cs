@@ -33,13 +33,13 @@ internal static class ContentFaultWriter
             if (fault.Kind == ContentFaultKind.Slow && sent < limit)
             {
                 await body.FlushAsync(abort);
-                await service.PauseAsync(fault.Pause, abort);
+                await service.HoldBackAsync(fault.Pause, abort);
             }
         }
 
         await body.FlushAsync(abort);
         if (fault.Kind == ContentFaultKind.Stall)
-            await service.HoldBackAsync(WaitForAbortAsync(context));
+            await StallAsync(context, service);
     }
 
     /// <summary>Flips every byte at an offset divisible by 97, so no altered body can pass for the right one.</summary>
@@ -52,13 +52,14 @@ internal static class ContentFaultWriter
         }
     }
 
-    private static async Task WaitForAbortAsync(HttpContext context)
+    /// <summary>Holds the answer back until the client goes away or the server stops.</summary>
+    private static async Task StallAsync(HttpContext context, ContentNetworkService service)
     {
         var stopping = context.RequestServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
         using var either = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
         try
         {
-            await Task.Delay(Timeout.Infinite, either.Token);
+            await service.HoldBackAsync(Timeout.InfiniteTimeSpan, either.Token);
         }
         catch (OperationCanceledException)
         {

@@ -61,36 +61,26 @@ public sealed class ContentNetworkService : IDevService
     public void ClearFaults() => _faults.Clear();
 
     /// <summary>
-    /// Counts an answer as holding back its bytes until <paramref name="wait"/> ends, up to the very moment it ends,
-    /// then awaits it.
+    /// Holds an answer back for <paramref name="pause"/> on the service's clock (infinite: until released), or until
+    /// <paramref name="release"/> trips, which cancels the task. The answer stops counting as silent in the timer's or
+    /// the token's own callback, so with a manual clock inside the call that moves it: a delay's continuations can run
+    /// later on a busy thread pool, and a test would move the clock on meanwhile as if the answer still held back.
     /// </summary>
-    internal async Task HoldBackAsync(Task wait)
-    {
-        Interlocked.Increment(ref _silent);
-        _ = wait.ContinueWith(_ => Interlocked.Decrement(ref _silent), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        await wait;
-    }
-
-    /// <summary>
-    /// Holds an answer back for <paramref name="pause"/> on the service's clock. It stops counting as silent in the
-    /// clock's own timer callback, so with a manual clock inside the call that moves it: a delay's continuations can
-    /// run later on a busy thread pool, and a test would move the clock on meanwhile as if the answer were still paused.
-    /// </summary>
-    internal Task PauseAsync(TimeSpan pause, CancellationToken abort)
+    internal Task HoldBackAsync(TimeSpan pause, CancellationToken release)
     {
         var over = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var ended = 0;
         ITimer? timer = null;
         CancellationTokenRegistration registration = default;
-        void End(bool aborted)
+        void End(bool released)
         {
             if (Interlocked.Exchange(ref ended, 1) != 0)
                 return;
             Interlocked.Decrement(ref _silent);
             timer?.Dispose();
-            if (aborted)
+            if (released)
             {
-                over.TrySetCanceled(abort);
+                over.TrySetCanceled(release);
                 return;
             }
 
@@ -98,9 +88,13 @@ public sealed class ContentNetworkService : IDevService
             over.TrySetResult();
         }
 
+        // The timer first: a test that sees the answer silent may move the clock at once, and the pause must already
+        // run from the time it began. An end that comes before the count (a release already tripped) only makes the
+        // count dip below zero for a moment.
+        if (pause != Timeout.InfiniteTimeSpan)
+            timer = Clock.CreateTimer(_ => End(released: false), null, pause, Timeout.InfiniteTimeSpan);
+        registration = release.Register(() => End(released: true));
         Interlocked.Increment(ref _silent);
-        timer = Clock.CreateTimer(_ => End(aborted: false), null, pause, Timeout.InfiniteTimeSpan);
-        registration = abort.Register(() => End(aborted: true));
         return over.Task;
     }
 
