@@ -1,5 +1,6 @@
 using AotScripts.Tests.Support;
 using AssetPackages;
+using DevServer.VersionService;
 using Engine;
 using Engine.Web;
 using TestSupport;
@@ -11,11 +12,13 @@ namespace AotScripts.Tests.launcher;
 public sealed class LaunchToGameRootTests : IDisposable
 {
     private readonly BootHarness m_boot;
+    private readonly VersionSvc m_version;
 
     public LaunchToGameRootTests(GameServerFixture server)
     {
         WebRequest.TrustCertificate(server.Host.Certificate!);
-        server.Host.Service<DevServer.VersionService.VersionSvc>().Reset();
+        m_version = server.Host.Service<VersionSvc>();
+        m_version.Reset();
         AssemblyUtils.Clear();
         m_boot = new BootHarness(server.Host.BaseAddress.Authority);
     }
@@ -57,6 +60,22 @@ public sealed class LaunchToGameRootTests : IDisposable
         Assert.False(rerunRoot.IsAlive());
         Assert.NotSame(rerunRoot, GameSetting.Instance.GameRoot);
         Assert.False(CodeBytesCached());
+    }
+
+    /// <summary>A reply is judged by its data: a "ret" other than 0 with usable data still launches to the game root.</summary>
+    [Theory]
+    [InlineData(200, "success")]
+    [InlineData(-1, "internal error")]
+    public void AReplyWithUsableDataLaunchesWhateverItsRet(int ret, string message)
+    {
+        m_version.Script(VersionReply.GoOn() with { Ret = ret, Message = message });
+        var launcher = m_boot.Boot.GameObject.AddComponent<Launcher>();
+
+        Assert.True(m_boot.Await(m_boot.Loop.Start(launcher.OnBoot)));
+
+        Assert.Equal("GameRoot", GameSetting.Instance.GameRoot?.Name);
+        Assert.Contains("\"ret\":" + ret, GameSetting.Instance.VersionCheckJson);
+        Assert.False(m_boot.PopupShown);
     }
 
     private static GameObject[] GameRoots() => SceneManager.ActiveScene.RootObjects.Where(o => o.Name == "GameRoot").ToArray();

@@ -46,7 +46,8 @@ public class VersionCheckTests(VersionServerFixture server)
     [Theory]
     [InlineData("acc.kestle.test:7001", "acc.kestle.test", 7001)]
     [InlineData("10.0.0.5:9000:spare", "10.0.0.5", 9000)]
-    [InlineData("gate:-1", "gate", -1)]
+    [InlineData("gate:1", "gate", 1)]
+    [InlineData("gate:65535", "gate", 65535)]
     public void TheAccountGateIsSplitAtItsColons(string gate, string host, int port)
     {
         using var boot = Boot();
@@ -210,13 +211,12 @@ public class VersionCheckTests(VersionServerFixture server)
     {
         using var boot = Boot(failure == "refused" ? VersionServerFixture.RefusingAuthority() : server.Authority);
         var log = new LogCapture();
-        var timeout = Launcher_RequestMaintenance.RequestTimeoutSeconds;
-        Assert.Equal(20, timeout);
+        Assert.Equal(20, LaunchLimits.Default.VersionRequestTimeoutSeconds);
         if (failure == "http 500")
             server.Version.Script(VersionReply.HttpError(500));
         if (failure == "time-out")
         {
-            Launcher_RequestMaintenance.RequestTimeoutSeconds = 0.5;
+            boot.Boot.LaunchLimits = new LaunchLimits { VersionRequestTimeoutSeconds = 0.5 };
             // Every request stalls until the popup is up: on a loaded machine the timed-out request may reach the
             // service late or never, so a reply scripted for it could be left for the retry.
             server.Version.DefaultReply = VersionReply.Stalled();
@@ -229,7 +229,6 @@ public class VersionCheckTests(VersionServerFixture server)
         }
         finally
         {
-            Launcher_RequestMaintenance.RequestTimeoutSeconds = timeout;
             server.Version.DefaultReply = VersionReply.GoOn();
         }
 
@@ -316,7 +315,11 @@ public class VersionCheckTests(VersionServerFixture server)
         ["lang not json"] = (VersionReply.GoOn() with { Lang = "中文" }, "回复的 lang 不是启动文本对象"),
         ["gate without colon"] = (VersionReply.GoOn() with { AccountGateUrl = "acc.kestle.test" }, "账号服务器地址"),
         ["port not a number"] = (VersionReply.GoOn() with { AccountGateUrl = "acc.kestle.test:70x1" }, "账号服务器地址"),
-        ["ret failed"] = (VersionReply.GoOn() with { Ret = 1, Message = "service down" }, "服务返回失败 ret=1 message=service down"),
+        ["negative port"] = (VersionReply.GoOn() with { AccountGateUrl = "127.0.0.1:-5" }, "账号服务器地址"),
+        ["port 0"] = (VersionReply.GoOn() with { AccountGateUrl = "127.0.0.1:0" }, "账号服务器地址"),
+        ["port above 65535"] = (VersionReply.GoOn() with { AccountGateUrl = "127.0.0.1:65536" }, "账号服务器地址"),
+        ["no host"] = (VersionReply.GoOn() with { AccountGateUrl = ":7001" }, "账号服务器地址"),
+        ["host not a host name"] = (VersionReply.GoOn() with { AccountGateUrl = "acc kestle/test:7001" }, "账号服务器地址"),
         ["wrong member type"] = (VersionReply.Raw("{\"ret\":0,\"data\":{\"maintenanceMode\":\"1\"}}"), "回复不是有效的 JSON"),
     };
 
@@ -337,6 +340,41 @@ public class VersionCheckTests(VersionServerFixture server)
         Assert.Equal("断线重连 | 网络连接中断，请重新尝试 | 确定", boot.PopupTexts);
         Assert.True(log.HasError("版本信息无效: " + reason), string.Join("\n", log.Errors));
         Assert.Null(GameSetting.Instance.AccountServerUrl);
+    }
+
+    /// <summary>
+    /// Replies around the size bound, made long by their "content": one within it is read and logged cut to its start
+    /// with its length; one beyond it is refused unread, with the bound in the log and the retry popup.
+    /// </summary>
+    [Theory]
+    [InlineData(60 * 1024, true)]
+    [InlineData(64 * 1024 + 1, false)]
+    public void AReplyIsTakenUpToItsBoundAndLoggedCutToItsStart(int replyBytes, bool taken)
+    {
+        using var boot = Boot();
+        var log = new LogCapture();
+        var shortReply = JsonSerializer.Serialize(new { ret = 0, message = "", data = new { content = "", maintenanceMode = 2, lang = "{}" } });
+        var reply = shortReply.Replace("\"content\":\"\"", "\"content\":\"" + new string('x', replyBytes - shortReply.Length) + "\"", StringComparison.Ordinal);
+        Assert.Equal(replyBytes, reply.Length);
+        server.Version.Script(VersionReply.Raw(reply));
+
+        Assert.Equal(taken, boot.Await(new Launcher_RequestMaintenance().Perform()));
+
+        var logged = Assert.Single(log.Entries, e => e.Message.StartsWith("HttpVersionResponse:", StringComparison.Ordinal)).Message;
+        Assert.True(logged.Length < 4200, "a line of " + logged.Length + " characters");
+        Assert.Equal(!taken, boot.PopupShown);
+        if (taken)
+        {
+            Assert.StartsWith("HttpVersionResponse:" + reply[..4000], logged, StringComparison.Ordinal);
+            Assert.EndsWith("…（回复共 " + replyBytes + " 个字符，只记下前 4096 个）", logged, StringComparison.Ordinal);
+            Assert.Equal(reply, GameSetting.Instance.VersionCheckJson);
+        }
+        else
+        {
+            Assert.Equal("HttpVersionResponse:", logged);
+            Assert.True(log.HasError("加载数据失败: The response body is larger than the limit of 65536 bytes"), string.Join("\n", log.Errors));
+            Assert.Equal("断线重连 | 网络连接中断，请重新尝试 | 确定", boot.PopupTexts);
+        }
     }
 
     [Fact]

@@ -37,6 +37,9 @@ public partial class GameInit : Component
     /// <summary>The launcher that the last start of the game added to the boot object.</summary>
     public Launcher? launcherObj { get; set; }
 
+    /// <summary>The time-outs and sizes handed to each launcher that the boot starts.</summary>
+    internal LaunchLimits LaunchLimits { get; set; } = LaunchLimits.Default;
+
     protected override void Awake()
     {
         SingleInstance<GameInit>.Publish(this);
@@ -78,6 +81,7 @@ public partial class GameInit : Component
     private async Task BootLauncher()
     {
         launcherObj = AddComponent<Launcher>();
+        launcherObj.Limits = LaunchLimits;
         await launcherObj.OnBoot();
     }
 

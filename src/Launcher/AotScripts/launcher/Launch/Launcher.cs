@@ -14,6 +14,9 @@ public class Launcher : Component
 
     private LaunchRun? m_run;
 
+    /// <summary>The time-outs and sizes that <see cref="OnBoot"/> hands to the steps it builds.</summary>
+    internal LaunchLimits Limits { get; set; } = LaunchLimits.Default;
+
     private static IGameLauncher? s_runningStep;
 
     /// <summary>
@@ -34,7 +37,7 @@ public class Launcher : Component
     {
         LauncherSteps =
         [
-            new Launcher_RequestMaintenance(),
+            new Launcher_RequestMaintenance(Limits),
             new Launcher_HotUpdate(),
             new Launcher_LoadAssemblies(),
             new Launcher_LoadGameRoot(),

@@ -37,13 +37,10 @@ public partial class Launcher_RequestMaintenance
         public string downloadUrl = "";
     }
 
-    /// <summary>The reply's "ret" when the service did its work.</summary>
-    private const int RET_SUCCESS = 0;
-
     /// <summary>
-    /// Reads a reply and its launcher texts. A reply that is no usable answer (not JSON, a failed "ret", no data, no
-    /// launcher texts) gives the reason instead, so the player is offered a retry rather than stranded; null when
-    /// the reply is usable.
+    /// Reads a reply and its launcher texts. A reply is judged by its data alone ("ret" and "message" are not read): one
+    /// that is no usable answer (not JSON, no data, no launcher texts) gives the reason instead, so the player is
+    /// offered a retry rather than stranded; null when the reply is usable.
     /// </summary>
     private static string? ReadReply(string pReply, out Data tData, out LanguageContent tTexts)
     {
@@ -61,8 +58,6 @@ public partial class Launcher_RequestMaintenance
 
         if (tRoot is null)
             return "回复为空";
-        if (tRoot.ret != RET_SUCCESS)
-            return "服务返回失败 ret=" + tRoot.ret + " message=" + tRoot.message;
         if (tRoot.data is null)
             return "回复缺少 data";
         tData = tRoot.data;

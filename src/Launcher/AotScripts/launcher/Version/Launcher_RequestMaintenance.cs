@@ -21,9 +21,17 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
     private const int MAINTENANCE_OPEN = 0;
     private const int MAINTENANCE_ON = 1;
     private const long ONE_HOUR_SECONDS = 3600;
+    private const int MIN_PORT = 1;
+    private const int MAX_PORT = 65535;
 
-    /// <summary>Seconds the whole exchange with the version service may take.</summary>
-    internal static double RequestTimeoutSeconds = 20;
+    private readonly LaunchLimits m_limits;
+
+    public Launcher_RequestMaintenance()
+        : this(LaunchLimits.Default)
+    {
+    }
+
+    internal Launcher_RequestMaintenance(LaunchLimits pLimits) => m_limits = pLimits;
 
     public override async Task<bool> Perform()
     {
@@ -47,7 +55,7 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.ConnectVersionServer);
         var tReply = await PostRequest(tUrl, tTimezone);
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.GetVersionInfo);
-        LogConsole.Info("HttpVersionResponse:" + tReply);
+        LogConsole.Info("HttpVersionResponse:" + LogStart(tReply));
         MarketSdkManager.SendMarketSdkReport(MarketSdkManager.ALL_MARKET_TARGETS, "checkversion");
         if (tReply is null)
         {
@@ -106,13 +114,16 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
     }
 
     /// <summary>
-    /// Splits the account gate "host:port" into the settings; pieces after the second are ignored. An address that
-    /// cannot be split offers the retry popup instead of failing the launch.
+    /// Splits the account gate "host:port" into the settings; pieces after the second are ignored. An address that is
+    /// not a host name or IP address and a port from 1 to 65535 offers the retry popup instead of failing the launch.
     /// </summary>
     private bool StoreAccountServer(string? pGateUrl)
     {
         var tPieces = (pGateUrl ?? "").Split(':');
-        if (tPieces.Length < 2 || !int.TryParse(tPieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var tPort))
+        if (tPieces.Length < 2
+            || Uri.CheckHostName(tPieces[0]) == UriHostNameType.Unknown
+            || !int.TryParse(tPieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var tPort)
+            || tPort is < MIN_PORT or > MAX_PORT)
         {
             LogConsole.Error("版本信息无效: 账号服务器地址不是 主机:端口 " + pGateUrl);
             ShowNetErrorPopup();
@@ -129,11 +140,12 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
         try
         {
             using var tRequest = WebRequest.Post(url, BuildRequestBody(timezone), "application/json");
-            tRequest.Timeout = RequestTimeoutSeconds;
+            tRequest.Timeout = m_limits.VersionRequestTimeoutSeconds;
+            tRequest.MaxResponseBytes = m_limits.MaxVersionReplyBytes;
             await tRequest.SendAsync();
             if (tRequest.Result == WebRequestResult.Success)
                 return tRequest.DownloadedText;
-            LogConsole.Error("加载数据失败: " + tRequest.Error + " 返回信息：" + tRequest.DownloadedText + " code: " + tRequest.ResponseCode.ToString(CultureInfo.InvariantCulture));
+            LogConsole.Error("加载数据失败: " + tRequest.Error + " 返回信息：" + LogStart(tRequest.DownloadedText) + " code: " + tRequest.ResponseCode.ToString(CultureInfo.InvariantCulture));
             return null;
         }
         catch (Exception tError)
@@ -141,6 +153,17 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
             LogConsole.Error("加载数据失败: " + tError.Message);
             return null;
         }
+    }
+
+    /// <summary>A reply as the log keeps it: whole up to the limit, otherwise its start and its length.</summary>
+    private string? LogStart(string? pReply)
+    {
+        var tKept = m_limits.LoggedReplyChars;
+        if (pReply is null || pReply.Length <= tKept)
+            return pReply;
+        if (char.IsHighSurrogate(pReply[tKept - 1]))
+            tKept--;
+        return pReply[..tKept] + "…（回复共 " + pReply.Length.ToString(CultureInfo.InvariantCulture) + " 个字符，只记下前 " + tKept.ToString(CultureInfo.InvariantCulture) + " 个）";
     }
 
     /// <summary>The request body, compact, with its members in the order the service expects.</summary>
