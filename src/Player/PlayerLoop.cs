@@ -54,7 +54,8 @@ public static class PlayerLoop
         outcome ??= watch.AtEnd();
         if (outcome is not { } ended)
             return 0;
-        (ended.ExitCode == 0 ? Console.Out : Console.Error).WriteLine($"Player: {ended.Message}");
+        // The line can quote a popup's texts, which come from the version service.
+        (ended.ExitCode == 0 ? Console.Out : Console.Error).WriteLine($"Player: {ControlCharacters.Escape(ended.Message)}");
         return ended.ExitCode;
     }
 

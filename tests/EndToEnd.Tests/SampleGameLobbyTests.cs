@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using DevServer.AccountServer;
+using DevServer.VersionService;
 using EndToEnd.Tests.Support;
 using Engine;
 using PlatformSdks.Android;
@@ -87,6 +88,20 @@ public sealed class SampleGameLobbyTests(SampleNetworkFixture network) : SampleG
 
         Assert.Empty(m_network.Accounts.Logins);
         Assert.Empty(m_network.GameServer.Connections);
+    }
+
+    /// <summary>The open example reply leaves the account gate to the dev server, whose own account server answers the lobby's login.</summary>
+    [Fact]
+    public void TheOpenExampleReplyReachesTheLobby()
+    {
+        var example = RepositoryFolder.PathOf(Path.Combine("samples", "VersionReplies", "open.json"));
+        m_network.Version.DefaultReply = VersionReplyFile.Read(example, m_network.Version.DefaultReply);
+
+        var session = LaunchToCamp();
+        session.StepUntil(() => LobbyLine.StartsWith("欢迎来到", StringComparison.Ordinal) || LobbyLine.StartsWith("账号服务器无应答", StringComparison.Ordinal));
+
+        Assert.StartsWith("欢迎来到", LobbyLine, StringComparison.Ordinal);
+        Assert.Equal([new AccountLogin("10001", 200)], m_network.Accounts.Logins);
     }
 
     [Fact]

@@ -43,6 +43,27 @@ public sealed class VersionReplySampleTests : IDisposable
             Assert.True(outcome.Contains(": " + LauncherTextSet.Chinese[title] + ":") || outcome.Contains(": " + LauncherTextSet.English[title] + ":"), outcome);
     }
 
+    /// <summary>
+    /// A reply whose popup texts carry control characters (clear screen, bell, NUL): the player's output shows them
+    /// escaped in the --until line, never raw.
+    /// </summary>
+    [Fact]
+    public async Task ControlCharactersOfAReplysTextsReachTheOutputEscaped()
+    {
+        Directory.CreateDirectory(m_root);
+        var file = Path.Combine(m_root, "controls.json");
+        const string lang = "{\"GoToStoreTitle\":\"\\u001B[2J版本\\u0007\",\"GoToStoreContent\":\"请\\u0000更新\"}";
+        File.WriteAllText(file, "{\"ret\":0,\"data\":{\"maintenanceMode\":0,\"minAppVersion\":99,\"lang\":" + System.Text.Json.JsonSerializer.Serialize(lang) + "}}");
+        using var player = ToolProcess.Start("Player",
+        [
+            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(m_root, "data"), "--version-reply", file,
+        ]);
+
+        Assert.True(await player.WaitForExitAsync() == 1, player.Output);
+        Assert.Contains("popup: \\x1B[2J版本\\x07: 请\\x00更新", player.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain(player.Output, c => c is '\u001B' or '\u0007' or '\0');
+    }
+
     /// <summary>A reply file that names no versions leaves them to the content served: v2's, not version 1.</summary>
     [Fact]
     public async Task AReplyFileWithoutVersionsFetchesTheServedContentVersion()

@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// The engine's log console. Entries keep their colour tags for the window's overlay; standard output gets them
 /// stripped. Every message passes through <see cref="SecretFilter"/> first, so no line keeps a password, token or other
-/// secret. Safe to call from any thread and before a loop exists.
+/// secret, and then through <see cref="ControlCharacters"/>, so no entry carries a raw control character to standard
+/// output, the overlay or a listener's file. Safe to call from any thread and before a loop exists.
 /// </summary>
 public static class LogConsole
 {
@@ -48,7 +49,7 @@ public static class LogConsole
 
     private static void Write(LogType type, string message, EngineObject? context, Exception? exception)
     {
-        var entry = new LogEntry(type, SecretFilter.Redact(message), context, exception, GameLoop.CurrentOrNull?.Time.FrameCount ?? 0);
+        var entry = new LogEntry(type, ControlCharacters.Escape(SecretFilter.Redact(message)), context, exception, GameLoop.CurrentOrNull?.Time.FrameCount ?? 0);
         lock (s_gate)
         {
             s_recent.Enqueue(entry);

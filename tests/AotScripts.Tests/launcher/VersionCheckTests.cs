@@ -259,6 +259,8 @@ public class VersionCheckTests(VersionServerFixture server)
     [InlineData(1, "{}", "Update Required | Please install the latest version from the store. | Open Store")]
     [InlineData(2, "{\"GoToStoreTitle\":\"请更新\",\"GoToStoreContent\":\"\",\"GoToStoreButtonName\":7}", "请更新 | 当前版本过低，请前往商店下载最新版本 | 前往商店")]
     [InlineData(2, "{\"GoToStoreTitle\":null,\"GoToStoreContent\":{\"a\":1},\"GoToStoreButtonName\":\"去商店\"}", "版本过低 | 当前版本过低，请前往商店下载最新版本 | 去商店")]
+    [InlineData(2, "{\"GoToStoreTitle\":\" \\t\",\"GoToStoreContent\":\"\\u200B\",\"GoToStoreButtonName\":\"\\u0000\"}", "版本过低 | 当前版本过低，请前往商店下载最新版本 | 前往商店")]
+    [InlineData(1, "{\"GoToStoreTitle\":\"Update\\u0007\",\"GoToStoreContent\":\"\\u0007\\u001B\",\"GoToStoreButtonName\":\"\\u0000\\u0007 \"}", "Update\u0007 | Please install the latest version from the store. | Open Store")]
     public void TextsAReplyLeavesOutAreTheBuiltInOnesEachOnItsOwn(int language, string lang, string popup)
     {
         server.Version.Reset();

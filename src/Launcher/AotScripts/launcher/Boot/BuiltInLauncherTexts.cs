@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 
@@ -44,9 +45,10 @@ internal static class BuiltInLauncherTexts
     }
 
     /// <summary>
-    /// The texts of a version reply's "lang" object, matched by field name: each member that is a text with
-    /// something in it, and the built-in text for each that is missing, empty or not a text. The names of the
-    /// texts that were filled in come back in <paramref name="tFilledIn"/>.
+    /// The texts of a version reply's "lang" object, matched by field name: each member that is a text with something
+    /// to see in it, and the built-in text for each that is missing, not a text, or blank (empty, or nothing but spaces,
+    /// control and format characters, which would draw an empty title or button). The names of the texts that were
+    /// filled in come back in <paramref name="tFilledIn"/>.
     /// </summary>
     public static LanguageContent FromReply(JsonElement pLang, out List<string> tFilledIn)
     {
@@ -54,7 +56,7 @@ internal static class BuiltInLauncherTexts
         tFilledIn = [];
         foreach (var tField in s_fields)
         {
-            if (pLang.TryGetProperty(tField.Name, out var tMember) && tMember.ValueKind == JsonValueKind.String && tMember.GetString() is { Length: > 0 } tText)
+            if (pLang.TryGetProperty(tField.Name, out var tMember) && tMember.ValueKind == JsonValueKind.String && tMember.GetString() is { } tText && HasSomethingToSee(tText))
             {
                 tField.SetValue(tTexts, tText);
                 continue;
@@ -66,4 +68,7 @@ internal static class BuiltInLauncherTexts
 
         return tTexts;
     }
+
+    private static bool HasSomethingToSee(string pText) =>
+        pText.Any(c => !char.IsWhiteSpace(c) && !char.IsControl(c) && char.GetUnicodeCategory(c) != UnicodeCategory.Format);
 }
