@@ -1,6 +1,7 @@
 using AssetPackages;
 using DevServer.ContentNetwork;
 using EndToEnd.Tests.Support;
+using Engine;
 using Packer;
 using Player.EmbeddedDefault;
 using TestSupport;
@@ -80,20 +81,23 @@ public sealed class RobustLaunchTests : IDisposable
     /// <summary>
     /// The other copy holds the cache's lock file (held here by the test as that process would): this one waits with
     /// a line on the update screen, says that another copy is updating when the wait ends, and launches once the
-    /// cache is free and the retry is pressed.
+    /// cache is free and the retry is pressed. Its box's title and text say the same, in the launcher language.
     /// </summary>
-    [Fact]
-    public void ASecondCopyWaitsForTheCacheSaysAnotherCopyIsUpdatingAndLaunchesOnceItIsFree()
+    [Theory]
+    [InlineData(2, "另一个游戏正在更新资源，请稍候…", "资源更新中 | 另一个游戏正在更新资源，请关闭它后重试 | 确定")]
+    [InlineData(1, "Another copy of the game is updating the resources. Please wait…", "Update In Progress | Another copy of the game is updating the resources. Close it and try again. | OK")]
+    public void ASecondCopyWaitsForTheCacheSaysAnotherCopyIsUpdatingAndLaunchesOnceItIsFree(int language, string waiting, string box)
     {
         var other = HoldTheCache();
         m_session = new PlayerSession(m_data, m_network.Authority, m_wallClock);
+        Preferences.SetInt("LanguageType", language);
         var waitingShown = false;
 
         m_session.StepUntil(() =>
         {
             if (PackageSystem.CacheLockState == CacheLockState.Waiting)
             {
-                waitingShown |= m_session.Screen.Contains("另一个游戏正在更新资源，请稍候…", StringComparison.Ordinal);
+                waitingShown |= m_session.Screen.Contains(waiting, StringComparison.Ordinal);
                 m_wallClock.Advance(TimeSpan.FromMilliseconds(500));
             }
 
@@ -101,7 +105,7 @@ public sealed class RobustLaunchTests : IDisposable
         });
 
         Assert.True(waitingShown);
-        Assert.Equal("另一个游戏正在更新资源，请关闭它后重试", m_session.Popup.txtContent.Text);
+        Assert.Equal(box, string.Join(" | ", m_session.Popup.txtConfirmTitle.Text, m_session.Popup.txtContent.Text, m_session.Popup.txtConfirm.Text));
         Assert.Empty(m_network.RequestedBundles());
 
         other.Dispose();

@@ -38,10 +38,10 @@ public static class ProgressProcess
     }
 
     /// <summary>
-    /// The update-error box: the reconnect texts (or <paramref name="content"/> when a step knows better why it
-    /// failed) and one button, which runs <paramref name="onConfirm"/>.
+    /// The update-error box: the reconnect texts (or <paramref name="content"/> and <paramref name="title"/> when a
+    /// step knows better why it failed) and one button, which runs <paramref name="onConfirm"/>.
     /// </summary>
-    public static void ShowUpdataErrorBox(Action onConfirm, string? content = null)
+    public static void ShowUpdataErrorBox(Action onConfirm, string? content = null, string? title = null)
     {
         var tTexts = Texts;
         if (Screen is not { } tScreen)
@@ -52,7 +52,7 @@ public static class ProgressProcess
 
         tScreen.ShowConfirmationBox(new UIConfirmBoxParam
         {
-            title = tTexts.ReconnectsTitle,
+            title = title ?? tTexts.ReconnectsTitle,
             content = content ?? tTexts.ReconnectsContent,
             txtConfirm = tTexts.ReconnectsButtonName,
             onConfirm = onConfirm,
@@ -65,12 +65,12 @@ public static class ProgressProcess
     /// for the restart itself, so no box is offered then. <paramref name="pContent"/>, when given, says why instead of
     /// the reconnect text.
     /// </summary>
-    public static void OfferLaunchRetry(string pFailure, string? pContent = null)
+    public static void OfferLaunchRetry(string pFailure, string? pContent = null, string? pTitle = null)
     {
         if (GameSetting.Instance.NeedRestartGame)
             return;
         DBG.Error(LogChannel.Update, pFailure + "; the update-error box offers a retry");
-        ShowUpdataErrorBox(Launcher.RetryCurrentLaunch, pContent);
+        ShowUpdataErrorBox(Launcher.RetryCurrentLaunch, pContent, pTitle);
     }
 
     /// <summary>

@@ -15,6 +15,9 @@ public abstract class UpdateStep
     /// <summary>What the update-error box says after this step completed with false; null for the reconnect text.</summary>
     public string? FailureContent { get; protected set; }
 
+    /// <summary>The update-error box's title after this step completed with false; null for the reconnect title.</summary>
+    public string? FailureTitle { get; protected set; }
+
     public abstract Task<bool> Perform();
 
     /// <summary>Sends one "20002" "update_game" report with its keys in this order; no duration leaves that key out.</summary>

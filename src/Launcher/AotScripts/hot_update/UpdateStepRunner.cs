@@ -28,5 +28,5 @@ public static class UpdateStepRunner
         StepLoop.Run(pSteps, static s => s.Perform(), OfferRetry, static s => RunningStep = s);
 
     private static void OfferRetry(UpdateStep pStep) =>
-        ProgressProcess.OfferLaunchRetry("Launcher_HotUpdate: " + pStep.GetType().Name + " failed", pStep.FailureContent);
+        ProgressProcess.OfferLaunchRetry("Launcher_HotUpdate: " + pStep.GetType().Name + " failed", pStep.FailureContent, pStep.FailureTitle);
 }

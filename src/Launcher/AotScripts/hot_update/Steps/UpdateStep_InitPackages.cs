@@ -5,12 +5,11 @@ using Engine.Tasks;
 /// Starts the asset-package system afresh with the launcher's loader proxy, then creates and initialises the code
 /// package and the resource package, each pointed at its download root. Every later step and all asset loading
 /// work on the packages this step leaves initialised. While another copy of the game keeps the package cache the
-/// update screen says so; when it keeps it for good, the update-error box does.
+/// update screen says so; when it keeps it for good, the update-error box does, title and text in the launcher
+/// language.
 /// </summary>
 public class UpdateStep_InitPackages : UpdateStep
 {
-    private const string WAITING_TEXT_KEY = "WaitingForOtherCopy";
-    private const string HELD_ELSEWHERE_TEXT_KEY = "OtherCopyUpdating";
 
     public PackagePlayMode PlayMode;
 
@@ -18,9 +17,14 @@ public class UpdateStep_InitPackages : UpdateStep
     {
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.InitPackages, 0);
         FailureContent = null;
+        FailureTitle = null;
         var tStarted = await InitPackages();
         if (!tStarted && PackageSystem.CacheLockState == CacheLockState.HeldElsewhere)
-            FailureContent = LauncherTexts.GetText(HELD_ELSEWHERE_TEXT_KEY);
+        {
+            FailureTitle = BuiltInLauncherTexts.Get(BuiltInLauncherTexts.OTHER_COPY_TITLE);
+            FailureContent = BuiltInLauncherTexts.Get(BuiltInLauncherTexts.OTHER_COPY_UPDATING);
+        }
+
         return tStarted;
     }
 
@@ -58,7 +62,7 @@ public class UpdateStep_InitPackages : UpdateStep
         while (!tOperation.IsDone)
         {
             if (PackageSystem.CacheLockState == CacheLockState.Waiting)
-                ProgressProcess.SetUpdateDesc(tWaitingText ??= LauncherTexts.GetText(WAITING_TEXT_KEY));
+                ProgressProcess.SetUpdateDesc(tWaitingText ??= BuiltInLauncherTexts.Get(BuiltInLauncherTexts.WAITING_FOR_OTHER_COPY));
             await GameTask.NextFrame();
         }
 

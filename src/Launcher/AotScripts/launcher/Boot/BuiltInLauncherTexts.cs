@@ -4,10 +4,15 @@ using System.Text.Json;
 
 /// <summary>
 /// The launcher texts that the application carries itself, in English and in Chinese (language 2): what the
-/// popups show before any version reply has arrived, and in place of each text that a reply leaves out.
+/// popups show before any version reply has arrived, in place of each text that a reply leaves out, and the texts
+/// of the package cache that another copy of the game holds, which no reply carries.
 /// </summary>
 internal static class BuiltInLauncherTexts
 {
+    public const string WAITING_FOR_OTHER_COPY = "WaitingForOtherCopy";
+    public const string OTHER_COPY_TITLE = "OtherCopyTitle";
+    public const string OTHER_COPY_UPDATING = "OtherCopyUpdating";
+
     private static readonly Dictionary<string, (string English, string Chinese)> s_texts = new()
     {
         [nameof(LanguageContent.CheckVersion)] = ("Checking the version…", "正在检查版本信息…"),
@@ -24,11 +29,14 @@ internal static class BuiltInLauncherTexts
         [nameof(LanguageContent.ReconnectsTitle)] = ("Disconnected And Reconnected", "断线重连"),
         [nameof(LanguageContent.ReconnectsContent)] = ("The network connection is down. Please try again!", "网络连接中断，请重新尝试"),
         [nameof(LanguageContent.ReconnectsButtonName)] = ("OK", "确定"),
+        [WAITING_FOR_OTHER_COPY] = ("Another copy of the game is updating the resources. Please wait…", "另一个游戏正在更新资源，请稍候…"),
+        [OTHER_COPY_TITLE] = ("Update In Progress", "资源更新中"),
+        [OTHER_COPY_UPDATING] = ("Another copy of the game is updating the resources. Close it and try again.", "另一个游戏正在更新资源，请关闭它后重试"),
     };
 
     private static readonly FieldInfo[] s_fields = typeof(LanguageContent).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
-    /// <summary>The built-in text of a <see cref="LanguageContent"/> field in the launcher language.</summary>
+    /// <summary>The built-in text of a <see cref="LanguageContent"/> field or of a key above, in the launcher language.</summary>
     public static string Get(string pField)
     {
         var (tEnglish, tChinese) = s_texts[pField];
