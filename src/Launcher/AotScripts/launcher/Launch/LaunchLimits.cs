@@ -12,7 +12,7 @@ internal sealed class LaunchLimits
     /// <summary>
     /// The largest version reply taken in: 64 KiB. Its fields are short: numbers, a host and port, a store address,
     /// a few area names and 14 launcher texts of a line or two each inside "lang". Even with every character of those
-    /// texts written as a doubly escaped "\\uXXXX" (7 bytes) a reply stays below 16 KiB; the bound leaves four times
+    /// texts written as a doubly escaped "\uXXXX" (7 bytes) a reply stays below 16 KiB; the bound leaves four times
     /// that, and keeps a reply that is no version reply from being buffered and logged whole.
     /// </summary>
     public long MaxVersionReplyBytes { get; init; } = 64 * 1024;

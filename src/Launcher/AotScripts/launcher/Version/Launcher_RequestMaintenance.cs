@@ -114,8 +114,9 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
     }
 
     /// <summary>
-    /// Splits the account gate "host:port" into the settings; pieces after the second are ignored. An address that is
-    /// not a host name or IP address and a port from 1 to 65535 offers the retry popup instead of failing the launch.
+    /// Splits the account gate "host:port" into the settings; pieces after the second are ignored. An address whose
+    /// first piece is no host name or IP address, or whose second is no port from 1 to 65535, offers the retry popup
+    /// instead of failing the launch.
     /// </summary>
     private bool StoreAccountServer(string? pGateUrl)
     {
