@@ -10,9 +10,9 @@ using Engine.Tasks;
 /// </summary>
 public class UpdateStep_DownloadBasicAssets : UpdateStep
 {
-    // A file that makes no progress for this long fails whatever its retries, so the update-error box comes within a
-    // minute of the network going silent.
-    private const int DOWNLOAD_TIMEOUT_SECONDS = 45;
+    // A file that makes no progress for this long fails whatever its retries, so the update-error box comes about a
+    // minute after the network goes silent; attempts without progress are cut and started again well before.
+    private const int DOWNLOAD_TIMEOUT_SECONDS = 60;
     private const float BYTES_TO_MIB = 1f / 1024;
     private const string RETRYING_TEXT_KEY = "DownloadRetrying";
     private const string RETRY_SEPARATOR = "  ";

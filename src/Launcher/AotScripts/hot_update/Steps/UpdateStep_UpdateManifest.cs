@@ -6,8 +6,8 @@ using AssetPackages;
 /// </summary>
 public class UpdateStep_UpdateManifest : UpdateStep
 {
-    // A host that goes silent fails the update within this, so the update-error box comes within a minute.
-    private const int MANIFEST_TIMEOUT_SECONDS = 45;
+    // A host that goes silent fails the update within this, so the update-error box comes about a minute after.
+    private const int MANIFEST_TIMEOUT_SECONDS = 60;
 
     /// <summary>
     /// The sub-steps of start-up point 8 reported after each package's manifest update, by outcome: the resources
