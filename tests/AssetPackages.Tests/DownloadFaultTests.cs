@@ -181,36 +181,59 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal(bundle.Hash, FileHash.Of(File.ReadAllBytes(Path.Combine(BundlesFolder, bundle.FileName))));
     }
 
+    public enum ManifestFault
+    {
+        WrongHash,
+        MissingBundle,
+        UnstorableBundle,
+    }
+
     /// <summary>
-    /// A host that serves a manifest lying about a bundle's hash (the manifest matches its own hash file): once the
-    /// bundle contradicts it, the cached manifest is dropped, so the next manifest update, in the same run or after a
-    /// restart, fetches it again and a fixed host heals the player. Before, the lie was cached and reused for ever.
+    /// A host that serves a manifest (matching its own hash file) naming a bundle with a wrong hash, a bundle it does
+    /// not have, or a bundle the cache cannot store (a folder stands where its partial file goes): once the bundle cannot be fetched or stored, the cached
+    /// manifest is dropped, so the next manifest update, in the same run or after a restart, fetches it again and a
+    /// host fixed under the same version heals the player. Before, only a contradicted hash or size dropped it; a
+    /// missing bundle kept the manifest, and every relaunch asked for the bundle again and never for the manifest.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AManifestThatLiesAboutABundleIsFetchedAgainOnceTheBundleContradictsIt(bool restart)
+    [InlineData(ManifestFault.WrongHash, false, "does not match the manifest's hash")]
+    [InlineData(ManifestFault.WrongHash, true, "does not match the manifest's hash")]
+    [InlineData(ManifestFault.MissingBundle, false, "HTTP 404")]
+    [InlineData(ManifestFault.MissingBundle, true, "HTTP 404")]
+    [InlineData(ManifestFault.UnstorableBundle, false, "unstorable.bundle")]
+    [InlineData(ManifestFault.UnstorableBundle, true, "unstorable.bundle")]
+    public void AManifestWhoseBundleCannotBeFetchedOrStoredIsFetchedAgainAndHealsOnceTheHostIsFixed(ManifestFault fault, bool restart, string error)
     {
         var bytes = new byte[5000];
         new Random(5).NextBytes(bytes);
-        var files = new Dictionary<string, byte[]> { ["heal.bundle"] = bytes };
-        byte[] ManifestWithHash(string hash) => new PackageManifest
+        var brokenName = fault switch
+        {
+            ManifestFault.MissingBundle => "gone.bundle",
+            ManifestFault.UnstorableBundle => "unstorable.bundle",
+            _ => "heal.bundle",
+        };
+        var served = new Dictionary<string, byte[]> { ["heal.bundle"] = bytes, [brokenName] = bytes };
+        if (fault == ManifestFault.MissingBundle)
+            served.Remove(brokenName);
+        byte[] ManifestOf(string fileName, string hash) => new PackageManifest
         {
             PackageName = Name,
             PackageVersion = "820",
-            Bundles = [new ManifestBundle { FileName = "heal.bundle", Size = bytes.Length, Hash = hash }],
+            Bundles = [new ManifestBundle { FileName = fileName, Size = bytes.Length, Hash = hash }],
             Assets = [new ManifestAsset { Location = "Heal", Bundle = 0 }],
         }.ToJsonBytes();
-        var root = _server.ServeResourceVersion("820", ManifestWithHash(FileHash.Of([1, 2, 3])), files);
+        var root = _server.ServeResourceVersion("820", ManifestOf(brokenName, FileHash.Of(fault == ManifestFault.WrongHash ? [1, 2, 3] : bytes)), served);
         var package = HostPackage(Name, root);
+        if (fault == ManifestFault.UnstorableBundle)
+            Directory.CreateDirectory(Path.Combine(PackageSystem.CacheRoot, Name, "Downloads", brokenName + ".part"));
         Assert.Equal(OperationStatus.Succeeded, Wait(package.UpdatePackageManifestAsync("820")).Status);
-        var lied = package.CreateResourceDownloader(10, 1);
-        lied.BeginDownload();
-        Assert.Equal(OperationStatus.Failed, Wait(lied).Status);
-        Assert.Contains("does not match the manifest's hash", lied.Error);
+        var broken = package.CreateResourceDownloader(10, 1);
+        broken.BeginDownload();
+        Assert.Equal(OperationStatus.Failed, Wait(broken).Status);
+        Assert.Contains(error, broken.Error);
         Assert.False(File.Exists(Path.Combine(PackageSystem.CacheRoot, Name, "Manifests", PackageFiles.ManifestFileName(Name, "820"))));
 
-        _server.ServeResourceVersion("820", ManifestWithHash(FileHash.Of(bytes)), files);
+        _server.ServeResourceVersion("820", ManifestOf("heal.bundle", FileHash.Of(bytes)), served);
         _server.Content.ClearRequests();
         if (restart)
         {

@@ -9,8 +9,7 @@ namespace AssetPackages;
 /// writes to the file's partial download, continuing a partial file with a range request where the server allows
 /// it, and takes no more bytes than the manifest gives. A <see cref="TransferWatch"/> cuts an attempt that makes no
 /// progress for a window and ends the retries once the file has made none for the patience. Only a file with the
-/// manifest's size and hash is renamed into the cache; when the host's bytes contradict the manifest, the failure
-/// says so (<see cref="BundleMismatchException"/>), since the manifest may be the one that is wrong.
+/// manifest's size and hash is renamed into the cache.
 /// </summary>
 internal sealed class BundleDownload(HttpTransport transport, PackageCache cache, IRemoteServices remote, ManifestBundle bundle, DownloadLimits limits, FileProgress progress)
 {
@@ -18,7 +17,6 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
     {
         var watch = new TransferWatch(transport.Clock, limits);
         var lastError = "";
-        var contradicted = false;
         var attempts = 0;
         while (attempts <= limits.Retries && !watch.GaveUp)
         {
@@ -37,14 +35,13 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
                 // closed); that is the stop, not the host's fault, and a caller that shares the transfer starts again.
                 cancellation.ThrowIfCancellationRequested();
                 lastError = exception.Message;
-                contradicted |= exception is BundleMismatchException;
                 PackageLog.Warning($"{cache.PackageName}: attempt {attempts} of {limits.Retries + 1} for '{fileName}' failed: {exception.Message}");
             }
         }
 
         var patience = watch.GaveUp ? $", {limits.Patience.TotalSeconds:0.###} s without progress" : "";
         var message = $"{cache.PackageName}: downloading '{bundle.FileName}' failed after {attempts} attempts{patience}: {lastError}";
-        throw contradicted ? new BundleMismatchException(message) : new PackageException(message);
+        throw new PackageException(message);
     }
 
     private async Task AttemptAsync(string url, TransferWatch watch, CancellationToken cancellation)
@@ -107,7 +104,7 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
         if (response.StatusCode != HttpStatusCode.OK)
             throw new PackageException($"{url}: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
         if (headers.ContentLength is { } length && length != bundle.Size)
-            throw new BundleMismatchException($"{url}: the server announces {length} bytes, the manifest {bundle.Size}");
+            throw new PackageException($"{url}: the server announces {length} bytes, the manifest {bundle.Size}");
         return 0;
     }
 
@@ -116,7 +113,7 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
     {
         await using var source = HttpTransport.OpenLocal(uri);
         if (source.Length != bundle.Size)
-            throw new BundleMismatchException($"{receiver.Url}: the file has {source.Length} bytes, the manifest {bundle.Size}");
+            throw new PackageException($"{receiver.Url}: the file has {source.Length} bytes, the manifest {bundle.Size}");
         source.Position = have;
         await ReceiveAsync(source, have, receiver).ConfigureAwait(false);
     }
@@ -141,7 +138,7 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
                     if (have + read > bundle.Size)
                     {
                         file.SetLength(0);
-                        throw new BundleMismatchException($"{url}: the body is longer than the manifest's {bundle.Size} bytes");
+                        throw new PackageException($"{url}: the body is longer than the manifest's {bundle.Size} bytes");
                     }
 
                     await WriteAsync(file, buffer.AsMemory(0, read), token).ConfigureAwait(false);
@@ -157,7 +154,7 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
             {
                 File.Delete(partPath);
                 progress.Bytes = 0;
-                throw new BundleMismatchException($"{url}: the file does not match the manifest's hash");
+                throw new PackageException($"{url}: the file does not match the manifest's hash");
             }
 
             cache.Commit(partPath, bundle.FileName);
