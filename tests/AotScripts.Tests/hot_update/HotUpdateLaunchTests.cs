@@ -135,7 +135,8 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         m_launch.Confirm();
         Assert.True(m_launch.Boot.Await(run));
 
-        Assert.Matches(@"^正在下载资源 \d+MB / 31MB$", m_launch.Screen.txtDesc.Text);
+        // The code phase, the last, counts the resource bytes before its own: it ends on the whole size.
+        Assert.Equal("正在下载资源 31MB / 31MB", m_launch.Screen.txtDesc.Text);
         Assert.Equal(LaunchHarness.BundleNames(large.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
         Assert.NotNull(GameSetting.Instance.GameRoot);
     }
@@ -252,6 +253,32 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         Assert.Equal(LaunchHarness.BundleNames(server.V1.Code).Order(), server.RequestedBundles().Order());
         Assert.NotEmpty(targets);
         Assert.All(targets, t => Assert.InRange(t, 0.70f, 1f));
+    }
+
+    /// <summary>The code phase moves the bar across its own span, 70 to 100: it reaches the end only when its files are in.</summary>
+    [Fact]
+    public void WhileTheCodeFilesDownloadTheBarStaysInsideTheCodePhasesSpan()
+    {
+        Assert.True(m_launch.LaunchToEnd());
+        LaunchHarness.DeleteCachedBundles(PackageConfigs.DLL_PACKAGE_NAME);
+        var metadata = CodeBundle(GameContent.MetadataImage);
+        server.Content.SetFault(metadata, ContentFault.Slow(1024, TimeSpan.FromMilliseconds(2)));
+
+        var part = new FileInfo(Path.Combine(PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Downloads", metadata + ".part"));
+        var size = server.V1.Code.Bundles[metadata].Length;
+        var whileArriving = new List<float>();
+        var run = m_launch.Launch();
+        m_launch.Boot.StepUntil(() =>
+        {
+            part.Refresh();
+            if (part.Exists && part.Length < size)
+                whileArriving.Add(m_launch.BarTarget);
+            return run.IsCompleted;
+        });
+
+        Assert.True(run.Finished());
+        Assert.Contains(whileArriving, t => t > 0.70f);
+        Assert.All(whileArriving, t => Assert.InRange(t, 0.70f, 0.99f));
     }
 
     [Fact]
