@@ -62,13 +62,20 @@ public static class ProgressProcess
     /// <summary>
     /// Ends a failed step of the launch with the update-error box, whose button runs the launch again from the
     /// version check, so the player is never left on a silent screen. While a restart is pending the launcher asks
-    /// for the restart itself, so no box is offered then. <paramref name="pContent"/>, when given, says why instead of
-    /// the reconnect text.
+    /// for the restart itself, so no box is offered then, nor while the player quits. <paramref name="pContent"/>, when
+    /// given, says why instead of the reconnect text.
     /// </summary>
     public static void OfferLaunchRetry(string pFailure, string? pContent = null)
     {
         if (GameSetting.Instance.NeedRestartGame)
             return;
+        // A player that quits mid-step cut the step short; nobody is left to answer a box, and nothing failed.
+        if (Application.IsQuitting)
+        {
+            LogConsole.Info("The launch stops with the player; what was downloaded stays in the cache for the next launch.");
+            return;
+        }
+
         DBG.Error(LogChannel.Update, pFailure + "; the update-error box offers a retry");
         ShowUpdataErrorBox(Launcher.RetryCurrentLaunch, pContent);
     }

@@ -76,7 +76,8 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
 
     /// <summary>
     /// Downloads the packages one after the other, each moving the bar across its span; true when every one
-    /// succeeded. A failed package ends the run before the next; an error, which goes to the log, ends it too.
+    /// succeeded. A failed package ends the run before the next; an error, which goes to the log, ends it too, and so
+    /// does the player quitting, which is no error.
     /// </summary>
     private async Task<bool> StartDownLoad(List<PackageDownload> pDownloads)
     {
@@ -91,6 +92,10 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
             }
 
             return true;
+        }
+        catch (OperationCanceledException) when (Application.IsQuitting)
+        {
+            return false;
         }
         catch (Exception tError)
         {
