@@ -1,5 +1,6 @@
 using System.Text;
 using AssetPackages.Tests.Support;
+using DevServer;
 using DevServer.ContentNetwork;
 using Engine;
 
@@ -49,6 +50,44 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal([404, 200], requests.Select(r => r.StatusCode));
         Assert.Contains("/404/", requests[0].Path);
     }
+
+    /// <summary>
+    /// A host whose certificate the process does not trust (a second dev server, with a certificate of its own):
+    /// the version request's error and the failed attempt's line name the certificate and how to trust it, and the
+    /// trusted fallback carries the download.
+    /// </summary>
+    [Fact]
+    public void AnUntrustedCertificateIsNamedWithTheWayToTrustIt()
+    {
+        var untrusted = StartHostOfItsOwn();
+        try
+        {
+            var untrustedRoot = $"{untrusted.BaseAddress}Kestle/Release/Android/Bundle/1";
+            var certificate = $"showed the certificate \"{untrusted.Certificate!.Subject}\"";
+            const string howToTrust = "start the player with --trust-cert FILE";
+
+            var downloader = Downloader(_server.ResourceRoot("1"), retries: 1, mainRoot: untrustedRoot);
+            Assert.Equal(OperationStatus.Succeeded, Wait(downloader).Status);
+            Assert.Contains(LogConsole.Recent(), entry => entry.Message.Contains("attempt 1 of 2", StringComparison.Ordinal)
+                && entry.Message.Contains(certificate, StringComparison.Ordinal) && entry.Message.Contains(howToTrust, StringComparison.Ordinal));
+
+            var version = Wait(HostPackage("DllPackage", untrustedRoot).RequestPackageVersionAsync());
+            Assert.Equal(OperationStatus.Failed, version.Status);
+            Assert.Contains("remote certificate was rejected", version.Error);
+            Assert.Contains(certificate, version.Error);
+            Assert.Contains(howToTrust, version.Error);
+        }
+        finally
+        {
+            Stop(untrusted);
+        }
+    }
+
+    /// <summary>A second dev server on the same content, with a certificate of its own that nothing trusts.</summary>
+    private DevServerHost StartHostOfItsOwn() =>
+        Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = _server.Network })).GetAwaiter().GetResult();
+
+    private static void Stop(DevServerHost host) => Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
 
     [Theory]
     [InlineData(1, OperationStatus.Succeeded)]

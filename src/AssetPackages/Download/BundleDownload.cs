@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Net;
 using System.Security.Cryptography;
+using Engine.Web;
 
 namespace AssetPackages;
 
@@ -75,7 +76,7 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
         }
         catch (Exception exception) when (exception is HttpRequestException or IOException or UnauthorizedAccessException)
         {
-            throw new PackageException($"{url}: {HttpTransport.Describe(exception)}");
+            throw new PackageException($"{url}: {WebFailure.Describe(exception, uri)}");
         }
     }
 
