@@ -320,11 +320,11 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal(2, BundleRequests().Length);
     }
 
-    /// <summary>A folder of the cache that cannot be written stands in for a full disk.</summary>
+    /// <summary>A folder of the cache that cannot be written stands in for a full disk: the failure says it is the storage's.</summary>
     [Theory]
     [InlineData("Manifests", "")]
     [InlineData("Downloads", "1")]
-    public void ACacheThatCannotBeWrittenFailsWithAFileErrorAndKeepsNothing(string folder, string activeVersion)
+    public void ACacheThatCannotBeWrittenFailsWithAStorageFaultAndKeepsNothing(string folder, string activeVersion)
     {
         var package = folder == "Manifests" ? HostPackage(Name, _server.ResourceRoot("1")) : ManifestPackage(_server.ResourceRoot("1"));
         Directory.CreateDirectory(Path.Combine(PackageSystem.CacheRoot, Name));
@@ -342,8 +342,9 @@ public sealed class DownloadFaultTests : PackageTest
         }
 
         Assert.Equal(OperationStatus.Failed, Wait(operation).Status);
-        Assert.Contains("file error: ", operation.Error);
-        Assert.Contains(PackageErrors(), line => line.Contains("file error: "));
+        Assert.True(operation.IsStorageFault, operation.Error);
+        Assert.Contains(Path.Combine(PackageSystem.CacheRoot, Name, folder), operation.Error);
+        Assert.Contains(PackageErrors(), line => line.Contains(operation.Error, StringComparison.Ordinal));
         Assert.False(Directory.Exists(BundlesFolder) && Directory.EnumerateFiles(BundlesFolder).Any());
         Assert.Equal(activeVersion, package.GetPackageVersion());
     }

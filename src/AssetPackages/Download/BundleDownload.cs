@@ -30,6 +30,12 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
                 await AttemptAsync(url, watch, cancellation).ConfigureAwait(false);
                 return;
             }
+            catch (PackageStorageException exception)
+            {
+                // Another address or another try cannot make room on the device.
+                cancellation.ThrowIfCancellationRequested();
+                throw new PackageStorageException($"{cache.PackageName}: storing '{bundle.FileName}' failed: {exception.Message}");
+            }
             catch (PackageException exception)
             {
                 // A transfer stopped while it ran fails in ways of its own (a partial file moved away, a socket
@@ -49,8 +55,11 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
     {
         var uri = HttpTransport.CheckUrl(url);
         var partPath = cache.PartPath(bundle.FileName);
-        Directory.CreateDirectory(cache.DownloadsFolder);
-        var have = cache.PartialLength(bundle);
+        var have = PackageStorageException.Guard(() =>
+        {
+            Directory.CreateDirectory(cache.DownloadsFolder);
+            return cache.PartialLength(bundle);
+        }, $"the partial file '{partPath}' cannot be made");
         progress.Bytes = have;
         using var attempt = watch.BeginAttempt(cancellation);
         var receiver = new Receiver(partPath, url, watch, attempt.Token);
@@ -124,6 +133,8 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
         var (partPath, url, watch, token) = receiver;
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var buffer = ArrayPool<byte>.Shared.Rent(HttpTransport.BufferSize);
+        // Every file operation here is the cache's; only reading the body is the host's.
+        var readingBody = false;
         try
         {
             await using (var file = new FileStream(partPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0))
@@ -133,7 +144,7 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
                 await HashPrefixAsync(file, have, hash, buffer, token).ConfigureAwait(false);
                 progress.Bytes = have;
                 int read;
-                while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+                while ((read = await ReadBodyAsync()) > 0)
                 {
                     watch.Received(read);
                     if (have + read > bundle.Size)
@@ -142,7 +153,7 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
                         throw new PackageException($"{url}: the body is longer than the manifest's {bundle.Size} bytes");
                     }
 
-                    await WriteAsync(file, buffer.AsMemory(0, read), token).ConfigureAwait(false);
+                    await file.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
                     hash.AppendData(buffer, 0, read);
                     have += read;
                     progress.Bytes = have;
@@ -160,22 +171,21 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
 
             cache.Commit(partPath, bundle.FileName);
         }
+        catch (Exception exception) when (!readingBody && exception is not PackageException && PackageStorageException.IsStorageFault(exception))
+        {
+            throw new PackageStorageException($"could not store '{bundle.FileName}' in the cache: {exception.Message}");
+        }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
-    }
 
-    /// <summary>A write that fails (a full disk) is the file's error, told apart from a broken connection.</summary>
-    private async Task WriteAsync(FileStream file, ReadOnlyMemory<byte> data, CancellationToken cancellation)
-    {
-        try
+        async Task<int> ReadBodyAsync()
         {
-            await file.WriteAsync(data, cancellation).ConfigureAwait(false);
-        }
-        catch (IOException exception)
-        {
-            throw new PackageException($"could not write the partial file of '{bundle.FileName}': {exception.Message}");
+            readingBody = true;
+            var read = await body.ReadAsync(buffer, token).ConfigureAwait(false);
+            readingBody = false;
+            return read;
         }
     }
 

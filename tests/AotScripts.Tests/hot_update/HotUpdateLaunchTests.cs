@@ -188,6 +188,61 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         Assert.Contains(GameSetting.Instance.GameRoot!.Components, c => c.GetType().FullName == GameContent.SpinnerType);
     }
 
+    public enum StorageFault
+    {
+        LockFileIsAFolder,
+        VersionFileIsAFolder,
+        BundleIsAFolder,
+        PartialFileIsAFolder,
+    }
+
+    /// <summary>
+    /// The device's storage refuses the cache (a folder where a file belongs): the launch ends on the
+    /// storage box in the launcher language, not on the network popup, the log says what the storage refused, and
+    /// the box's retry launches once the storage is fixed.
+    /// </summary>
+    [Theory]
+    [InlineData(StorageFault.LockFileIsAFolder, LauncherLanguage.CHINESE)]
+    [InlineData(StorageFault.VersionFileIsAFolder, LauncherLanguage.ENGLISH)]
+    [InlineData(StorageFault.BundleIsAFolder, LauncherLanguage.CHINESE)]
+    [InlineData(StorageFault.PartialFileIsAFolder, LauncherLanguage.ENGLISH)]
+    public void AStorageFaultShowsTheStorageBoxWhoseRetryLaunchesOnceTheStorageIsFixed(StorageFault fault, int language)
+    {
+        Preferences.SetInt(LauncherLanguage.LANGUAGE_PREF_KEY, language);
+        var blocker = Block(fault);
+
+        Assert.False(m_launch.LaunchToEnd());
+
+        Assert.True(m_launch.Boot.PopupShown);
+        var box = string.Join(" | ", BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_TITLE),
+            BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_CONTENT), BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_BUTTON));
+        Assert.Equal(box, m_launch.Boot.PopupTexts);
+        Assert.Contains(language == LauncherLanguage.CHINESE ? "存储空间" : "storage is full", m_launch.Boot.PopupTexts);
+        Assert.True(m_launch.Log.HasError("the storage box offers a retry"), string.Join("\n", m_launch.Log.Errors));
+        Assert.True(m_launch.Log.HasError(Path.GetFileName(blocker)), string.Join("\n", m_launch.Log.Errors));
+
+        Directory.Delete(blocker);
+        m_launch.Confirm();
+        m_launch.Boot.StepUntil(() => GameSetting.Instance.GameRoot is not null);
+        Assert.False(m_launch.Boot.PopupShown);
+    }
+
+    /// <summary>Puts a folder where the launch must write a file; returns it.</summary>
+    private string Block(StorageFault fault)
+    {
+        var root = PackageSystem.CacheRoot;
+        var image = CodeBundle(GameContent.CodeImage);
+        var path = fault switch
+        {
+            StorageFault.LockFileIsAFolder => Path.Combine(root, ".lock"),
+            StorageFault.VersionFileIsAFolder => Path.Combine(root, PackageConfigs.RES_PACKAGE_NAME, "Manifests", PackageFiles.VersionFileName(PackageConfigs.RES_PACKAGE_NAME)),
+            StorageFault.BundleIsAFolder => Path.Combine(root, PackageConfigs.DLL_PACKAGE_NAME, "Bundles", image),
+            _ => Path.Combine(root, PackageConfigs.DLL_PACKAGE_NAME, "Downloads", image + ".part"),
+        };
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
     [Fact]
     public void AFailedManifestUpdateStopsBeforeTheDownloadAndOffersTheUpdateErrorBox()
     {

@@ -67,17 +67,34 @@ public static class ProgressProcess
     /// </summary>
     public static void OfferLaunchRetry(string pFailure, string? pContent = null)
     {
+        if (MayOfferRetry(pFailure + "; the update-error box offers a retry"))
+            ShowUpdataErrorBox(Launcher.RetryCurrentLaunch, pContent);
+    }
+
+    /// <summary>
+    /// As <see cref="OfferLaunchRetry"/>, for a step that failed because the device's storage refused the package
+    /// cache: the box says that the storage is full or cannot be written, and its button runs the launch again.
+    /// </summary>
+    public static void OfferStorageRetry(string pFailure)
+    {
+        if (MayOfferRetry(pFailure + " on the device's storage; the storage box offers a retry"))
+            LauncherPopups.ShowStorageFault(Launcher.RetryCurrentLaunch);
+    }
+
+    /// <summary>Logs the failure and tells whether a retry box is wanted: not while a restart is pending or the player quits.</summary>
+    private static bool MayOfferRetry(string pFailureLine)
+    {
         if (GameSetting.Instance.NeedRestartGame)
-            return;
+            return false;
         // A player that quits mid-step cut the step short; nobody is left to answer a box, and nothing failed.
         if (Application.IsQuitting)
         {
             LogConsole.Info("The launch stops with the player; what was downloaded stays in the cache for the next launch.");
-            return;
+            return false;
         }
 
-        DBG.Error(LogChannel.Update, pFailure + "; the update-error box offers a retry");
-        ShowUpdataErrorBox(Launcher.RetryCurrentLaunch, pContent);
+        DBG.Error(LogChannel.Update, pFailureLine);
+        return true;
     }
 
     /// <summary>

@@ -24,6 +24,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
     public override async Task<bool> Perform()
     {
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateVersionResourceStart, 0);
+        StorageFault = false;
         ProgressProcess.UpdateProgress((int)ProgressEnum.downloadBasicAssets);
         if (GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
             return true;
@@ -129,6 +130,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         var tSucceeded = tDownloader.Status == OperationStatus.Succeeded;
         if (tSucceeded)
             ShowPhaseProgress(pPhase, pBytesBefore);
+        StorageFault = tDownloader.IsStorageFault;
         return tSucceeded;
     }
 

@@ -7,8 +7,16 @@ using System.Text.Json;
 /// </summary>
 internal static class BuiltInLauncherTexts
 {
+    // The storage box's texts: no version reply carries them, since the box comes when the cache cannot be written.
+    public const string STORAGE_FAULT_TITLE = "StorageFaultTitle";
+    public const string STORAGE_FAULT_CONTENT = "StorageFaultContent";
+    public const string STORAGE_FAULT_BUTTON = "StorageFaultButtonName";
+
     private static readonly Dictionary<string, (string English, string Chinese)> s_texts = new()
     {
+        [STORAGE_FAULT_TITLE] = ("Storage Full", "存储空间不足"),
+        [STORAGE_FAULT_CONTENT] = ("The device's storage is full or cannot be written. Please free some space and try again.", "设备存储空间已满或无法写入，请清理空间后重试"),
+        [STORAGE_FAULT_BUTTON] = ("Retry", "重试"),
         [nameof(LanguageContent.CheckVersion)] = ("Checking the version…", "正在检查版本信息…"),
         [nameof(LanguageContent.UpdateResourceProgress)] = ("Downloading resources {0}MB / {1}MB", "正在下载资源 {0}MB / {1}MB"),
         [nameof(LanguageContent.MaintenanceTitle)] = ("Server Maintenance", "服务器维护"),
@@ -27,7 +35,7 @@ internal static class BuiltInLauncherTexts
 
     private static readonly FieldInfo[] s_fields = typeof(LanguageContent).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
-    /// <summary>The built-in text of a <see cref="LanguageContent"/> field in the launcher language.</summary>
+    /// <summary>The built-in text of a <see cref="LanguageContent"/> field, or of a storage-box key, in the launcher language.</summary>
     public static string Get(string pField)
     {
         var (tEnglish, tChinese) = s_texts[pField];
