@@ -55,8 +55,8 @@ public sealed class AssetPackage
     internal bool IsInitialized => InitializeStatus == OperationStatus.Succeeded && Session.IsAlive;
 
     /// <summary>
-    /// Whether a bundle of the active manifest came from the host contradicting it. The manifest may be the wrong
-    /// one, so a manifest update fetches it afresh instead of keeping it.
+    /// Whether a bundle of the active manifest could not be fetched or stored. The manifest may be the wrong one, so
+    /// a manifest update fetches it afresh instead of keeping it.
     /// </summary>
     internal bool ManifestDistrusted => Volatile.Read(ref _manifestDistrusted);
 
@@ -195,24 +195,26 @@ public sealed class AssetPackage
             catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
             {
             }
-            catch (BundleMismatchException)
+            catch (Exception exception) when (exception is not OperationCanceledException)
             {
-                DistrustManifest();
+                DistrustManifest(bundle);
                 throw;
             }
         }
     }
 
     /// <summary>
-    /// A cached manifest is evidence, not truth: once a bundle it lists does not match what the host sends, the
-    /// cached copy is dropped, so the next manifest update (the launch's retry) fetches the manifest again.
+    /// A cached manifest is evidence, not truth: once a bundle it lists cannot be fetched or stored (the host lacks
+    /// it or contradicts it, the cache cannot hold it), the cached copy is dropped, so the next manifest update (the
+    /// launch's retry, or the next start) fetches the manifest again and a host fixed under the same version heals
+    /// the player.
     /// </summary>
-    private void DistrustManifest()
+    private void DistrustManifest(ManifestBundle bundle)
     {
         if (Manifest is not { } manifest || Volatile.Read(ref _manifestDistrusted))
             return;
         Volatile.Write(ref _manifestDistrusted, true);
-        PackageLog.Warning($"{PackageName}: the host's bundles contradict the manifest of version {manifest.PackageVersion}; it will be fetched again.");
+        PackageLog.Warning($"{PackageName}: '{bundle.FileName}' of the manifest of version {manifest.PackageVersion} could not be fetched or stored; the manifest will be fetched again.");
         Cache.ForgetManifest(manifest.PackageVersion);
     }
 

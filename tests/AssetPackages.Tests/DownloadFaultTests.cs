@@ -1,5 +1,6 @@
 using System.Text;
 using AssetPackages.Tests.Support;
+using DevServer;
 using DevServer.ContentNetwork;
 using Engine;
 
@@ -49,6 +50,44 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal([404, 200], requests.Select(r => r.StatusCode));
         Assert.Contains("/404/", requests[0].Path);
     }
+
+    /// <summary>
+    /// A host whose certificate the process does not trust (a second dev server, with a certificate of its own):
+    /// the version request's error and the failed attempt's line name the certificate and how to trust it, and the
+    /// trusted fallback carries the download.
+    /// </summary>
+    [Fact]
+    public void AnUntrustedCertificateIsNamedWithTheWayToTrustIt()
+    {
+        var untrusted = StartHostOfItsOwn();
+        try
+        {
+            var untrustedRoot = $"{untrusted.BaseAddress}Kestle/Release/Android/Bundle/1";
+            var certificate = $"showed the certificate \"{untrusted.Certificate!.Subject}\"";
+            const string howToTrust = "start the player with --trust-cert FILE";
+
+            var downloader = Downloader(_server.ResourceRoot("1"), retries: 1, mainRoot: untrustedRoot);
+            Assert.Equal(OperationStatus.Succeeded, Wait(downloader).Status);
+            Assert.Contains(LogConsole.Recent(), entry => entry.Message.Contains("attempt 1 of 2", StringComparison.Ordinal)
+                && entry.Message.Contains(certificate, StringComparison.Ordinal) && entry.Message.Contains(howToTrust, StringComparison.Ordinal));
+
+            var version = Wait(HostPackage("DllPackage", untrustedRoot).RequestPackageVersionAsync());
+            Assert.Equal(OperationStatus.Failed, version.Status);
+            Assert.Contains("remote certificate was rejected", version.Error);
+            Assert.Contains(certificate, version.Error);
+            Assert.Contains(howToTrust, version.Error);
+        }
+        finally
+        {
+            Stop(untrusted);
+        }
+    }
+
+    /// <summary>A second dev server on the same content, with a certificate of its own that nothing trusts.</summary>
+    private DevServerHost StartHostOfItsOwn() =>
+        Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = _server.Network })).GetAwaiter().GetResult();
+
+    private static void Stop(DevServerHost host) => Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
 
     [Theory]
     [InlineData(1, OperationStatus.Succeeded)]
@@ -181,36 +220,59 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal(bundle.Hash, FileHash.Of(File.ReadAllBytes(Path.Combine(BundlesFolder, bundle.FileName))));
     }
 
+    public enum ManifestFault
+    {
+        WrongHash,
+        MissingBundle,
+        UnstorableBundle,
+    }
+
     /// <summary>
-    /// A host that serves a manifest lying about a bundle's hash (the manifest matches its own hash file): once the
-    /// bundle contradicts it, the cached manifest is dropped, so the next manifest update, in the same run or after a
-    /// restart, fetches it again and a fixed host heals the player. Before, the lie was cached and reused for ever.
+    /// A host that serves a manifest (matching its own hash file) naming a bundle with a wrong hash, a bundle it does
+    /// not have, or a bundle the cache cannot store (a folder stands where its partial file goes): once the bundle cannot be fetched or stored, the cached
+    /// manifest is dropped, so the next manifest update, in the same run or after a restart, fetches it again and a
+    /// host fixed under the same version heals the player. Before, only a contradicted hash or size dropped it; a
+    /// missing bundle kept the manifest, and every relaunch asked for the bundle again and never for the manifest.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AManifestThatLiesAboutABundleIsFetchedAgainOnceTheBundleContradictsIt(bool restart)
+    [InlineData(ManifestFault.WrongHash, false, "does not match the manifest's hash")]
+    [InlineData(ManifestFault.WrongHash, true, "does not match the manifest's hash")]
+    [InlineData(ManifestFault.MissingBundle, false, "HTTP 404")]
+    [InlineData(ManifestFault.MissingBundle, true, "HTTP 404")]
+    [InlineData(ManifestFault.UnstorableBundle, false, "unstorable.bundle")]
+    [InlineData(ManifestFault.UnstorableBundle, true, "unstorable.bundle")]
+    public void AManifestWhoseBundleCannotBeFetchedOrStoredIsFetchedAgainAndHealsOnceTheHostIsFixed(ManifestFault fault, bool restart, string error)
     {
         var bytes = new byte[5000];
         new Random(5).NextBytes(bytes);
-        var files = new Dictionary<string, byte[]> { ["heal.bundle"] = bytes };
-        byte[] ManifestWithHash(string hash) => new PackageManifest
+        var brokenName = fault switch
+        {
+            ManifestFault.MissingBundle => "gone.bundle",
+            ManifestFault.UnstorableBundle => "unstorable.bundle",
+            _ => "heal.bundle",
+        };
+        var served = new Dictionary<string, byte[]> { ["heal.bundle"] = bytes, [brokenName] = bytes };
+        if (fault == ManifestFault.MissingBundle)
+            served.Remove(brokenName);
+        byte[] ManifestOf(string fileName, string hash) => new PackageManifest
         {
             PackageName = Name,
             PackageVersion = "820",
-            Bundles = [new ManifestBundle { FileName = "heal.bundle", Size = bytes.Length, Hash = hash }],
+            Bundles = [new ManifestBundle { FileName = fileName, Size = bytes.Length, Hash = hash }],
             Assets = [new ManifestAsset { Location = "Heal", Bundle = 0 }],
         }.ToJsonBytes();
-        var root = _server.ServeResourceVersion("820", ManifestWithHash(FileHash.Of([1, 2, 3])), files);
+        var root = _server.ServeResourceVersion("820", ManifestOf(brokenName, FileHash.Of(fault == ManifestFault.WrongHash ? [1, 2, 3] : bytes)), served);
         var package = HostPackage(Name, root);
+        if (fault == ManifestFault.UnstorableBundle)
+            Directory.CreateDirectory(Path.Combine(PackageSystem.CacheRoot, Name, "Downloads", brokenName + ".part"));
         Assert.Equal(OperationStatus.Succeeded, Wait(package.UpdatePackageManifestAsync("820")).Status);
-        var lied = package.CreateResourceDownloader(10, 1);
-        lied.BeginDownload();
-        Assert.Equal(OperationStatus.Failed, Wait(lied).Status);
-        Assert.Contains("does not match the manifest's hash", lied.Error);
+        var broken = package.CreateResourceDownloader(10, 1);
+        broken.BeginDownload();
+        Assert.Equal(OperationStatus.Failed, Wait(broken).Status);
+        Assert.Contains(error, broken.Error);
         Assert.False(File.Exists(Path.Combine(PackageSystem.CacheRoot, Name, "Manifests", PackageFiles.ManifestFileName(Name, "820"))));
 
-        _server.ServeResourceVersion("820", ManifestWithHash(FileHash.Of(bytes)), files);
+        _server.ServeResourceVersion("820", ManifestOf("heal.bundle", FileHash.Of(bytes)), served);
         _server.Content.ClearRequests();
         if (restart)
         {
@@ -258,11 +320,11 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal(2, BundleRequests().Length);
     }
 
-    /// <summary>A folder of the cache that cannot be written stands in for a full disk.</summary>
+    /// <summary>A folder of the cache that cannot be written stands in for a full disk: the failure says it is the storage's.</summary>
     [Theory]
     [InlineData("Manifests", "")]
     [InlineData("Downloads", "1")]
-    public void ACacheThatCannotBeWrittenFailsWithAFileErrorAndKeepsNothing(string folder, string activeVersion)
+    public void ACacheThatCannotBeWrittenFailsWithAStorageFaultAndKeepsNothing(string folder, string activeVersion)
     {
         var package = folder == "Manifests" ? HostPackage(Name, _server.ResourceRoot("1")) : ManifestPackage(_server.ResourceRoot("1"));
         Directory.CreateDirectory(Path.Combine(PackageSystem.CacheRoot, Name));
@@ -280,8 +342,9 @@ public sealed class DownloadFaultTests : PackageTest
         }
 
         Assert.Equal(OperationStatus.Failed, Wait(operation).Status);
-        Assert.Contains("file error: ", operation.Error);
-        Assert.Contains(PackageErrors(), line => line.Contains("file error: "));
+        Assert.True(operation.IsStorageFault, operation.Error);
+        Assert.Contains(Path.Combine(PackageSystem.CacheRoot, Name, folder), operation.Error);
+        Assert.Contains(PackageErrors(), line => line.Contains(operation.Error, StringComparison.Ordinal));
         Assert.False(Directory.Exists(BundlesFolder) && Directory.EnumerateFiles(BundlesFolder).Any());
         Assert.Equal(activeVersion, package.GetPackageVersion());
     }

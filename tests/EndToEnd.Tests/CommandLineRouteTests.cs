@@ -25,7 +25,10 @@ public sealed class CommandLineRouteTests : IDisposable
 
     public static TheoryData<int, int> Signals => new() { { ToolProcess.SIGINT, 130 }, { ToolProcess.SIGTERM, 143 } };
 
-    /// <summary>The embedded dev server takes no signal of its own: the player ends its frame, stops and exits with the signal's code.</summary>
+    /// <summary>
+    /// The embedded dev server takes no signal of its own: the player ends its frame, stops and exits with the
+    /// signal's code, logging the download it cut short as a stop.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Signals))]
     public async Task APlayerWithItsEmbeddedServerStopsOnASignalAndItsCacheStillLaunches(int signal, int exitCode)
@@ -38,6 +41,12 @@ public sealed class CommandLineRouteTests : IDisposable
 
             Assert.Equal(exitCode, await player.WaitForExitAsync(s_stopLimit));
             Assert.Contains("Player: Stopped by SIG", player.Output);
+            // The download cut short is a stop, not a failure of the network.
+            var afterTheStop = player.Output[player.Output.IndexOf("Player: Stopped by SIG", StringComparison.Ordinal)..];
+            Assert.Contains("The launch stops with the player", afterTheStop);
+            Assert.DoesNotContain("error:", afterTheStop);
+            Assert.DoesNotContain("exception:", afterTheStop);
+            Assert.DoesNotContain("network connection is down", afterTheStop);
         }
 
         using var again = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--content-version", "large", "--accept-download", "--until", "game-root", "--data", data]);

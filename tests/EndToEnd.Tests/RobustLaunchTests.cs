@@ -10,8 +10,8 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The player on a wall clock of its own. Against a content network that lies about a hash, stalls, trickles or cuts
-/// connections, the clock moving only while the network is silent: the launch ends on the retry popup within a
-/// minute of the network going silent (the progress line saying that it retries meanwhile), and on the game root
+/// connections, the clock moving only while the network is silent: the launch ends on the retry popup about a
+/// minute after the network goes silent (the progress line saying that it retries meanwhile), and on the game root
 /// once the server is fixed and the popup's button is pressed, continuing the partial file with a range request.
 /// And beside another copy of the game that holds the package cache of the same data folder.
 /// </summary>
@@ -21,6 +21,9 @@ public sealed class RobustLaunchTests : IDisposable
     private const string Code = ContentPacker.CodePackageName;
     private static readonly TimeSpan s_frame = TimeSpan.FromMilliseconds(100);
     private static readonly TimeSpan s_window = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(60);
+    // The frames from the failure to the popup, whose clock moves on while the network stays silent.
+    private static readonly TimeSpan s_toThePopup = TimeSpan.FromSeconds(2);
 
     private readonly SampleNetworkFixture m_network;
     private readonly string m_data = Path.Combine(Path.GetTempPath(), "kestle-e2e-robust-" + Guid.NewGuid().ToString("N"));
@@ -53,20 +56,29 @@ public sealed class RobustLaunchTests : IDisposable
     [InlineData("stall")]
     [InlineData("trickle")]
     [InlineData("cut")]
-    public void AHostileServerEndsOnARetryPopupWithinAMinuteOfSilenceAndOnTheGameRootOnceItIsFixed(string fault)
+    public void AHostileServerEndsOnARetryPopupAboutAMinuteAfterSilenceAndOnTheGameRootOnceItIsFixed(string fault)
     {
         Break(fault);
         m_session = new PlayerSession(m_data, m_network.Authority, m_wallClock);
+        var log = new LogCapture();
 
         var silence = RunOnHostileNetwork();
 
         Assert.True(m_session.PopupShown);
         Assert.Equal("断线重连", m_session.Popup.txtConfirmTitle.Text);
         Assert.Null(m_session.GameRoot);
-        Assert.InRange(silence, TimeSpan.Zero, TimeSpan.FromSeconds(60));
         Assert.DoesNotContain(m_target, PlayerSession.CachedFiles(m_package, "Bundles"));
         if (fault is "stall" or "trickle")
+        {
+            // The file has its minute of patience, cut attempt after cut attempt, and the popup follows at once.
             Assert.True(m_retryLineShown);
+            Assert.True(log.HasError("60 s without progress"), string.Join("\n", log.Errors));
+            Assert.InRange(silence, s_patience - s_window, s_patience + s_toThePopup);
+        }
+        else
+        {
+            Assert.InRange(silence, TimeSpan.Zero, s_patience);
+        }
 
         m_network.Content.ClearFaults();
         m_network.Content.ClearRequests();
@@ -76,6 +88,35 @@ public sealed class RobustLaunchTests : IDisposable
         var fetched = Assert.Single(m_network.Content.Requests, request => request.Path.EndsWith("/" + m_target, StringComparison.Ordinal));
         Assert.Equal(fault != "lie", fetched.Range is not null);
         Assert.Equal(m_network.BundleBytes(m_set, m_package, m_target), File.ReadAllBytes(Path.Combine(PackageSystem.CacheRoot, m_package, "Bundles", m_target)));
+    }
+
+    /// <summary>
+    /// A manifest whose host never answers: the update waits its minute for it (half on each address), then ends on
+    /// the retry popup.
+    /// </summary>
+    [Fact]
+    public void AManifestThatNeverComesEndsOnTheRetryPopupAfterItsMinute()
+    {
+        var hashFile = PackageFiles.ManifestHashFileName(Code, m_network.Manifest(m_set, Code).PackageVersion);
+        m_network.Content.SetFault(hashFile, ContentFault.Stall());
+        m_session = new PlayerSession(m_data, m_network.Authority, m_wallClock);
+        var log = new LogCapture();
+        DateTimeOffset? silentSince = null;
+
+        m_session.StepUntil(() =>
+        {
+            if (m_network.Content.AllAnswersSilent && m_network.Content.Requests.Any(request => request.Path.EndsWith("/" + hashFile, StringComparison.Ordinal)))
+            {
+                silentSince ??= m_wallClock.GetUtcNow();
+                m_wallClock.Advance(s_frame);
+            }
+
+            return m_session.PopupShown;
+        });
+
+        Assert.Equal("断线重连", m_session.Popup.txtConfirmTitle.Text);
+        Assert.True(log.HasError("did not come within 60 s"), string.Join("\n", log.Errors));
+        Assert.InRange(m_wallClock.GetUtcNow() - silentSince!.Value, s_patience - s_frame, s_patience + s_toThePopup);
     }
 
     /// <summary>

@@ -76,12 +76,15 @@ public class WebRequestTests(HttpsTestServers servers) : IClassFixture<HttpsTest
             Assert.Contains(code.ToString(), request.Error);
     }
 
+    /// <summary>A rejected certificate's error names the certificate the server showed and what would make it pass.</summary>
     [Theory]
-    [InlineData(nameof(HttpsTestServers.Trusted), "127.0.0.1", WebRequestResult.Success)]
-    [InlineData(nameof(HttpsTestServers.Untrusted), "127.0.0.1", WebRequestResult.ConnectionError)]
-    [InlineData(nameof(HttpsTestServers.LocalhostOnly), "127.0.0.1", WebRequestResult.ConnectionError)]
-    [InlineData(nameof(HttpsTestServers.LocalhostOnly), "localhost", WebRequestResult.Success)]
-    public void OnlyATrustedCertificateForTheRightHostIsAccepted(string server, string host, WebRequestResult result)
+    [InlineData(nameof(HttpsTestServers.Trusted), "127.0.0.1", WebRequestResult.Success, null)]
+    [InlineData(nameof(HttpsTestServers.Untrusted), "127.0.0.1", WebRequestResult.ConnectionError,
+        "remote certificate was rejected by the provided RemoteCertificateValidationCallback.): 127.0.0.1 showed the certificate \"CN=127.0.0.1\" issued by \"CN=127.0.0.1\", which no trusted authority vouches for; to trust it, start the player with --trust-cert FILE")]
+    [InlineData(nameof(HttpsTestServers.LocalhostOnly), "127.0.0.1", WebRequestResult.ConnectionError,
+        "127.0.0.1 showed the certificate \"CN=localhost\" issued by \"CN=localhost\", which is not made out to 127.0.0.1")]
+    [InlineData(nameof(HttpsTestServers.LocalhostOnly), "localhost", WebRequestResult.Success, null)]
+    public void OnlyATrustedCertificateForTheRightHostIsAccepted(string server, string host, WebRequestResult result, string? error)
     {
         using var loop = new TestLoop();
         using var request = WebRequest.Get(servers[server].Url("/echo", host));
@@ -89,10 +92,10 @@ public class WebRequestTests(HttpsTestServers servers) : IClassFixture<HttpsTest
         Send(loop, request);
 
         Assert.Equal(result, request.Result);
-        if (result == WebRequestResult.ConnectionError)
+        if (error is not null)
         {
             Assert.Equal(0, request.ResponseCode);
-            Assert.NotEqual("", request.Error);
+            Assert.Contains(error, request.Error);
         }
     }
 

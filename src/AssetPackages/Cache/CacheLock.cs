@@ -13,17 +13,27 @@ internal sealed class CacheLock : IDisposable
 
     private CacheLock(FileStream file) => _file = file;
 
-    /// <summary>The lock of the cache below <paramref name="cacheRoot"/>, or null while another process holds it.</summary>
+    /// <summary>
+    /// The lock of the cache below <paramref name="cacheRoot"/>, or null while another process holds it. A cache
+    /// folder that cannot be made, or a folder where the lock file belongs, is a <see cref="PackageStorageException"/>.
+    /// </summary>
     public static CacheLock? TryTake(string cacheRoot)
     {
-        Directory.CreateDirectory(cacheRoot);
+        var path = Path.Combine(cacheRoot, FileName);
+        PackageStorageException.Guard(() => Directory.CreateDirectory(cacheRoot), $"the package cache '{cacheRoot}' cannot be made");
+        if (Directory.Exists(path))
+            throw new PackageStorageException($"a folder stands where the lock file '{path}' belongs");
         try
         {
-            return new CacheLock(new FileStream(Path.Combine(cacheRoot, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new CacheLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException exception) when (exception is not FileNotFoundException and not DirectoryNotFoundException)
         {
             return null;
+        }
+        catch (UnauthorizedAccessException exception)
+        {
+            throw new PackageStorageException($"the lock file '{path}' cannot be written: {exception.Message}");
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Net;
 using System.Security.Cryptography;
+using Engine.Web;
 
 namespace AssetPackages;
 
@@ -9,8 +10,7 @@ namespace AssetPackages;
 /// writes to the file's partial download, continuing a partial file with a range request where the server allows
 /// it, and takes no more bytes than the manifest gives. A <see cref="TransferWatch"/> cuts an attempt that makes no
 /// progress for a window and ends the retries once the file has made none for the patience. Only a file with the
-/// manifest's size and hash is renamed into the cache; when the host's bytes contradict the manifest, the failure
-/// says so (<see cref="BundleMismatchException"/>), since the manifest may be the one that is wrong.
+/// manifest's size and hash is renamed into the cache.
 /// </summary>
 internal sealed class BundleDownload(HttpTransport transport, PackageCache cache, IRemoteServices remote, ManifestBundle bundle, DownloadLimits limits, FileProgress progress)
 {
@@ -18,7 +18,6 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
     {
         var watch = new TransferWatch(transport.Clock, limits);
         var lastError = "";
-        var contradicted = false;
         var attempts = 0;
         while (attempts <= limits.Retries && !watch.GaveUp)
         {
@@ -31,28 +30,36 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
                 await AttemptAsync(url, watch, cancellation).ConfigureAwait(false);
                 return;
             }
+            catch (PackageStorageException exception)
+            {
+                // Another address or another try cannot make room on the device.
+                cancellation.ThrowIfCancellationRequested();
+                throw new PackageStorageException($"{cache.PackageName}: storing '{bundle.FileName}' failed: {exception.Message}");
+            }
             catch (PackageException exception)
             {
                 // A transfer stopped while it ran fails in ways of its own (a partial file moved away, a socket
                 // closed); that is the stop, not the host's fault, and a caller that shares the transfer starts again.
                 cancellation.ThrowIfCancellationRequested();
                 lastError = exception.Message;
-                contradicted |= exception is BundleMismatchException;
                 PackageLog.Warning($"{cache.PackageName}: attempt {attempts} of {limits.Retries + 1} for '{fileName}' failed: {exception.Message}");
             }
         }
 
         var patience = watch.GaveUp ? $", {limits.Patience.TotalSeconds:0.###} s without progress" : "";
         var message = $"{cache.PackageName}: downloading '{bundle.FileName}' failed after {attempts} attempts{patience}: {lastError}";
-        throw contradicted ? new BundleMismatchException(message) : new PackageException(message);
+        throw new PackageException(message);
     }
 
     private async Task AttemptAsync(string url, TransferWatch watch, CancellationToken cancellation)
     {
         var uri = HttpTransport.CheckUrl(url);
         var partPath = cache.PartPath(bundle.FileName);
-        Directory.CreateDirectory(cache.DownloadsFolder);
-        var have = cache.PartialLength(bundle);
+        var have = PackageStorageException.Guard(() =>
+        {
+            Directory.CreateDirectory(cache.DownloadsFolder);
+            return cache.PartialLength(bundle);
+        }, $"the partial file '{partPath}' cannot be made");
         progress.Bytes = have;
         using var attempt = watch.BeginAttempt(cancellation);
         var receiver = new Receiver(partPath, url, watch, attempt.Token);
@@ -78,7 +85,7 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
         }
         catch (Exception exception) when (exception is HttpRequestException or IOException or UnauthorizedAccessException)
         {
-            throw new PackageException($"{url}: {HttpTransport.Describe(exception)}");
+            throw new PackageException($"{url}: {WebFailure.Describe(exception, uri)}");
         }
     }
 
@@ -107,7 +114,7 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
         if (response.StatusCode != HttpStatusCode.OK)
             throw new PackageException($"{url}: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
         if (headers.ContentLength is { } length && length != bundle.Size)
-            throw new BundleMismatchException($"{url}: the server announces {length} bytes, the manifest {bundle.Size}");
+            throw new PackageException($"{url}: the server announces {length} bytes, the manifest {bundle.Size}");
         return 0;
     }
 
@@ -116,7 +123,7 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
     {
         await using var source = HttpTransport.OpenLocal(uri);
         if (source.Length != bundle.Size)
-            throw new BundleMismatchException($"{receiver.Url}: the file has {source.Length} bytes, the manifest {bundle.Size}");
+            throw new PackageException($"{receiver.Url}: the file has {source.Length} bytes, the manifest {bundle.Size}");
         source.Position = have;
         await ReceiveAsync(source, have, receiver).ConfigureAwait(false);
     }
@@ -126,6 +133,8 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
         var (partPath, url, watch, token) = receiver;
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var buffer = ArrayPool<byte>.Shared.Rent(HttpTransport.BufferSize);
+        // Every file operation here is the cache's; only reading the body is the host's.
+        var readingBody = false;
         try
         {
             await using (var file = new FileStream(partPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0))
@@ -135,16 +144,16 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
                 await HashPrefixAsync(file, have, hash, buffer, token).ConfigureAwait(false);
                 progress.Bytes = have;
                 int read;
-                while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+                while ((read = await ReadBodyAsync()) > 0)
                 {
                     watch.Received(read);
                     if (have + read > bundle.Size)
                     {
                         file.SetLength(0);
-                        throw new BundleMismatchException($"{url}: the body is longer than the manifest's {bundle.Size} bytes");
+                        throw new PackageException($"{url}: the body is longer than the manifest's {bundle.Size} bytes");
                     }
 
-                    await WriteAsync(file, buffer.AsMemory(0, read), token).ConfigureAwait(false);
+                    await file.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
                     hash.AppendData(buffer, 0, read);
                     have += read;
                     progress.Bytes = have;
@@ -157,27 +166,26 @@ internal sealed class BundleDownload(HttpTransport transport, PackageCache cache
             {
                 File.Delete(partPath);
                 progress.Bytes = 0;
-                throw new BundleMismatchException($"{url}: the file does not match the manifest's hash");
+                throw new PackageException($"{url}: the file does not match the manifest's hash");
             }
 
             cache.Commit(partPath, bundle.FileName);
+        }
+        catch (Exception exception) when (!readingBody && exception is not PackageException && PackageStorageException.IsStorageFault(exception))
+        {
+            throw new PackageStorageException($"could not store '{bundle.FileName}' in the cache: {exception.Message}");
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
-    }
 
-    /// <summary>A write that fails (a full disk) is the file's error, told apart from a broken connection.</summary>
-    private async Task WriteAsync(FileStream file, ReadOnlyMemory<byte> data, CancellationToken cancellation)
-    {
-        try
+        async Task<int> ReadBodyAsync()
         {
-            await file.WriteAsync(data, cancellation).ConfigureAwait(false);
-        }
-        catch (IOException exception)
-        {
-            throw new PackageException($"could not write the partial file of '{bundle.FileName}': {exception.Message}");
+            readingBody = true;
+            var read = await body.ReadAsync(buffer, token).ConfigureAwait(false);
+            readingBody = false;
+            return read;
         }
     }
 

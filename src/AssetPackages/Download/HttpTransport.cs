@@ -74,7 +74,7 @@ internal sealed class HttpTransport : IDisposable
         }
         catch (Exception exception) when (exception is HttpRequestException or IOException or UnauthorizedAccessException)
         {
-            throw new PackageException($"{url}: {Describe(exception)}");
+            throw new PackageException($"{url}: {WebFailure.Describe(exception, uri)}");
         }
     }
 
@@ -126,7 +126,4 @@ internal sealed class HttpTransport : IDisposable
     /// <summary>A local file at a checked address, for reading.</summary>
     public static FileStream OpenLocal(Uri uri) =>
         new(uri.LocalPath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0, useAsync: true);
-
-    public static string Describe(Exception exception) =>
-        exception.InnerException is { } inner ? $"{exception.Message} ({inner.Message})" : exception.Message;
 }

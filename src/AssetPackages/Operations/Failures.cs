@@ -9,7 +9,7 @@ internal static class Failures
         AggregateException { InnerExceptions.Count: 1 } aggregate => Describe(aggregate.InnerException),
         PackageException => exception.Message,
         OperationCanceledException => "the package system was destroyed or the work was cancelled",
-        IOException or UnauthorizedAccessException => $"file error: {exception.Message}",
+        IOException or UnauthorizedAccessException => PackageStorageException.IsStorageFault(exception) ? $"storage error: {exception.Message}" : $"file error: {exception.Message}",
         _ => $"{exception.GetType().Name}: {exception.Message}",
     };
 }

@@ -20,6 +20,9 @@ public abstract class PackageOperation
     /// <summary>Why the operation failed; empty otherwise.</summary>
     public string Error { get; private set; } = "";
 
+    /// <summary>Whether it failed because the device's storage refused the cache (full, read-only, a folder in the way).</summary>
+    public bool IsStorageFault { get; private set; }
+
     /// <summary>From 0 to 1.</summary>
     public float Progress { get; protected set; }
 
@@ -101,6 +104,7 @@ public abstract class PackageOperation
         }
         else
         {
+            IsStorageFault = PackageStorageException.IsStorageFault(work.Exception);
             Fail(failurePrefix + Failures.Describe(work.Exception));
         }
 

@@ -3,7 +3,7 @@ namespace AssetPackages;
 /// <summary>
 /// Makes the manifest of one version the package's active manifest: from the cache when it holds that version
 /// whole, otherwise from the host, where the manifest must match the hash served beside it before it is cached.
-/// A manifest whose bundles the host contradicted is not kept: it is fetched again. On any failure the active
+/// A manifest one of whose bundles could not be fetched or stored is not kept: it is fetched again. On any failure the active
 /// manifest stays as it was. The cached bundles the manifest lists are checked against it off the main loop before
 /// the operation ends, so the downloader made next finds what is missing without reading the cache.
 /// </summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net.Security;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
@@ -12,6 +13,8 @@ public static class TrustedCertificates
 {
     private static readonly object s_gate = new();
     private static readonly List<byte[]> s_raw = [];
+    // Read on the thread that sees the request fail, written on the one that checked the certificate.
+    private static readonly ConcurrentDictionary<string, string> s_rejections = new(StringComparer.OrdinalIgnoreCase);
 
     public static void Add(X509Certificate2 certificate)
     {
@@ -50,10 +53,29 @@ public static class TrustedCertificates
     {
         if (errors == SslPolicyErrors.None)
             return true;
-        if (errors != SslPolicyErrors.RemoteCertificateChainErrors || certificate is null)
-            return false;
+        var trusted = errors == SslPolicyErrors.RemoteCertificateChainErrors && certificate is not null && IsListed(certificate);
+        if (!trusted && sender is SslStream { TargetHostName: { Length: > 0 } host })
+            s_rejections[host] = Rejection(certificate, errors, host);
+        return trusted;
+    }
+
+    /// <summary>Why the last certificate that <paramref name="host"/> showed was rejected; null when none was.</summary>
+    public static string? RejectionOf(string host) => s_rejections.GetValueOrDefault(host);
+
+    private static bool IsListed(X509Certificate certificate)
+    {
         var raw = certificate.GetRawCertData();
         lock (s_gate)
             return s_raw.Exists(known => known.AsSpan().SequenceEqual(raw));
+    }
+
+    private static string Rejection(X509Certificate? certificate, SslPolicyErrors errors, string host)
+    {
+        if (certificate is null)
+            return $"{host} showed no certificate";
+        var shown = $"{host} showed the certificate \"{certificate.Subject}\" issued by \"{certificate.Issuer}\"";
+        if (errors.HasFlag(SslPolicyErrors.RemoteCertificateNameMismatch))
+            return $"{shown}, which is not made out to {host}";
+        return $"{shown}, which no trusted authority vouches for; to trust it, start the player with --trust-cert FILE, FILE holding that certificate (PEM)";
     }
 }

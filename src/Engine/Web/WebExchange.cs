@@ -44,7 +44,7 @@ internal static class WebExchange
         }
         catch (Exception exception) when (exception is HttpRequestException or IOException)
         {
-            return Failed(code, Describe(exception));
+            return Failed(code, WebFailure.Describe(exception, message.RequestUri!));
         }
         finally
         {
@@ -82,9 +82,4 @@ internal static class WebExchange
 
     /// <summary>The announced length as a first buffer size, capped so a false header cannot make it huge.</summary>
     private static int ExpectedLength(HttpContentHeaders headers) => (int)Math.Clamp(headers.ContentLength ?? 0, 0, 1024 * 1024);
-
-    private static string Describe(Exception exception) =>
-        exception.InnerException is { } inner && !exception.Message.Contains(inner.Message, StringComparison.Ordinal)
-            ? $"{exception.Message} ({inner.Message})"
-            : exception.Message;
 }

@@ -135,7 +135,8 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         m_launch.Confirm();
         Assert.True(m_launch.Boot.Await(run));
 
-        Assert.Matches(@"^正在下载资源 \d+MB / 31MB$", m_launch.Screen.txtDesc.Text);
+        // The code phase, the last, counts the resource bytes before its own: it ends on the whole size.
+        Assert.Equal("正在下载资源 31MB / 31MB", m_launch.Screen.txtDesc.Text);
         Assert.Equal(LaunchHarness.BundleNames(large.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
         Assert.NotNull(GameSetting.Instance.GameRoot);
     }
@@ -185,6 +186,61 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         }));
         Assert.False(healedRoot.IsAlive());
         Assert.Contains(GameSetting.Instance.GameRoot!.Components, c => c.GetType().FullName == GameContent.SpinnerType);
+    }
+
+    public enum StorageFault
+    {
+        LockFileIsAFolder,
+        VersionFileIsAFolder,
+        BundleIsAFolder,
+        PartialFileIsAFolder,
+    }
+
+    /// <summary>
+    /// The device's storage refuses the cache (a folder where a file belongs): the launch ends on the
+    /// storage box in the launcher language, not on the network popup, the log says what the storage refused, and
+    /// the box's retry launches once the storage is fixed.
+    /// </summary>
+    [Theory]
+    [InlineData(StorageFault.LockFileIsAFolder, LauncherLanguage.CHINESE)]
+    [InlineData(StorageFault.VersionFileIsAFolder, LauncherLanguage.ENGLISH)]
+    [InlineData(StorageFault.BundleIsAFolder, LauncherLanguage.CHINESE)]
+    [InlineData(StorageFault.PartialFileIsAFolder, LauncherLanguage.ENGLISH)]
+    public void AStorageFaultShowsTheStorageBoxWhoseRetryLaunchesOnceTheStorageIsFixed(StorageFault fault, int language)
+    {
+        Preferences.SetInt(LauncherLanguage.LANGUAGE_PREF_KEY, language);
+        var blocker = Block(fault);
+
+        Assert.False(m_launch.LaunchToEnd());
+
+        Assert.True(m_launch.Boot.PopupShown);
+        var box = string.Join(" | ", BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_TITLE),
+            BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_CONTENT), BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_BUTTON));
+        Assert.Equal(box, m_launch.Boot.PopupTexts);
+        Assert.Contains(language == LauncherLanguage.CHINESE ? "存储空间" : "storage is full", m_launch.Boot.PopupTexts);
+        Assert.True(m_launch.Log.HasError("the storage box offers a retry"), string.Join("\n", m_launch.Log.Errors));
+        Assert.True(m_launch.Log.HasError(Path.GetFileName(blocker)), string.Join("\n", m_launch.Log.Errors));
+
+        Directory.Delete(blocker);
+        m_launch.Confirm();
+        m_launch.Boot.StepUntil(() => GameSetting.Instance.GameRoot is not null);
+        Assert.False(m_launch.Boot.PopupShown);
+    }
+
+    /// <summary>Puts a folder where the launch must write a file; returns it.</summary>
+    private string Block(StorageFault fault)
+    {
+        var root = PackageSystem.CacheRoot;
+        var image = CodeBundle(GameContent.CodeImage);
+        var path = fault switch
+        {
+            StorageFault.LockFileIsAFolder => Path.Combine(root, ".lock"),
+            StorageFault.VersionFileIsAFolder => Path.Combine(root, PackageConfigs.RES_PACKAGE_NAME, "Manifests", PackageFiles.VersionFileName(PackageConfigs.RES_PACKAGE_NAME)),
+            StorageFault.BundleIsAFolder => Path.Combine(root, PackageConfigs.DLL_PACKAGE_NAME, "Bundles", image),
+            _ => Path.Combine(root, PackageConfigs.DLL_PACKAGE_NAME, "Downloads", image + ".part"),
+        };
+        Directory.CreateDirectory(path);
+        return path;
     }
 
     [Fact]
@@ -252,6 +308,32 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         Assert.Equal(LaunchHarness.BundleNames(server.V1.Code).Order(), server.RequestedBundles().Order());
         Assert.NotEmpty(targets);
         Assert.All(targets, t => Assert.InRange(t, 0.70f, 1f));
+    }
+
+    /// <summary>The code phase moves the bar across its own span, 70 to 100: it reaches the end only when its files are in.</summary>
+    [Fact]
+    public void WhileTheCodeFilesDownloadTheBarStaysInsideTheCodePhasesSpan()
+    {
+        Assert.True(m_launch.LaunchToEnd());
+        LaunchHarness.DeleteCachedBundles(PackageConfigs.DLL_PACKAGE_NAME);
+        var metadata = CodeBundle(GameContent.MetadataImage);
+        server.Content.SetFault(metadata, ContentFault.Slow(1024, TimeSpan.FromMilliseconds(2)));
+
+        var part = new FileInfo(Path.Combine(PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Downloads", metadata + ".part"));
+        var size = server.V1.Code.Bundles[metadata].Length;
+        var whileArriving = new List<float>();
+        var run = m_launch.Launch();
+        m_launch.Boot.StepUntil(() =>
+        {
+            part.Refresh();
+            if (part.Exists && part.Length < size)
+                whileArriving.Add(m_launch.BarTarget);
+            return run.IsCompleted;
+        });
+
+        Assert.True(run.Finished());
+        Assert.Contains(whileArriving, t => t > 0.70f);
+        Assert.All(whileArriving, t => Assert.InRange(t, 0.70f, 0.99f));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using AssetPackages;
 using Engine;
 using PlatformSdks.Android;
 using PlatformSdks.Java;
+using PlatformSdks.Recording;
 
 namespace AotScripts.Tests.hot_update;
 
@@ -101,6 +102,29 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
         Assert.Equal(0.02f, m_launch.BarTarget);
         Assert.DoesNotContain(server.RequestedFiles(), path => path.Contains("/Dll/", StringComparison.Ordinal));
         Assert.Equal(1, m_launch.Log.Count("UpdateManifest DefaultPackage failed"));
+    }
+
+    /// <summary>
+    /// The manifest step's sub-steps of start-up point 8: 1 after the resources whatever came of them, then 2 when
+    /// they failed (the code manifest is not asked for), else 3 or 4 for the code manifest.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1, "0 1 3")]
+    [InlineData(LaunchHarness.MissingVersion, 1, "0 1 2")]
+    [InlineData(1, LaunchHarness.MissingVersion, "0 1 4")]
+    public void TheManifestStepReportsTheSubStepsOfItsStartUpPointByOutcome(int resVersion, int dllVersion, string subSteps)
+    {
+        m_launch.Config.ResVersion = resVersion.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_launch.Config.DllVersion = dllVersion.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Run(new UpdateStep_InitPackages()));
+        ThinkingAnalyticsUtility.InitTDAnalytic();
+        SdkCallLog.Clear();
+
+        Assert.Equal(resVersion == 1 && dllVersion == 1, Run(new UpdateStep_UpdateManifest()));
+
+        var points = SdkCallLog.Of(VendorSdk.Analytics).Where(c => c.Call == "Track").Select(c => c.Properties).ToArray();
+        Assert.All(points, p => Assert.Equal("8", p["point_id"]?.ToString()));
+        Assert.Equal(subSteps, string.Join(" ", points.Select(p => p["step"])));
     }
 
     /// <summary>Whether the game asked for a restart; the finish step's result.</summary>

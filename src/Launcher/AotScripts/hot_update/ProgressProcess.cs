@@ -62,15 +62,39 @@ public static class ProgressProcess
     /// <summary>
     /// Ends a failed step of the launch with the update-error box, whose button runs the launch again from the
     /// version check, so the player is never left on a silent screen. While a restart is pending the launcher asks
-    /// for the restart itself, so no box is offered then. <paramref name="pContent"/>, when given, says why instead of
-    /// the reconnect text.
+    /// for the restart itself, so no box is offered then, nor while the player quits. <paramref name="pContent"/>, when
+    /// given, says why instead of the reconnect text.
     /// </summary>
     public static void OfferLaunchRetry(string pFailure, string? pContent = null, string? pTitle = null)
     {
+        if (MayOfferRetry(pFailure + "; the update-error box offers a retry"))
+            ShowUpdataErrorBox(Launcher.RetryCurrentLaunch, pContent, pTitle);
+    }
+
+    /// <summary>
+    /// As <see cref="OfferLaunchRetry"/>, for a step that failed because the device's storage refused the package
+    /// cache: the box says that the storage is full or cannot be written, and its button runs the launch again.
+    /// </summary>
+    public static void OfferStorageRetry(string pFailure)
+    {
+        if (MayOfferRetry(pFailure + " on the device's storage; the storage box offers a retry"))
+            LauncherPopups.ShowStorageFault(Launcher.RetryCurrentLaunch);
+    }
+
+    /// <summary>Logs the failure and tells whether a retry box is wanted: not while a restart is pending or the player quits.</summary>
+    private static bool MayOfferRetry(string pFailureLine)
+    {
         if (GameSetting.Instance.NeedRestartGame)
-            return;
-        DBG.Error(LogChannel.Update, pFailure + "; the update-error box offers a retry");
-        ShowUpdataErrorBox(Launcher.RetryCurrentLaunch, pContent, pTitle);
+            return false;
+        // A player that quits mid-step cut the step short; nobody is left to answer a box, and nothing failed.
+        if (Application.IsQuitting)
+        {
+            LogConsole.Info("The launch stops with the player; what was downloaded stays in the cache for the next launch.");
+            return false;
+        }
+
+        DBG.Error(LogChannel.Update, pFailureLine);
+        return true;
     }
 
     /// <summary>

@@ -18,6 +18,12 @@ public abstract class UpdateStep
     /// <summary>The update-error box's title after this step completed with false; null for the reconnect title.</summary>
     public string? FailureTitle { get; protected set; }
 
+    /// <summary>
+    /// Whether this step completed with false because the device's storage refused the package cache; the player
+    /// then sees the storage box instead of the update-error box, since no network would help.
+    /// </summary>
+    public bool StorageFault { get; protected set; }
+
     public abstract Task<bool> Perform();
 
     /// <summary>Sends one "20002" "update_game" report with its keys in this order; no duration leaves that key out.</summary>

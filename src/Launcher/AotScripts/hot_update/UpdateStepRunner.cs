@@ -27,6 +27,12 @@ public static class UpdateStepRunner
     public static Task<bool> Run(IReadOnlyList<UpdateStep> pSteps) =>
         StepLoop.Run(pSteps, static s => s.Perform(), OfferRetry, static s => RunningStep = s);
 
-    private static void OfferRetry(UpdateStep pStep) =>
-        ProgressProcess.OfferLaunchRetry("Launcher_HotUpdate: " + pStep.GetType().Name + " failed", pStep.FailureContent, pStep.FailureTitle);
+    private static void OfferRetry(UpdateStep pStep)
+    {
+        var tFailure = "Launcher_HotUpdate: " + pStep.GetType().Name + " failed";
+        if (pStep.StorageFault)
+            ProgressProcess.OfferStorageRetry(tFailure);
+        else
+            ProgressProcess.OfferLaunchRetry(tFailure, pStep.FailureContent, pStep.FailureTitle);
+    }
 }

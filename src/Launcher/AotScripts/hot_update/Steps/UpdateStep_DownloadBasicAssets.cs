@@ -10,9 +10,9 @@ using Engine.Tasks;
 /// </summary>
 public class UpdateStep_DownloadBasicAssets : UpdateStep
 {
-    // A file that makes no progress for this long fails whatever its retries, so the update-error box comes within a
-    // minute of the network going silent.
-    private const int DOWNLOAD_TIMEOUT_SECONDS = 45;
+    // A file that makes no progress for this long fails whatever its retries, so the update-error box comes about a
+    // minute after the network goes silent; attempts without progress are cut and started again well before.
+    private const int DOWNLOAD_TIMEOUT_SECONDS = 60;
     private const float BYTES_TO_MIB = 1f / 1024;
     private const string RETRYING_TEXT_KEY = "DownloadRetrying";
     private const string RETRY_SEPARATOR = "  ";
@@ -24,6 +24,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
     public override async Task<bool> Perform()
     {
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateVersionResourceStart, 0);
+        StorageFault = false;
         ProgressProcess.UpdateProgress((int)ProgressEnum.downloadBasicAssets);
         if (GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
             return true;
@@ -76,7 +77,8 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
 
     /// <summary>
     /// Downloads the packages one after the other, each moving the bar across its span; true when every one
-    /// succeeded. A failed package ends the run before the next; an error, which goes to the log, ends it too.
+    /// succeeded. A failed package ends the run before the next; an error, which goes to the log, ends it too, and so
+    /// does the player quitting, which is no error.
     /// </summary>
     private async Task<bool> StartDownLoad(List<PackageDownload> pDownloads)
     {
@@ -91,6 +93,10 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
             }
 
             return true;
+        }
+        catch (OperationCanceledException) when (Application.IsQuitting)
+        {
+            return false;
         }
         catch (Exception tError)
         {
@@ -124,6 +130,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         var tSucceeded = tDownloader.Status == OperationStatus.Succeeded;
         if (tSucceeded)
             ShowPhaseProgress(pPhase, pBytesBefore);
+        StorageFault = tDownloader.IsStorageFault;
         return tSucceeded;
     }
 

@@ -18,6 +18,7 @@ public class UpdateStep_InitPackages : UpdateStep
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.InitPackages, 0);
         FailureContent = null;
         FailureTitle = null;
+        StorageFault = false;
         var tStarted = await InitPackages();
         if (!tStarted && PackageSystem.CacheLockState == CacheLockState.HeldElsewhere)
         {
@@ -43,15 +44,23 @@ public class UpdateStep_InitPackages : UpdateStep
         MarketSdkManager.SendMarketSdkReport(MarketSdkManager.ALL_MARKET_TARGETS, "initializing");
         foreach (var tPackage in HotUpdatePackage.CodeFirst)
         {
-            if (!await InitPackage(PlayMode, tPackage))
+            var tOperation = await StartPackage(PlayMode, tPackage);
+            if (tOperation.Status != OperationStatus.Succeeded)
+            {
+                StorageFault = tOperation.IsStorageFault;
                 return false;
+            }
         }
 
         return true;
     }
 
     /// <summary>Creates one package and initialises it in <paramref name="pPlayMode"/>; true when that succeeded.</summary>
-    internal static async Task<bool> InitPackage(PackagePlayMode pPlayMode, HotUpdatePackage pPackage)
+    internal static async Task<bool> InitPackage(PackagePlayMode pPlayMode, HotUpdatePackage pPackage) =>
+        (await StartPackage(pPlayMode, pPackage)).Status == OperationStatus.Succeeded;
+
+    /// <summary>Creates one package and initialises it, the update screen saying so while another copy holds the cache.</summary>
+    private static async Task<InitializationOperation> StartPackage(PackagePlayMode pPlayMode, HotUpdatePackage pPackage)
     {
         var tPackage = PackageSystem.CreatePackage(pPackage.Name);
         // The resource package is the default one from the start, so package-less loads find it while it initialises.
@@ -66,7 +75,7 @@ public class UpdateStep_InitPackages : UpdateStep
             await GameTask.NextFrame();
         }
 
-        return tOperation.Status == OperationStatus.Succeeded;
+        return tOperation;
     }
 
     /// <summary>The parameters of a play mode; the editor's simulation is initialised without any.</summary>

@@ -6,8 +6,8 @@ using AssetPackages;
 /// </summary>
 public class UpdateStep_UpdateManifest : UpdateStep
 {
-    // A host that goes silent fails the update within this, so the update-error box comes within a minute.
-    private const int MANIFEST_TIMEOUT_SECONDS = 45;
+    // A host that goes silent fails the update within this, so the update-error box comes about a minute after.
+    private const int MANIFEST_TIMEOUT_SECONDS = 60;
 
     /// <summary>
     /// The sub-steps of start-up point 8 reported after each package's manifest update, by outcome: the resources
@@ -25,6 +25,7 @@ public class UpdateStep_UpdateManifest : UpdateStep
         if (GameSetting.Instance.Config.GetPlayMode() == PackagePlayMode.EditorSimulateMode)
             return true;
         ProgressProcess.UpdateProgress((int)ProgressEnum.updateManifest);
+        StorageFault = false;
         foreach (var tPackage in HotUpdatePackage.All)
         {
             var tUpdated = await UpdataManifest(tPackage);
@@ -42,13 +43,14 @@ public class UpdateStep_UpdateManifest : UpdateStep
         return true;
     }
 
-    private static async Task<bool> UpdataManifest(HotUpdatePackage pPackage)
+    private async Task<bool> UpdataManifest(HotUpdatePackage pPackage)
     {
         var tOperation = pPackage.Package.UpdatePackageManifestAsync(pPackage.VersionOf(GameSetting.Instance.Config), true, MANIFEST_TIMEOUT_SECONDS);
         await tOperation;
         if (tOperation.Status == OperationStatus.Succeeded)
             return true;
         DBG.Error(LogChannel.Core, "UpdateManifest " + pPackage.Name + " failed");
+        StorageFault = tOperation.IsStorageFault;
         return false;
     }
 

@@ -12,9 +12,16 @@ internal static class BuiltInLauncherTexts
     public const string WAITING_FOR_OTHER_COPY = "WaitingForOtherCopy";
     public const string OTHER_COPY_TITLE = "OtherCopyTitle";
     public const string OTHER_COPY_UPDATING = "OtherCopyUpdating";
+    // The storage box's texts: no version reply carries them, since the box comes when the cache cannot be written.
+    public const string STORAGE_FAULT_TITLE = "StorageFaultTitle";
+    public const string STORAGE_FAULT_CONTENT = "StorageFaultContent";
+    public const string STORAGE_FAULT_BUTTON = "StorageFaultButtonName";
 
     private static readonly Dictionary<string, (string English, string Chinese)> s_texts = new()
     {
+        [STORAGE_FAULT_TITLE] = ("Storage Full", "存储空间不足"),
+        [STORAGE_FAULT_CONTENT] = ("The device's storage is full or cannot be written. Please free some space and try again.", "设备存储空间已满或无法写入，请清理空间后重试"),
+        [STORAGE_FAULT_BUTTON] = ("Retry", "重试"),
         [nameof(LanguageContent.CheckVersion)] = ("Checking the version…", "正在检查版本信息…"),
         [nameof(LanguageContent.UpdateResourceProgress)] = ("Downloading resources {0}MB / {1}MB", "正在下载资源 {0}MB / {1}MB"),
         [nameof(LanguageContent.MaintenanceTitle)] = ("Server Maintenance", "服务器维护"),

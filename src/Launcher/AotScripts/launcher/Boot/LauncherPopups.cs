@@ -1,4 +1,7 @@
-/// <summary>The network-error popups of the boot and of the version check, with their built-in reconnect texts.</summary>
+/// <summary>
+/// The network-error popups of the boot and of the version check, with their built-in reconnect texts, and the box of a
+/// device whose storage refused the package cache.
+/// </summary>
 internal static class LauncherPopups
 {
     /// <summary>
@@ -27,6 +30,25 @@ internal static class LauncherPopups
         var tTexts = GameSetting.Instance.languageContent ??= new LanguageContent();
         FillReconnectTexts(tTexts);
         Show(tTexts, pOnConfirm);
+    }
+
+    /// <summary>
+    /// The storage box: the device's storage is full or cannot be written, in the launcher language; its button runs
+    /// <paramref name="pOnConfirm"/>. Without an update screen the box is logged.
+    /// </summary>
+    public static void ShowStorageFault(Action pOnConfirm)
+    {
+        var tBox = new UIConfirmBoxParam
+        {
+            title = BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_TITLE),
+            content = BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_CONTENT),
+            txtConfirm = BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_BUTTON),
+            onConfirm = pOnConfirm,
+        };
+        if (UIGameUpdate.Instance is { } tScreen)
+            tScreen.ShowConfirmationBox(tBox);
+        else
+            DBG.Error(LogChannel.Update, "No update screen for the storage box: " + tBox.content);
     }
 
     private static void Show(LanguageContent pTexts, Action pOnConfirm) =>
