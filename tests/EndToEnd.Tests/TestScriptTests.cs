@@ -34,6 +34,18 @@ public sealed class TestScriptTests : IDisposable
 
         """;
 
+    /// <summary>Two projects that ran side by side, their notices written into each other's lines.</summary>
+    private const string InterleavedProjects = """
+        Test run for /repo/tests/A.Tests/bin/Debug/net10.0/A.Tests.dll (.NETCoreApp,Version=v10.0)Test run for /repo/tests/D.Tests/bin/Debug/net10.0/D.Tests.dll (.NETCoreApp,Version=v10.0)
+        A total of 1 test files matched the specified pattern.A total of 1 test files matched the specified pattern.
+        Data collector 'Blame' message: All tests finished running, Sequence file will not be generated.Passed!  - Failed:     0, Passed:     5, Skipped:     1, Total:     6, Duration: 1 m 2 s - D.Tests.dll (net10.0)
+
+        Data collector 'Blame' message: All tests finished running, Sequence file will not be generated.
+
+        Passed!  - Failed:     0, Passed:    31, Skipped:     2, Total:    33, Duration: 100 ms - A.Tests.dll (net10.0)
+
+        """;
+
     private const string CrashedProject = """
         Test run for /repo/tests/C.Tests/bin/Debug/net10.0/C.Tests.dll (.NETCoreApp,Version=v10.0)
         A total of 1 test files matched the specified pattern.
@@ -59,13 +71,15 @@ public sealed class TestScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
-    public void APassingRunPrintsOnlyTheTotals()
+    [Theory]
+    [InlineData(PassingProject + PassingProject, "test: 62 passed, 0 failed, 4 skipped over 2 test projects")]
+    [InlineData(InterleavedProjects, "test: 36 passed, 0 failed, 3 skipped over 2 test projects")]
+    public void APassingRunPrintsOnlyTheTotals(string runnerOutput, string totals)
     {
-        var (code, lines) = RunScript(PassingProject + PassingProject, status: 0);
+        var (code, lines) = RunScript(runnerOutput, status: 0);
 
         Assert.Equal(0, code);
-        Assert.Equal(["test: 62 passed, 0 failed, 4 skipped over 2 test projects"], lines);
+        Assert.Equal([totals], lines);
     }
 
     [Fact]
