@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Desktop.Tests.Window;
 using Raylib_cs;
-using TestSupport;
 
 namespace Engine.Desktop.Tests.Devices;
 
