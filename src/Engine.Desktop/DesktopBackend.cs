@@ -141,8 +141,14 @@ public sealed class DesktopBackend : IPlatformBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(options.TargetFps);
-        if (!MouseButtonEvents.TryHook())
+        var glfw = RaylibGlfw.Find();
+        MouseButtonEvents.Hook(glfw);
+        WithheldKeys.Hook(glfw);
+        if (glfw is null)
+        {
             LogConsole.Warning("The mouse button is read once a frame: a click that starts and ends between two frames is not seen.");
+            LogConsole.Warning("F12 also saves a screenshot into the working folder: the window library keeps that key.");
+        }
     }
 
     private void TakeScreenshotAfterFrame()

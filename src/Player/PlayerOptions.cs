@@ -164,6 +164,11 @@ public sealed record PlayerOptions
             throw new PlayerOptionsException("--reply-status scripts the dev server inside the player, so it cannot be used with --server.");
         if (options.Server is not null && options.ContentVersion is not null)
             throw new PlayerOptionsException("--content-version picks what the dev server inside the player serves, so it cannot be used with --server.");
+        // Neither scene runs the launch, so a run waiting for its end would never end.
+        if (options.Until == RunUntil.GameRoot && options.EmptyScene)
+            throw new PlayerOptionsException("--until game-root waits for the launch, which the empty scene does not run, so it cannot be used with --empty-scene.");
+        if (options.Until == RunUntil.GameRoot && options.Scene == PlayerScene.SdkConsole)
+            throw new PlayerOptionsException("--until game-root waits for the launch, which the SDK console does not run, so it cannot be used with --scene sdk-console.");
         return options;
     }
 

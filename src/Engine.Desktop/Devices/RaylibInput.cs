@@ -5,8 +5,9 @@ namespace Engine.Desktop.Devices;
 
 /// <summary>
 /// Reads raylib's mouse and keyboard into the engine's input state at the start of a frame, as edges in the order they
-/// came: the mouse button's events from <see cref="MouseButtonEvents"/> and the keys from raylib's queue of presses, so a
-/// click or a key tap that both starts and ends between two frames still shows.
+/// came: the mouse button's events from <see cref="MouseButtonEvents"/> and the keys from raylib's queue of presses (and
+/// from <see cref="WithheldKeys"/> for those kept from raylib), so a click or a key tap that both starts and ends
+/// between two frames still shows.
 /// </summary>
 internal static class RaylibInput
 {
@@ -35,7 +36,10 @@ internal static class RaylibInput
         input.SetMouse(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
     }
 
-    /// <summary>Each key raylib queued as pressed since the last frame is a press, even when it is already up again.</summary>
+    /// <summary>
+    /// Each key queued as pressed since the last frame, by raylib or among the keys kept from it, is a press, even when
+    /// it is already up again.
+    /// </summary>
     private static void ReadQueuedKeys(InputState input)
     {
         for (var i = 0; i < MaxQueuedPerFrame; i++)
@@ -43,13 +47,21 @@ internal static class RaylibInput
             var key = (KeyboardKey)Raylib.GetKeyPressed();
             if (key == KeyboardKey.Null)
                 break;
-            if (!s_byRaylibKey.TryGetValue(key, out var binding))
-                continue;
-            // Queued while it reads as held, the key went up and down again since the last frame.
-            if (input.IsHeld(binding.Key))
-                input.SetKey(binding.Key, false);
-            input.SetKey(binding.Key, true);
+            ReadQueuedKey(input, key);
         }
+
+        foreach (var key in WithheldKeys.DrainPressed())
+            ReadQueuedKey(input, key);
+    }
+
+    private static void ReadQueuedKey(InputState input, KeyboardKey key)
+    {
+        if (!s_byRaylibKey.TryGetValue(key, out var binding))
+            return;
+        // Queued while it reads as held, the key went up and down again since the last frame.
+        if (input.IsHeld(binding.Key))
+            input.SetKey(binding.Key, false);
+        input.SetKey(binding.Key, true);
     }
 
     private static void ReadKeyState(InputState input, KeyBinding binding)
@@ -58,7 +70,7 @@ internal static class RaylibInput
         var repeated = false;
         foreach (var key in binding.RaylibKeys)
         {
-            held |= Raylib.IsKeyDown(key);
+            held |= Raylib.IsKeyDown(key) || WithheldKeys.IsDown(key);
             repeated |= binding.Repeats && Raylib.IsKeyPressedRepeat(key);
         }
 

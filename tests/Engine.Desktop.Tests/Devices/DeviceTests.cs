@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Desktop.Tests.Window;
 using Raylib_cs;
-using TestSupport;
 
 namespace Engine.Desktop.Tests.Devices;
 
@@ -9,7 +8,6 @@ namespace Engine.Desktop.Tests.Devices;
 public sealed class DeviceTests : IDisposable
 {
     private const ulong F2KeySymbol = 0xFFBF;
-    private static readonly TimeSpan s_eventLimit = TimeSpan.FromSeconds(30);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kestle-devices-" + Guid.NewGuid().ToString("N"));
 
@@ -28,16 +26,16 @@ public sealed class DeviceTests : IDisposable
         var window = Raylib.GetWindowPosition();
 
         x.Click((int)window.X + 100, (int)window.Y + 50);
-        StepUntil(loop, input => input.MouseDown || input.MouseUp);
+        FakeX11Input.RunFramesUntilArrived(loop, input => input.MouseDown || input.MouseUp);
         Assert.True(loop.Input is { MouseDown: true, MouseUp: true, MouseHeld: false }, "The click was split or lost.");
         Assert.Equal(new Vector2(100, 50), loop.Input.MousePosition);
 
         x.TapKey(F2KeySymbol);
-        StepUntil(loop, input => input.WasPressed(Key.F2));
+        FakeX11Input.RunFramesUntilArrived(loop, input => input.WasPressed(Key.F2));
         Assert.False(loop.Input.IsHeld(Key.F2));
 
         x.WheelNotchUp((int)window.X + 100, (int)window.Y + 50);
-        StepUntil(loop, input => input.ScrollDelta != 0);
+        FakeX11Input.RunFramesUntilArrived(loop, input => input.ScrollDelta != 0);
         Assert.True(loop.Input.ScrollDelta > 0, "Turning the wheel away from the user scrolls up: a positive delta.");
     }
 
@@ -50,13 +48,5 @@ public sealed class DeviceTests : IDisposable
         Clipboard.Text = "日志 channel 7";
 
         Assert.Equal("日志 channel 7", Clipboard.Text);
-    }
-
-    /// <summary>The X server hands the events over in its own time; frames run until they have arrived.</summary>
-    private static void StepUntil(GameLoop loop, Func<InputState, bool> arrived)
-    {
-        // What the last frame saw came before the events were sent.
-        loop.RunOneFrame();
-        loop.RunFramesUntil(() => arrived(loop.Input), s_eventLimit);
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using TestSupport;
 
 namespace Engine.Desktop.Tests.Devices;
 
@@ -11,6 +12,7 @@ internal sealed partial class FakeX11Input : IDisposable
     private const string X11 = "libX11.so.6";
     private const string XTest = "libXtst.so.6";
     private const int WheelUp = 4;
+    private static readonly TimeSpan s_eventLimit = TimeSpan.FromSeconds(30);
 
     private readonly IntPtr _display = XOpenDisplay(null);
 
@@ -44,6 +46,21 @@ internal sealed partial class FakeX11Input : IDisposable
         XTestFakeKeyEvent(_display, code, 1, 0);
         XTestFakeKeyEvent(_display, code, 0, 0);
         XSync(_display, 0);
+    }
+
+    /// <summary>Presses the key that types the X key symbol, or releases it, as a finger on the key would.</summary>
+    public void SetKey(ulong keySymbol, bool pressed)
+    {
+        XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, keySymbol), pressed ? 1 : 0, 0);
+        XSync(_display, 0);
+    }
+
+    /// <summary>The X server hands the events over in its own time; frames run until they have arrived.</summary>
+    public static void RunFramesUntilArrived(GameLoop loop, Func<InputState, bool> arrived)
+    {
+        // What the last frame saw came before the events were sent.
+        loop.RunOneFrame();
+        loop.RunFramesUntil(() => arrived(loop.Input), s_eventLimit);
     }
 
     public void Dispose() => XCloseDisplay(_display);

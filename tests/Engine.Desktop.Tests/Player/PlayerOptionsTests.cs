@@ -122,6 +122,8 @@ public class PlayerOptionsTests
     [InlineData(new[] { "--content", "cdn.test/Kestle" }, "--content needs a host with an optional :port, such as 127.0.0.1:5001, not 'cdn.test/Kestle'.")]
     [InlineData(new[] { "--reply-status", "99" }, "--reply-status needs an HTTP status from 100 to 599, not '99'.")]
     [InlineData(new[] { "--reply-status", "503", "--server", "example.com" }, "--reply-status scripts the dev server inside the player, so it cannot be used with --server.")]
+    [InlineData(new[] { "--until", "game-root", "--empty-scene" }, "--until game-root waits for the launch, which the empty scene does not run, so it cannot be used with --empty-scene.")]
+    [InlineData(new[] { "--scene", "sdk-console", "--until=game-root" }, "--until game-root waits for the launch, which the SDK console does not run, so it cannot be used with --scene sdk-console.")]
     [InlineData(new[] { "game.apk" }, "Unexpected argument 'game.apk'; options start with --.")]
     public void ABadCommandLineGetsAClearMessage(string[] args, string expected)
     {

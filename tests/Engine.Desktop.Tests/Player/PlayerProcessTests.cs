@@ -22,14 +22,17 @@ public sealed class PlayerProcessTests : IDisposable
         Assert.Contains("播放器已启动", output);
     }
 
-    [Fact]
-    public void ABadOptionExitsWith2AndSaysWhy()
+    [Theory]
+    [InlineData(new[] { "--frames", "none" }, "--frames needs a whole number of frames above 0, not 'none'.")]
+    [InlineData(new[] { "--until", "game-root", "--scene", "sdk-console" }, "so it cannot be used with --scene sdk-console.")]
+    [InlineData(new[] { "--until", "game-root", "--empty-scene", "--headless" }, "so it cannot be used with --empty-scene.")]
+    public void ABadCommandLineExitsWith2AtStartAndSaysWhy(string[] args, string why)
     {
-        var (code, output, error) = RunPlayer("--frames", "none");
+        var (code, output, error) = RunPlayer(args);
 
         Assert.Equal(2, code);
         Assert.Equal("", output);
-        Assert.Contains("--frames needs a whole number of frames above 0, not 'none'.", error);
+        Assert.Contains(why, error);
         Assert.Contains("--help", error);
     }
 
