@@ -48,7 +48,7 @@ public class DownloadBenchmarks
         }
 
         Directory.CreateDirectory(Path.Combine(content, "Code"));
-        var build = ContentPacker.Pack(new PackOptions(content, network, "1", "1")).Resources;
+        var build = ContentPacker.Pack(new PackOptions(content, network, "1", "1", PackagesOnly: true)).Resources;
         _host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = network })).GetAwaiter().GetResult();
         PackageSystem.TrustCertificate(_host.Certificate!);
         _packageRoot = $"{_host.BaseAddress}Kestle/Release/Android/Bundle/1";

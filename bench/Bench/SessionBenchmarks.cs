@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using DevServer;
+using Engine.Web;
 using Engine;
 using GameCore;
 
@@ -28,7 +29,8 @@ public class SessionBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = DevServerHost.StartAsync(new DevServerOptions { UseHttps = false }).GetAwaiter().GetResult();
+        _host = DevServerHost.StartAsync().GetAwaiter().GetResult();
+        WebRequest.TrustCertificate(_host.Certificate);
         _loop = new GameLoop();
         _session = new ClientSession(new ClientSessionSettings(56000, $"{_host.GameServerHost}:{_host.Port}", Cipher));
         var connected = false;

@@ -21,6 +21,7 @@ public sealed class CodePackageTests(GameServerFixture server) : PackagesTest(se
         var loaded = Assert.Single(RunCodeStep());
         Assert.Equal(GameContent.AssemblyName, loaded.GetName().Name);
         Assert.Contains($"LoadMetadataForAOTAssembly:{GameContent.MetadataImage}. Result:Ok", InfoLines());
+        Assert.Contains($"LoadMetadataForAOTAssembly:{GameContent.SupersetImage}. Result:Ok", InfoLines());
         Assert.Contains($"Load Assembly success: {GameContent.CodeImage}", InfoLines());
 
         var loader = AssetLoaderManager.Create();

@@ -311,7 +311,7 @@ public sealed class DownloadFaultTests : PackageTest
             _server.Content.SetFault(bundle.FileName, ContentFault.Stall(afterBytes: 10));
         var package = ManifestPackage(_server.ResourceRoot("1"));
         var downloader = package.CreateResourceDownloader(2, 0, timeout: 1);
-        Assert.Equal(3, downloader.TotalDownloadCount);
+        Assert.Equal(bundles.Length, downloader.TotalDownloadCount);
         downloader.BeginDownload();
         StepUntil(() => _server.Content.SilentAnswers == 2);
         Loop.Step(100);

@@ -119,6 +119,11 @@ public sealed class PackerTests : PackageTest
         { "two files, one location", ["Resources/Texts/Hello.json={}"], "both give the location 'Texts/Hello'" },
         { "code image not an assembly", ["Code/Fake.dll=MZ not really"], "'Fake.dll' is not a .NET assembly" },
         { "load order names nothing", ["Code/load-order.txt=Missing.dll"], "names 'Missing.dll'" },
+        { "no game root", ["-Resources/GameRoot.template"], "cannot launch: it lacks the game root template (Resources/GameRoot.template)." },
+        { "game root not a template", ["-Resources/GameRoot.template", "Resources/GameRoot.json={}"], "it lacks the game root template" },
+        { "no shader-variant list", ["-Resources/" + SampleContent.ShaderVariantsFile], "it lacks the shader-variant list (a text at 'Assets/RAW/Shaders/colllect.shadervariants'" },
+        { "no code image", ["-Code/" + SampleContent.CodeImageName], "it lacks a code image (Code/*.dll)." },
+        { "none of the three", ["-Resources/GameRoot.template", "-Resources/Assets", "-Code/" + SampleContent.CodeImageName], "it lacks the game root template (Resources/GameRoot.template), the shader-variant list" },
     };
 
     [Theory]
@@ -128,7 +133,9 @@ public sealed class PackerTests : PackageTest
         SampleContent.WriteVersion1(Content);
         foreach (var change in changes)
         {
-            if (change.StartsWith('-'))
+            if (change.StartsWith('-') && File.Exists(Path.Combine(Content, change[1..])))
+                File.Delete(Path.Combine(Content, change[1..]));
+            else if (change.StartsWith('-'))
                 Directory.Delete(Path.Combine(Content, change[1..]), recursive: true);
             else
                 SampleContent.Write(Content, change[..change.IndexOf('=')], change[(change.IndexOf('=') + 1)..]);

@@ -139,7 +139,7 @@ public sealed class CodePackageLoadingTests
     public static TheoryData<string, bool> Damages()
     {
         var damages = new TheoryData<string, bool>();
-        foreach (var damage in new[] { "empty", "noise", "half", "headers only", "metadata signature", "section past the end" })
+        foreach (var damage in new[] { "empty", "noise", "half", "headers only", "metadata signature", "section past the end", "native code" })
         {
             damages.Add(damage, false);
             damages.Add(damage, true);

@@ -16,6 +16,7 @@ public sealed class MetadataRegistrationTests
         { "xunit.abstractions with one type", MetadataImageMode.Consistent, LoadImageResult.NotConsistent },
         { "Not.Built.In with one type", MetadataImageMode.SuperSet, LoadImageResult.BuiltInAssemblyNotFound },
         { "noise", MetadataImageMode.SuperSet, LoadImageResult.BadImageFormat },
+        { "copy of the built-in Engine with native code", MetadataImageMode.SuperSet, LoadImageResult.BadImageFormat },
         { "copy of the built-in Engine", (MetadataImageMode)7, LoadImageResult.InvalidMode },
     };
 
@@ -57,6 +58,7 @@ public sealed class MetadataRegistrationTests
     {
         "copy of the built-in Engine" => File.ReadAllBytes(typeof(GameObject).Assembly.Location),
         "noise" => ImageDamage.Apply("noise", new byte[4096]),
+        "copy of the built-in Engine with native code" => ImageDamage.Apply("native code", ImageOf("copy of the built-in Engine")),
         _ when image.EndsWith(" with one type", StringComparison.Ordinal) => TestAssemblyCompiler.Compile(image[..^" with one type".Length], OneType),
         _ => throw new ArgumentOutOfRangeException(nameof(image), image, null),
     };

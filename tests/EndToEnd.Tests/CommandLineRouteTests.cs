@@ -77,10 +77,20 @@ public sealed class CommandLineRouteTests : IDisposable
         {
             "--address IP the address to listen on (default: 127.0.0.1)",
             "--port N the port to listen on (default: a free port)",
-            "--content DIR", "--http", "--cert FILE", "--key FILE", "--write-cert FILE", "--res-version N", "--dll-version N",
+            "--content DIR", "--cert FILE", "--key FILE", "--write-cert FILE", "--res-version N", "--dll-version N",
             "--version-reply FILE", "--reply-status CODE", "--reply-delay MS", "--reply-cut BYTES", "--verbose", "--help",
         })
             Assert.Contains(option, help);
+    }
+
+    /// <summary>The launcher reaches its services over HTTPS only, so the dev server has no plain-HTTP mode to start in.</summary>
+    [Fact]
+    public async Task TheDevServerHasNoPlainHttpMode()
+    {
+        using var server = ToolProcess.Start("DevServer", ["--http"]);
+
+        Assert.Equal(2, await server.WaitForExitAsync(s_stopLimit));
+        Assert.Contains("Unknown option '--http'", server.StandardError);
     }
 
     public enum Trust

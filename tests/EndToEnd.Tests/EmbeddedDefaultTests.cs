@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using CodeRuntime;
 using DevServer.VersionService;
 using EndToEnd.Tests.Support;
 using Engine.Web;
@@ -21,6 +22,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
         Nothing,
         OverlayFile,
         CodeImage,
+        MetadataImage,
         PackedVersionFile,
     }
 
@@ -51,6 +53,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
     [InlineData(Change.Nothing, false, false)]
     [InlineData(Change.OverlayFile, true, true)]
     [InlineData(Change.CodeImage, true, true)]
+    [InlineData(Change.MetadataImage, true, true)]
     [InlineData(Change.PackedVersionFile, true, false)]
     public void ASetIsPackedAgainOnlyWhenWhatGoesIntoItChangedAndChangedContentIsANewVersion(Change change, bool packedAgain, bool newVersion)
     {
@@ -67,6 +70,9 @@ public sealed class EmbeddedDefaultTests : IDisposable
             case Change.CodeImage:
                 SampleFolder.Change(sample, SampleFolder.Part.CodeImage);
                 break;
+            case Change.MetadataImage:
+                SampleFolder.Change(sample, SampleFolder.Part.MetadataImage);
+                break;
             case Change.PackedVersionFile:
                 File.Delete(Path.Combine(network, $"Kestle/Release/Android/Dll/{first.DllVersion}", ContentPacker.CodePackageName + ".version"));
                 break;
@@ -78,6 +84,18 @@ public sealed class EmbeddedDefaultTests : IDisposable
         Assert.Equal([second.ResVersion.ToString(CultureInfo.InvariantCulture)], VersionFolders(network, "Bundle"));
         Assert.Equal([second.DllVersion.ToString(CultureInfo.InvariantCulture)], VersionFolders(network, "Dll"));
         Assert.Empty(Directory.GetDirectories(network, ".staging-*"));
+    }
+
+    /// <summary>
+    /// The build ships the engine's IL image beside the sample for its code package, the very assembly the player
+    /// runs, so it registers as a metadata image also where the player's own copy was compiled to native code.
+    /// </summary>
+    [Fact]
+    public void TheEnginesMetadataImageBesideTheSampleIsTheILImageOfTheEngineThePlayerRuns()
+    {
+        var image = File.ReadAllBytes(Path.Combine(SamplePacker.DefaultSampleFolder, SamplePacker.MetadataImagePath));
+
+        Assert.Equal(LoadImageResult.Ok, CodePackageRuntime.RegisterMetadataImage(image, MetadataImageMode.Consistent));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ internal sealed record DevServerCommand
 {
     private const string HelpFooter = """
         Serves the version service, the content network (a folder packed by tools/Packer) and the game server on one
-        port. Over HTTPS it names the PEM file of its certificate at start: give it to the player with --trust-cert.
+        port over HTTPS. It names the PEM file of its certificate at start: give it to the player with --trust-cert.
         Ctrl+C or SIGTERM stops it.
         """;
 
@@ -20,7 +20,6 @@ internal sealed record DevServerCommand
             CommandOption<DevServerCommand>.Valued("--address", "IP", "the address to listen on", "127.0.0.1", (o, v) => o with { Address = ParseAddress(v) }),
             CommandOption<DevServerCommand>.Valued("--port", "N", "the port to listen on", "a free port", (o, v) => o with { Port = s_values.Number("--port", v, 0, IPEndPoint.MaxPort, $"a port from 0 to {IPEndPoint.MaxPort}") }),
             CommandOption<DevServerCommand>.Valued("--content", "DIR", "the packed folder the content network serves; the version service announces the highest versions it holds", "none: no content is served", (o, v) => o with { ContentFolder = s_values.FullPath("--content", v) }),
-            CommandOption<DevServerCommand>.Flag("--http", "serve plain HTTP and ws:// instead of HTTPS and wss://", o => o with { UseHttps = false }),
             CommandOption<DevServerCommand>.Valued("--cert", "FILE", "serve this PEM certificate (with --key) instead of making one", "a self-signed certificate for the address, made at start", (o, v) => o with { CertificatePath = s_values.FullPath("--cert", v) }),
             CommandOption<DevServerCommand>.Valued("--key", "FILE", "the PEM private key of --cert", "none", (o, v) => o with { KeyPath = s_values.FullPath("--key", v) }),
             CommandOption<DevServerCommand>.Valued("--write-cert", "FILE", "where to write the PEM certificate made at start", "kestle-dev-server-PORT.pem in the temp folder", (o, v) => o with { WriteCertificatePath = s_values.FullPath("--write-cert", v) }),
@@ -44,8 +43,6 @@ internal sealed record DevServerCommand
     public int Port { get; init; }
 
     public string? ContentFolder { get; init; }
-
-    public bool UseHttps { get; init; } = true;
 
     public string? CertificatePath { get; init; }
 
@@ -78,8 +75,6 @@ internal sealed record DevServerCommand
             return command;
         if ((command.CertificatePath is null) != (command.KeyPath is null))
             throw new ArgumentException("--cert and --key go together.");
-        if (!command.UseHttps && (command.CertificatePath is not null || command.WriteCertificatePath is not null))
-            throw new ArgumentException("--http serves no certificate, so it cannot be used with --cert or --write-cert.");
         return command;
     }
 

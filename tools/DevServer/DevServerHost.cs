@@ -23,7 +23,7 @@ public sealed class DevServerHost : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly IReadOnlyList<IDevService> _services;
 
-    private DevServerHost(WebApplication app, IReadOnlyList<IDevService> services, X509Certificate2? certificate, Uri baseAddress)
+    private DevServerHost(WebApplication app, IReadOnlyList<IDevService> services, X509Certificate2 certificate, Uri baseAddress)
     {
         _app = app;
         _services = services;
@@ -31,21 +31,21 @@ public sealed class DevServerHost : IAsyncDisposable
         BaseAddress = baseAddress;
     }
 
-    /// <summary>The certificate served over HTTPS, for clients to trust; none over plain HTTP.</summary>
-    public X509Certificate2? Certificate { get; }
+    /// <summary>The certificate served over HTTPS, for clients to trust.</summary>
+    public X509Certificate2 Certificate { get; }
 
-    /// <summary>"https://127.0.0.1:PORT/" (or http://), where every service lives.</summary>
+    /// <summary>"https://127.0.0.1:PORT/", where every service lives.</summary>
     public Uri BaseAddress { get; }
 
     public int Port => BaseAddress.Port;
 
     /// <summary>The host text the game code gives the network client: the WebSocket scheme and the address, without the port.</summary>
-    public string GameServerHost => (Certificate is null ? "ws://" : "wss://") + BaseAddress.Host;
+    public string GameServerHost => "wss://" + BaseAddress.Host;
 
     public static async Task<DevServerHost> StartAsync(DevServerOptions? options = null, CancellationToken cancellation = default)
     {
         options ??= new DevServerOptions();
-        var certificate = options.UseHttps ? options.Certificate ?? SelfSignedCertificate.Create(options.Address.ToString()) : null;
+        var certificate = options.Certificate ?? SelfSignedCertificate.Create(options.Address.ToString());
         var builder = WebApplication.CreateSlimBuilder();
         if (!options.Verbose)
             builder.Logging.ClearProviders();
@@ -55,11 +55,7 @@ public sealed class DevServerHost : IAsyncDisposable
         var listening = options.ListenSocket?.LocalEndPoint as IPEndPoint;
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            void Secure(ListenOptions listen)
-            {
-                if (certificate is not null)
-                    listen.UseHttps(certificate);
-            }
+            void Secure(ListenOptions listen) => listen.UseHttps(certificate);
 
             if (options.ListenSocket is { } socket)
                 kestrel.ListenHandle(TakeHandle(socket), Secure);
@@ -73,7 +69,7 @@ public sealed class DevServerHost : IAsyncDisposable
             service.Map(app);
         await app.StartAsync(cancellation);
         var port = listening?.Port ?? new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
-        var baseAddress = new UriBuilder(certificate is null ? "http" : "https", (listening?.Address ?? options.Address).ToString(), port, "/").Uri;
+        var baseAddress = new UriBuilder("https", (listening?.Address ?? options.Address).ToString(), port, "/").Uri;
         return new DevServerHost(app, services, certificate, baseAddress);
     }
 

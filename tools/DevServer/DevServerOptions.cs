@@ -12,9 +12,10 @@ public sealed class DevServerOptions
     /// <summary>0 picks a free port.</summary>
     public int Port { get; init; }
 
-    /// <summary>Serve HTTPS (and wss://) with <see cref="Certificate"/>, or with a self-signed one made at start.</summary>
-    public bool UseHttps { get; init; } = true;
-
+    /// <summary>
+    /// The certificate the server serves HTTPS and wss:// with; a self-signed one for <see cref="Address"/>, made at
+    /// start, when null. There is no plain HTTP: the launcher speaks to its services over HTTPS only.
+    /// </summary>
     public X509Certificate2? Certificate { get; init; }
 
     /// <summary>The folder that the content network serves (tools/Packer's output); none when null.</summary>

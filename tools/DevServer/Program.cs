@@ -21,15 +21,13 @@ internal static class Program
             {
                 Address = command.Address,
                 Port = command.Port,
-                UseHttps = command.UseHttps,
                 Certificate = command.CertificatePath is { } cert ? LoadCertificate(cert, command.KeyPath!) : null,
                 ContentFolder = command.ContentFolder,
                 Verbose = command.Verbose,
             });
             host.Service<VersionSvc>().DefaultReply = Reply(command);
             Console.WriteLine($"Kestle dev server at {host.BaseAddress} (game server: {host.GameServerHost}, port {host.Port}). Ctrl+C stops it.");
-            if (host.Certificate is { } certificate)
-                Console.WriteLine($"Certificate: {command.CertificatePath ?? WriteCertificate(certificate, command, host.Port)} (give it to the player with --trust-cert)");
+            Console.WriteLine($"Certificate: {command.CertificatePath ?? WriteCertificate(host.Certificate, command, host.Port)} (give it to the player with --trust-cert)");
             Console.WriteLine($"Content: {command.ContentFolder ?? "none"}; {Announced(command)}");
             var (exitCode, name) = await signals.Requested;
             Console.WriteLine($"Stopping on {name}.");

@@ -20,6 +20,9 @@ public static class SamplePacker
     /// <summary>The game's code image, beside the content folder in the sample folder.</summary>
     public const string CodeImageName = "SampleGame.dll";
 
+    /// <summary>The engine's metadata image, in the sample folder and in the content folder's code part alike.</summary>
+    public static readonly string MetadataImagePath = "Metadata/" + typeof(Engine.GameObject).Assembly.GetName().Name + ".dll";
+
     /// <summary>A set's versions run from its number times this to the next number's, the content's identity in between.</summary>
     public const int IdentityRange = 1_000_000;
 
@@ -106,9 +109,13 @@ public static class SamplePacker
         if (!File.Exists(codeImage))
             throw new FileNotFoundException($"The sample game's code image '{codeImage}' is missing; build the player to build samples/Game.");
         inputs[ContentPacker.CodeFolder + "/" + CodeImageName] = codeImage;
-        // The game's generic code over the engine's types is checked against the engine the player runs.
-        var engine = typeof(Engine.GameObject).Assembly.Location;
-        inputs[ContentPacker.CodeFolder + "/Metadata/" + Path.GetFileName(engine)] = engine;
+        // The game's generic code over the engine's types is checked against the engine the player runs. The build
+        // ships the engine's IL image for it beside the sample: the assembly the player loaded may be compiled ahead
+        // of time, and an image holding native code is no metadata image.
+        var engine = Path.Combine(sampleFolder, MetadataImagePath);
+        if (!File.Exists(engine))
+            throw new FileNotFoundException($"The engine's metadata image '{engine}' is missing; build the player to copy it beside the sample.");
+        inputs[ContentPacker.CodeFolder + "/" + MetadataImagePath] = engine;
         return inputs;
     }
 

@@ -5,9 +5,8 @@ using TestSupport;
 namespace AotScripts.Tests.hot_update;
 
 /// <summary>
-/// The content folders of the update tests, on top of <see cref="GameContent"/>: a shader-variant collection, the
-/// background downloader's two location files with the folders they name, and a second code image that loads after
-/// the game's own. Version 2 changes the greeting, adds a folder and drops the images.
+/// The content folders of the update tests, on top of <see cref="GameContent"/>: the background downloader's two
+/// location files with the folders they name, and a second code image that loads after the game's own. Version 2 changes the greeting, adds a folder and drops the images.
 /// </summary>
 internal static class HotUpdateContent
 {
@@ -19,7 +18,6 @@ internal static class HotUpdateContent
     public static void WriteV1(string folder)
     {
         GameContent.Write(folder);
-        WriteText(folder, "Resources/" + UpdateStep_Finish.SHADER_VARIANTS_LOCATION + ".txt", "Standard ForwardBase");
         WriteText(folder, "Resources/" + AssetDownloader.ASSETS_LOCATIONS_BASIC_FILE_NAME + ".txt", BasicLocations);
         WriteText(folder, "Resources/" + AssetDownloader.ASSETS_LOCATIONS_DOWNLOAD_ORDER_FILE_NAME + ".txt", OrderLocation);
         WriteText(folder, "Resources/" + OrderLocation + ".txt", "fetched first in the background");

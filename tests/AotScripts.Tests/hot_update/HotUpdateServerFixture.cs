@@ -26,7 +26,7 @@ public sealed class HotUpdateServerFixture : IDisposable
         HotUpdateContent.WriteBare(ContentFolder("bare"));
         V1 = Pack("v1", 1, 1);
         V2 = Pack("v2", 2, 2);
-        Bare = Pack("bare", BareVersion, BareVersion);
+        Bare = Pack("bare", BareVersion, BareVersion, packagesOnly: true);
         Host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = Network })).GetAwaiter().GetResult();
         PackageSystem.TrustCertificate(Host.Certificate!);
     }
@@ -93,8 +93,8 @@ public sealed class HotUpdateServerFixture : IDisposable
 
     private string ContentFolder(string name) => Path.Combine(Root, "content", name);
 
-    private (PackageBuild Resources, PackageBuild Code) Pack(string content, int resVersion, int dllVersion) =>
-        ContentPacker.Pack(new PackOptions(ContentFolder(content), Network, resVersion.ToString(), dllVersion.ToString()));
+    private (PackageBuild Resources, PackageBuild Code) Pack(string content, int resVersion, int dllVersion, bool packagesOnly = false) =>
+        ContentPacker.Pack(new PackOptions(ContentFolder(content), Network, resVersion.ToString(), dllVersion.ToString(), PackagesOnly: packagesOnly));
 }
 
 [CollectionDefinition(Name)]

@@ -6,14 +6,15 @@ namespace AssetPackages.Tests.Support;
 
 /// <summary>
 /// Content folders in the packer's format at two versions. Version 1: the template "GameRoot" (folder root), the
-/// texts "Texts/Hello" and "Texts/Data", the image "Images/atlas" with regions "left" and "right", and the test
-/// assembly as a code image. Version 2 changes "Texts/Hello", drops "Images", adds "Extra/Added" and keeps the rest.
+/// texts "Texts/Hello" and "Texts/Data", the image "Images/atlas" with regions "left" and "right", the shader-variant
+/// list, and the test assembly as a code image. Version 2 changes "Texts/Hello", drops "Images", adds "Extra/Added" and keeps the rest.
 /// </summary>
 public static class SampleContent
 {
     public const string HelloV1 = "你好，版本一";
     public const string HelloV2 = "你好，版本二";
     public static readonly byte[] DataBytes = [0, 1, 2, 250, 251, 252];
+    public const string ShaderVariantsFile = "Assets/RAW/Shaders/colllect.shadervariants.txt";
     public static readonly string CodeImageName = Path.GetFileName(typeof(SampleContent).Assembly.Location);
 
     public static string GameRootTemplate => $$"""
@@ -34,6 +35,7 @@ public static class SampleContent
         Write(folder, "Resources/GameRoot.template", GameRootTemplate);
         Write(folder, "Resources/Texts/Hello.txt", HelloV1);
         Write(folder, "Resources/Texts/Data.bytes", DataBytes);
+        Write(folder, "Resources/" + ShaderVariantsFile, "Standard ForwardBase");
         Write(folder, "Resources/Images/atlas.png", TinyPng.Create(32, 16));
         Write(folder, "Resources/Images/atlas.regions.json", JsonSerializer.Serialize(new[]
         {

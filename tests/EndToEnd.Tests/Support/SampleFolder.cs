@@ -10,6 +10,7 @@ public static class SampleFolder
     {
         NewsText,
         CodeImage,
+        MetadataImage,
     }
 
     /// <summary>The line that <see cref="Part.NewsText"/> adds to v1's news.</summary>
@@ -34,6 +35,6 @@ public static class SampleFolder
         if (part == Part.NewsText)
             File.AppendAllText(Path.Combine(sample, "Content/v1/Resources/Texts/News.txt"), AddedNewsLine + "\n");
         else
-            File.AppendAllBytes(Path.Combine(sample, SamplePacker.CodeImageName), [0]);
+            File.AppendAllBytes(Path.Combine(sample, part == Part.CodeImage ? SamplePacker.CodeImageName : SamplePacker.MetadataImagePath), [0]);
     }
 }

@@ -238,7 +238,7 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
     public async Task TheGameServerSpeaksOverTlsToo()
     {
         await using var secure = await DevServerHost.StartAsync(new DevServerOptions());
-        WebRequest.TrustCertificate(secure.Certificate!);
+        WebRequest.TrustCertificate(secure.Certificate);
         Assert.StartsWith("wss://", secure.GameServerHost);
         using (var loop = new TestLoop())
         {
@@ -252,7 +252,7 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
     [Fact]
     public async Task AWebRequestToTheGameServerIsTurnedAway()
     {
-        using var http = new HttpClient();
+        using var http = new HttpClient(new SocketsHttpHandler { SslOptions = { RemoteCertificateValidationCallback = TrustedCertificates.Validate } });
         var response = await http.GetAsync(_server.Host.BaseAddress);
         Assert.Equal(System.Net.HttpStatusCode.BadRequest, response.StatusCode);
     }

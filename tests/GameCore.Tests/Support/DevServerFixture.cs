@@ -1,9 +1,10 @@
 using DevServer;
 using DevServer.GameServer;
+using Engine.Web;
 
 namespace GameCore.Tests.Support;
 
-/// <summary>One dev server over plain ws:// for a test class; each test resets the game server first.</summary>
+/// <summary>One dev server over wss:// for a test class, its certificate trusted; each test resets the game server first.</summary>
 public sealed class DevServerFixture : IAsyncLifetime
 {
     public DevServerHost Host { get; private set; } = null!;
@@ -13,7 +14,11 @@ public sealed class DevServerFixture : IAsyncLifetime
     /// <summary>The address a session connects to.</summary>
     public string Address => $"{Host.GameServerHost}:{Host.Port}";
 
-    public async Task InitializeAsync() => Host = await DevServerHost.StartAsync(new DevServerOptions { UseHttps = false });
+    public async Task InitializeAsync()
+    {
+        Host = await DevServerHost.StartAsync();
+        WebRequest.TrustCertificate(Host.Certificate);
+    }
 
     public async Task DisposeAsync() => await Host.DisposeAsync();
 }

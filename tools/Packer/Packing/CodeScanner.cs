@@ -14,7 +14,8 @@ internal static class CodeScanner
     public const string LoadOrderFile = "load-order.txt";
     public const string MetadataFolder = "Metadata";
 
-    public static IReadOnlyList<ContentBundle> Scan(string folder)
+    /// <summary>The code package's bundles, its manifest's first, and the manifest.</summary>
+    public static (IReadOnlyList<ContentBundle> Bundles, HotUpdateManifest Manifest) Scan(string folder)
     {
         var hot = Images(folder);
         var aot = Images(Path.Combine(folder, MetadataFolder));
@@ -32,7 +33,7 @@ internal static class CodeScanner
             bundles.Add(new ContentBundle(name, [new ContentAsset(name, AssetKind.Text, image, [])]));
         }
 
-        return bundles;
+        return (bundles, manifest);
     }
 
     private static SortedDictionary<string, byte[]> Images(string folder)

@@ -7,8 +7,8 @@ namespace Packer;
 /// <summary>
 /// Builds a content folder into the two packages of one version and writes them in the content network's layout.
 /// The content folder holds "Resources" (the resource package, "DefaultPackage") and "Code" (the code package,
-/// "DllPackage", with its manifest "HotUpdateManifest"); see the tool's README for the format. A bad folder is a
-/// <see cref="PackException"/> and writes nothing.
+/// "DllPackage", with its manifest "HotUpdateManifest"); see the tool's README for the format. A bad folder, or one
+/// that a launch could not run (<see cref="LaunchContent"/>), is a <see cref="PackException"/> and writes nothing.
 /// </summary>
 public static class ContentPacker
 {
@@ -45,9 +45,13 @@ public static class ContentPacker
         if (!Directory.Exists(resourcesPath) || !Directory.Exists(codePath))
             throw new PackException($"The content folder '{options.ContentFolder}' needs the folders '{ResourcesFolder}' and '{CodeFolder}'.");
         progress?.Report($"reading {resourcesPath}");
-        var resources = PackageBuild.Create(ResourcePackageName, options.ResourceVersion, ResourceScanner.Scan(resourcesPath), progress);
+        var resourceBundles = ResourceScanner.Scan(resourcesPath);
         progress?.Report($"reading {codePath}");
-        var code = PackageBuild.Create(CodePackageName, options.CodeVersion, CodeScanner.Scan(codePath), progress);
+        var (codeBundles, codeManifest) = CodeScanner.Scan(codePath);
+        if (!options.PackagesOnly)
+            LaunchContent.Check(options.ContentFolder, resourceBundles, codeManifest);
+        var resources = PackageBuild.Create(ResourcePackageName, options.ResourceVersion, resourceBundles, progress);
+        var code = PackageBuild.Create(CodePackageName, options.CodeVersion, codeBundles, progress);
         return (resources, code);
     }
 

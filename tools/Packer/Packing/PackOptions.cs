@@ -21,5 +21,9 @@ public enum PackPlatforms
     All = Android | IPhone | WebGL | PC,
 }
 
-/// <summary>What to pack: a content folder, the two versions, the output folder and its platforms.</summary>
-public sealed record PackOptions(string ContentFolder, string OutputFolder, string ResourceVersion, string CodeVersion, PackPlatforms Platforms = PackPlatforms.Android);
+/// <summary>
+/// What to pack: a content folder, the two versions, the output folder and its platforms. <paramref name="PackagesOnly"/>
+/// packs a folder that is no whole game (packages for the package system's tests and benchmarks, which no launch
+/// reads) without asking for what a launch needs.
+/// </summary>
+public sealed record PackOptions(string ContentFolder, string OutputFolder, string ResourceVersion, string CodeVersion, PackPlatforms Platforms = PackPlatforms.Android, bool PackagesOnly = false);
