@@ -5,9 +5,9 @@ using GameBase;
 namespace SampleGame;
 
 /// <summary>
-/// F2 opens the launcher's log-channel settings panel over the camp and closes it again. The panel edits the
-/// run-time logger configuration, whose changes reach the logger at once; closing the panel saves it to the
-/// configuration file, so the next start applies the same channels.
+/// F2 opens the launcher's log-channel settings panel over the camp, listing every channel, and closes it again. The
+/// panel edits the run-time logger configuration, whose changes reach the logger at once; closing the panel saves it
+/// to the configuration file, so the next start applies the same channels.
 /// </summary>
 public sealed class LogPanelHotkey : Component
 {
@@ -27,6 +27,8 @@ public sealed class LogPanelHotkey : Component
     {
         m_panel ??= CreatePanel();
         m_panel.runtimeConfig = RuntimeConfig();
+        // A fresh file lists no channel: completed first, the panel shows every one from its first frame.
+        m_panel.ApplyChannelSettings();
         m_panel.Open(OnPanelClosed);
     }
 

@@ -76,7 +76,7 @@ public sealed class CodePackageTests(GameServerFixture server) : PackagesTest(se
         AssemblyUtils.LoadMetadataFromCache("Never.dll");
 
         Assert.Null(AssemblyUtils.LoadAssemblyFromCache("Never.dll"));
-        Assert.Empty(LogConsole.Recent());
+        Assert.Empty(Logs.Entries);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class CodePackageTests(GameServerFixture server) : PackagesTest(se
         return handle.GetAssetObject<TextAsset>()!;
     }
 
-    private static string[] InfoLines() => LogConsole.Recent().Where(entry => entry.Type == LogType.Info).Select(entry => entry.Message).ToArray();
+    private string[] InfoLines() => Logs.Entries.Where(entry => entry.Type == LogType.Info).Select(entry => entry.Message).ToArray();
 
     private static T Field<T>(Component component, string name) => (T)component.GetType().GetField(name)!.GetValue(component)!;
 }

@@ -113,33 +113,21 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
     {
         using var workingDirectory = new TempWorkingDirectory();
         Assert.True(Launch().RunLaunch());
-        try
-        {
-            m_session!.QueueInput(input => input.TapKey(Key.F2));
-            m_session.Step(2);
-            Assert.Contains("关闭所有日志", m_session.Screen);
-            Assert.Contains("开始冒险", m_session.Screen);
-            m_session.Click("打开所有日志");
-            m_session.Click("关闭所有日志");
-            Assert.False(DBG.IsOpen(LogChannel.Default));
+        m_session!.QueueInput(input => input.TapKey(Key.F2));
+        m_session.Step(2);
+        Assert.Contains("关闭所有日志", m_session.Screen);
+        Assert.Contains("开始冒险", m_session.Screen);
+        m_session.Click("打开所有日志");
+        m_session.Click("关闭所有日志");
+        Assert.False(DBG.IsOpen(LogChannel.Default));
 
-            m_session.QueueInput(input => input.TapKey(Key.F2));
-            m_session.Step(2);
+        m_session.QueueInput(input => input.TapKey(Key.F2));
+        m_session.Step(2);
 
-            Assert.DoesNotContain("关闭所有日志", m_session.Screen);
-            var saved = LoggerConfig.LocalRead()!.logSettings;
-            Assert.Equal(Enum.GetValues<LogChannel>(), saved.Select(c => c.channel).Order());
-            Assert.All(saved, c => Assert.False(c.enabled));
-        }
-        finally
-        {
-            // The channel table is the process's: the tests after this one log on every channel as at start-up.
-            for (var i = 0; i < DBG.GetArgsLength(); i++)
-            {
-                DBG.SetArgs(i, new LogArgs((LogChannel)i, null, LogColor.None, default));
-                DBG.SetOpen(i, true);
-            }
-        }
+        Assert.DoesNotContain("关闭所有日志", m_session.Screen);
+        var saved = LoggerConfig.LocalRead()!.logSettings;
+        Assert.Equal(Enum.GetValues<LogChannel>(), saved.Select(c => c.channel).Order());
+        Assert.All(saved, c => Assert.False(c.enabled));
     }
 
     [Fact]

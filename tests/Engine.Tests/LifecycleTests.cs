@@ -6,11 +6,12 @@ namespace Engine.Tests;
 public sealed class LifecycleTests : IDisposable
 {
     private readonly TestLoop _loop = new();
+    private readonly LogCapture _log;
 
     public LifecycleTests()
     {
         CallRecorder.Reset();
-        LogConsole.ClearRecent();
+        _log = new LogCapture();
     }
 
     public void Dispose()
@@ -270,7 +271,7 @@ public sealed class LifecycleTests : IDisposable
 
         Assert.False(first.GameObject.IsAlive());
         Assert.False(second.GameObject.IsAlive());
-        Assert.Contains(LogConsole.Recent(), e => e.Type == LogType.Exception && e.Context == first);
+        Assert.Contains(_log.Entries, e => e.Type == LogType.Exception && e.Context == first);
     }
 
     [Theory]
@@ -291,7 +292,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(
             "a.Awake a.OnEnable b.Awake b.OnEnable a.Start b.Start a.Update b.Update a.LateUpdate b.LateUpdate a.OnGUI b.OnGUI",
             CallRecorder.Read());
-        var logged = Assert.Single(LogConsole.Recent(), e => e.Type == LogType.Exception);
+        var logged = Assert.Single(_log.Entries, e => e.Type == LogType.Exception);
         Assert.Same(first, logged.Context);
         Assert.Equal(failing + " failed", logged.Exception!.Message);
     }
@@ -311,7 +312,7 @@ public sealed class LifecycleTests : IDisposable
 
         Assert.Equal("p.OnDisable c.OnDisable c.OnDestroy p.OnDestroy", CallRecorder.Read());
         Assert.False(child.IsAlive());
-        Assert.Single(LogConsole.Recent(), e => e.Type == LogType.Exception);
+        Assert.Single(_log.Entries, e => e.Type == LogType.Exception);
     }
 
     [Fact]

@@ -6,11 +6,12 @@ namespace Engine.Tests;
 public sealed class ObjectTests : IDisposable
 {
     private readonly TestLoop _loop = new();
+    private readonly LogCapture _log;
 
     public ObjectTests()
     {
         CallRecorder.Reset();
-        LogConsole.ClearRecent();
+        _log = new LogCapture();
     }
 
     public void Dispose() => _loop.Dispose();
@@ -43,7 +44,7 @@ public sealed class ObjectTests : IDisposable
         EngineObject.DestroyImmediate(target);
         _loop.Step();
 
-        Assert.Empty(LogConsole.Recent());
+        Assert.Empty(_log.Entries);
     }
 
     [Fact]
@@ -117,7 +118,7 @@ public sealed class ObjectTests : IDisposable
         EngineObject.DestroyImmediate(target.Transform);
 
         Assert.True(target.Transform.IsAlive());
-        Assert.Equal(LogType.Error, Assert.Single(LogConsole.Recent()).Type);
+        Assert.Equal(LogType.Error, Assert.Single(_log.Entries).Type);
     }
 
     [Fact]

@@ -115,14 +115,14 @@ public class PreferencesTests
         var before = File.ReadAllBytes(path);
         File.Delete(path);
         Directory.CreateDirectory(path);
-        LogConsole.ClearRecent();
+        var log = new LogCapture();
 
         Preferences.SetInt("b", 2);
 
         Assert.True(Directory.Exists(path));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         Assert.Equal(2, Preferences.GetInt("b"));
-        Assert.Contains(LogConsole.Recent(), entry => entry.Type == LogType.Error && entry.Message.Contains(path));
+        Assert.True(log.HasError(path));
         Directory.Delete(path);
         File.WriteAllBytes(path, before);
         Preferences.Save();
@@ -148,29 +148,129 @@ public class PreferencesTests
         Assert.Equal(2, Preferences.GetInt("b"));
     }
 
+    [Fact]
+    public void TemporaryFilesThatAKilledSaveLeftAreRemovedAtTheNextStart()
+    {
+        using var loop = new TestLoop();
+        Preferences.SetInt("a", 1);
+        var path = PreferencePath(loop);
+        var leftovers = new[] { Guid.NewGuid(), Guid.NewGuid() }.Select(id => $"{path}.{id:N}.tmp").ToArray();
+        foreach (var leftover in leftovers)
+            File.WriteAllText(leftover, "{\"ints\":{\"a\":");
+
+        using var next = Reopen(loop);
+
+        Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.All(leftovers, leftover => Assert.False(File.Exists(leftover)));
+    }
+
     [Theory]
     [InlineData("")]
+    [InlineData("   ")]
     [InlineData("not json")]
-    [InlineData("{\"ints\":{\"a\":1}")]
-    [InlineData("{\"ints\":{\"a\":1}} trailing")]
+    [InlineData("{\"ints\":")]
+    [InlineData("{\"ints\":{\"a\":12")]
     [InlineData("null")]
     [InlineData("[]")]
+    [InlineData("\"text\"")]
     public void AFileThatIsNoJsonObjectIsKeptAsideWholeWithAnErrorAndTheStoreStartsEmpty(string content)
     {
         using var loop = new TestLoop();
         var path = PreferencePath(loop);
         File.WriteAllText(path, content);
+        var log = new LogCapture();
         using var next = Reopen(loop);
-        LogConsole.ClearRecent();
 
         Assert.False(Preferences.HasKey("a"));
         Preferences.SetInt("b", 2);
 
-        var error = Assert.Single(LogConsole.Recent(), entry => entry.Type == LogType.Error);
-        Assert.Contains(path, error.Message);
+        Assert.Contains(path, Assert.Single(log.Errors));
         Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
         using var last = Reopen(loop);
         Assert.Equal(2, Preferences.GetInt("b"));
+    }
+
+    /// <summary>
+    /// Files cut short or broken after some keys, and the keys read whole before the fault. A number at the cut may
+    /// have lost digits, so it is not taken; a text with its closing quote is whole.
+    /// </summary>
+    public static TheoryData<string, string[]> CutFiles => new()
+    {
+        { "{\"ints\":{\"a\":1,\"b\":2},\"strings\":{\"c\":\"x", ["a", "b"] },
+        { "{\"ints\":{\"a\":1,\"b\":23", ["a"] },
+        { "{\"strings\":{\"c\":\"x\"},\"ints\":{\"a\":1,", ["c", "a"] },
+        { "{\"ints\":{\"a\":1},\"floats\":{\"f\":0.5},\"strings\":{\"c\":\"x\"", ["a", "f", "c"] },
+        { "{\"ints\":{\"a\":1}} trailing", ["a"] },
+        { "{\"ints\":{\"a\":1},\"strings\":{\"c\":\"x\" \"d\":\"y\"}}", ["a", "c"] },
+        { "{\"ints\":{\"a\":1},\"bools\":{\"x\":true},\"strings\":{\"c\"", ["a"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutFiles))]
+    public void ACutFileKeepsEveryKeyReadWholeBeforeTheCutAndIsKeptAsideWhole(string content, string[] kept)
+    {
+        using var loop = new TestLoop();
+        var path = PreferencePath(loop);
+        File.WriteAllText(path, content);
+        var log = new LogCapture();
+
+        using (Reopen(loop))
+        {
+            Assert.Equal(kept.Order(), new[] { "a", "b", "c", "f" }.Where(Preferences.HasKey).Order());
+            Assert.Equal(1, Preferences.GetInt("a"));
+            var error = Assert.Single(log.Errors);
+            Assert.Contains(path, error);
+            Assert.Contains($"the keys read whole before the fault are kept ({kept.Length})", error);
+            Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        }
+
+        var again = new LogCapture();
+        using var last = Reopen(loop);
+        Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.Equal(kept.Contains("c"), Preferences.GetString("c") == "x");
+        Assert.Empty(again.Errors);
+    }
+
+    /// <summary>
+    /// Parts whose text is no valid text: bytes that are not UTF-8 (in a value, a key, a section's name) and an
+    /// escaped lone surrogate, with the name the error gives each and the bytes the side file keeps of it.
+    /// </summary>
+    public static TheoryData<byte[], string, byte[]> UnreadableTexts => new()
+    {
+        { [.. "\"strings\":{\"a\":\""u8, 0xFF, 0xFE, .. "\"}"u8], "\"a\" in \"strings\"", [.. "\"a\": \""u8, 0xFF, 0xFE, (byte)'"'] },
+        { [.. "\"floats\":{\"a\":\""u8, 0xC3, .. "\"}"u8], "\"a\" in \"floats\"", [.. "\"a\": \""u8, 0xC3, (byte)'"'] },
+        { [.. "\"ints\":{\""u8, 0xFF, .. "\":1}"u8], "\"\uFFFD\" in \"ints\"", [(byte)'"', 0xFF, .. "\": 1"u8] },
+        { [.. "\""u8, 0xFF, .. "\":{\"a\":1}"u8], "section \"\uFFFD\"", [(byte)'"', 0xFF, .. "\": {\"a\":1}"u8] },
+        { "\"strings\":{\"a\":\"\\uD800\"}"u8.ToArray(), "\"a\" in \"strings\"", "\"a\": \"\\uD800\""u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableTexts))]
+    public void AnUnreadableTextIsSetAsideAsItsBytesStoodAndNamedWhileEveryReadableKeyStays(byte[] badPart, string name, byte[] setAside)
+    {
+        using var loop = new TestLoop();
+        var path = PreferencePath(loop);
+        File.WriteAllBytes(path, [.. "{\"strings\":{\"Kestle_LocalAppVersion\":\"1.12.7\"},"u8, .. badPart, .. ",\"floats\":{\"Volume\":0.5}}"u8]);
+        var log = new LogCapture();
+
+        using (Reopen(loop))
+        {
+            Assert.Equal("1.12.7", Preferences.GetString("Kestle_LocalAppVersion"));
+            Assert.Equal(0.5f, Preferences.GetFloat("Volume"));
+            Assert.False(Preferences.HasKey("a"));
+            var error = Assert.Single(log.Errors);
+            Assert.Contains(path, error);
+            Assert.Contains(name, error);
+            var sideFile = File.ReadAllBytes(path + ".corrupt");
+            Assert.True(sideFile.AsSpan().IndexOf(setAside) >= 0, "The side file holds the bad part's bytes as they stood.");
+            Assert.True(sideFile.AsSpan().IndexOf("Volume"u8) < 0, "The side file holds only what was dropped.");
+            Preferences.SetString("Kestle_LocalAppVersion", "1.12.8");
+        }
+
+        var again = new LogCapture();
+        using var last = Reopen(loop);
+        Assert.Equal("1.12.8", Preferences.GetString("Kestle_LocalAppVersion"));
+        Assert.Empty(again.Errors);
     }
 
     /// <summary>
@@ -199,7 +299,7 @@ public class PreferencesTests
         using var loop = new TestLoop();
         var path = PreferencePath(loop);
         File.WriteAllText(path, "{\"strings\":{\"Kestle_LocalAppVersion\":\"1.12.7\"}," + badPart + ",\"floats\":{\"Volume\":0.5}}");
-        LogConsole.ClearRecent();
+        var log = new LogCapture();
         using (Reopen(loop))
         {
             Assert.Equal("1.12.7", Preferences.GetString("Kestle_LocalAppVersion"));
@@ -207,18 +307,18 @@ public class PreferencesTests
             Assert.Equal(kept is not null, Preferences.HasKey("a"));
             if (kept is not null)
                 Assert.Equal(kept, kept is int ? Preferences.GetInt("a") : Preferences.GetString("a"));
-            var error = Assert.Single(LogConsole.Recent(), entry => entry.Type == LogType.Error);
-            Assert.Contains(path, error.Message);
-            Assert.Contains(name, error.Message);
-            Assert.DoesNotContain("Volume", error.Message);
+            var error = Assert.Single(log.Errors);
+            Assert.Contains(path, error);
+            Assert.Contains(name, error);
+            Assert.DoesNotContain("Volume", error);
             using var sideFile = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path + ".corrupt"));
             Assert.Equal(setAside, System.Text.Json.JsonSerializer.Serialize(sideFile.RootElement));
         }
 
-        LogConsole.ClearRecent();
+        var again = new LogCapture();
         using var last = Reopen(loop);
         Assert.Equal("1.12.7", Preferences.GetString("Kestle_LocalAppVersion"));
-        Assert.DoesNotContain(LogConsole.Recent(), entry => entry.Type == LogType.Error);
+        Assert.Empty(again.Errors);
     }
 
     [Fact]

@@ -122,12 +122,12 @@ public partial class ResourcesTests
     {
         using var loop = new TestLoop();
         Write("Configs/Probe.json", content);
-        LogConsole.ClearRecent();
+        var log = new LogCapture();
 
         var settings = LoadProbe(read, "Configs/Probe");
 
         Assert.Null(settings);
-        var error = Assert.Single(LogConsole.Recent(), entry => entry.Type == LogType.Error);
+        var error = Assert.Single(log.Entries, entry => entry.Type == LogType.Error);
         Assert.Contains("Configs/Probe", error.Message);
         Assert.Contains(nameof(ProbeSettings), error.Message);
     }
@@ -137,10 +137,10 @@ public partial class ResourcesTests
     public void AMissingSettingsAssetIsNullWithoutAnError(string read)
     {
         using var loop = new TestLoop();
-        LogConsole.ClearRecent();
+        var log = new LogCapture();
 
         Assert.Null(LoadProbe(read, "Configs/Missing"));
-        Assert.DoesNotContain(LogConsole.Recent(), entry => entry.Type == LogType.Error);
+        Assert.DoesNotContain(log.Entries, entry => entry.Type == LogType.Error);
     }
 
     [Fact]

@@ -5,11 +5,12 @@ namespace Engine.Tests;
 public sealed class SceneTests : IDisposable
 {
     private readonly TestLoop _loop = new();
+    private readonly LogCapture _log;
 
     public SceneTests()
     {
         CallRecorder.Reset();
-        LogConsole.ClearRecent();
+        _log = new LogCapture();
     }
 
     public void Dispose() => _loop.Dispose();
@@ -143,7 +144,7 @@ public sealed class SceneTests : IDisposable
         GameObject.DontDestroyOnLoad(child);
         SceneManager.LoadScene("Next");
 
-        Assert.Equal(LogType.Warning, Assert.Single(LogConsole.Recent()).Type);
+        Assert.Equal(LogType.Warning, Assert.Single(_log.Entries).Type);
         Assert.False(child.IsAlive());
     }
 }

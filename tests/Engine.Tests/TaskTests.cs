@@ -9,11 +9,12 @@ public sealed class TaskTests : IDisposable
     private static readonly TimeSpan s_threadHopLimit = TimeSpan.FromSeconds(30);
 
     private readonly TestLoop _loop = new();
+    private readonly LogCapture _log;
 
     public TaskTests()
     {
         CallRecorder.Reset();
-        LogConsole.ClearRecent();
+        _log = new LogCapture();
     }
 
     public void Dispose() => _loop.Dispose();
@@ -154,7 +155,7 @@ public sealed class TaskTests : IDisposable
         });
         _loop.Step();
 
-        var entry = Assert.Single(LogConsole.Recent());
+        var entry = Assert.Single(_log.Entries);
         Assert.Equal(LogType.Exception, entry.Type);
         Assert.Contains("lost", entry.Message);
 
@@ -238,7 +239,7 @@ public sealed class TaskTests : IDisposable
         _loop.Step();
 
         Assert.True(ran);
-        Assert.Contains("posted failure", Assert.Single(LogConsole.Recent()).Message);
+        Assert.Contains("posted failure", Assert.Single(_log.Entries).Message);
     }
 
     [Fact]

@@ -18,11 +18,14 @@ public abstract class BdcTestBase : IDisposable
     {
         SimulatedAndroid.Vm.Reset();
         ValoBDCImpl.valoBDCListener = null;
-        LogConsole.ClearRecent();
+        Logs = new LogCapture();
         Loop = new TestLoop();
     }
 
     protected TestLoop Loop { get; }
+
+    /// <summary>The log lines of this test.</summary>
+    protected LogCapture Logs { get; }
 
     protected static ValoBDCSDK Bdc => ValoBDCSDK.getInstance();
 

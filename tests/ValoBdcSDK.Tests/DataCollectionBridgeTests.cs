@@ -123,8 +123,8 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
         WriteConfig();
         Bdc.bdcInit("c", "1", "2");
 
-        Loop.StepUntil(() => LogCapture.InConsole("BDCSDK----------ERROR:\n未设置BDC-ServerBean回调"), JavaLimit);
-        Assert.True(LogCapture.InConsole("BDCSDK----------ERROR:\n初始化成功，但未设置BDC-Init回调"));
+        Loop.StepUntil(() => Logs.Has("BDCSDK----------ERROR:\n未设置BDC-ServerBean回调"), JavaLimit);
+        Assert.True(Logs.Has("BDCSDK----------ERROR:\n初始化成功，但未设置BDC-Init回调"));
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
 
         Assert.DoesNotContain(SimulatedAndroid.Vm.Calls, c => c.ClassName == "com.tavrimond.recordsdk.RecordSDK" && c.Kind == JavaCallKind.Instance);
         Assert.Equal("failed", Assert.Single(listener.Events).Event);
-        Assert.True(LogCapture.InConsole("Valo-BDC"));
+        Assert.True(Logs.Has("Valo-BDC"));
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class DataCollectionBridgeTests : BdcTestBase
         Bdc.bdcSetListener(null);
 
         Assert.Same(listener, ValoBDCImpl.valoBDCListener);
-        Assert.True(LogCapture.InConsole("BDCSDK----------ERROR:\n当前传入ValoBDCListener为null，请自检"));
+        Assert.True(Logs.Has("BDCSDK----------ERROR:\n当前传入ValoBDCListener为null，请自检"));
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class EndToEndTests : BdcTestBase
         foreach (var marker in new[] { "Init======Base", "login======Base", "pay======Base", "logout======Base", "End:Init", "End:Login", "End:Pay", "End:Logout" })
             Assert.Contains(log, l => l.Contains(UDebug.PREFIX + marker, StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("sim-access-token-1", StringComparison.Ordinal));
-        Assert.DoesNotContain(LogConsole.Recent(), e => e.Message.Contains("sim-access-token-1", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Entries, e => e.Message.Contains("sim-access-token-1", StringComparison.Ordinal));
     }
 
     /// <summary>Makes a call on the main loop and steps frames until its result has arrived; returns the frame of the call.</summary>

@@ -115,7 +115,7 @@ public sealed class HeartbeatTests : BdcTestBase
     {
         SimulatedAndroid.RecordSdk.ScriptedRecordFailure = "record store unavailable";
         OnLoop(() => ValoBDCTimerOnline.GetInstance().ValoBDCTimerOnlineEnable(10, "acc", "role"));
-        Assert.True(LogCapture.InConsole("ValoBDCTimerOnlin------Exception: record store unavailable"));
+        Assert.True(Logs.Has("ValoBDCTimerOnlin------Exception: record store unavailable"));
 
         SimulatedAndroid.RecordSdk.ScriptedRecordFailure = null;
         Loop.Step(10, 1);

@@ -81,7 +81,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
             Assert.True(call.Frame > pushedAt);
         }
 
-        Assert.True(LogCapture.InConsole($"funtype:{funtype}=======code:{code}"));
+        Assert.True(Logs.Has($"funtype:{funtype}=======code:{code}"));
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
         Push(new HostAnswer(funtype!, 0, """{"orderId":"A1"}"""));
 
         Assert.Equal(["OnShowAdVideoSdkCallBack"], _slots.Calls.Select(c => c.Slot));
-        Assert.True(LogCapture.InConsole($"unknown function type '{funtype}'"));
+        Assert.True(Logs.Has($"unknown function type '{funtype}'"));
         Assert.Single(LogLines, l => l.Contains("End:", StringComparison.Ordinal));
     }
 
@@ -152,7 +152,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
         Push(new HostAnswer("Pay", -2, "not json"));
 
         Assert.Equal(["Cancel", "null", "not json"], _slots.Calls[0].Args);
-        Assert.False(LogCapture.InConsole("not a JSON object"));
+        Assert.False(Logs.Has("not a JSON object"));
     }
 
     [Theory]
@@ -171,7 +171,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
         var call = _slots.Calls[0];
         Assert.Equal(slot, call.Slot);
         Assert.Equal(args, string.Join('|', call.Args));
-        Assert.Contains(LogConsole.Recent(), e => e.Type == LogType.Error && e.Message.StartsWith("IHostListener:", StringComparison.Ordinal));
+        Assert.Contains(Logs.Entries, e => e.Type == LogType.Error && e.Message.StartsWith("IHostListener:", StringComparison.Ordinal));
         Assert.Equal("before", SDKBase.userInfo.accessToken);
     }
 
@@ -209,7 +209,7 @@ public sealed class AndroidDispatchTests : SdkTestBase
             new HostAnswer("GetOAID", 0, $$"""not json "token":"{{Token}}" """));
 
         Assert.Equal(Token, SDKBase.userInfo.accessToken);
-        Assert.DoesNotContain(LogConsole.Recent(), e => e.Message.Contains(Token, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Entries, e => e.Message.Contains(Token, StringComparison.Ordinal));
         Assert.DoesNotContain(LogLines, l => l.Contains(Token, StringComparison.Ordinal));
         Assert.Contains(LogLines, l => l.Contains("End:Login", StringComparison.Ordinal) && l.Contains("\"" + SecretFilter.Hidden + "\"", StringComparison.Ordinal));
     }

@@ -82,7 +82,7 @@ public sealed class DispatcherTests : SdkTestBase
         Loop.Step();
 
         Assert.Equal(["a", "b"], _ran);
-        Assert.Contains(LogConsole.Recent(), e => e.Type == LogType.Exception && e.Message.Contains("broken action", StringComparison.Ordinal));
+        Assert.Contains(Logs.Entries, e => e.Type == LogType.Exception && e.Message.Contains("broken action", StringComparison.Ordinal));
     }
 
     [Fact]

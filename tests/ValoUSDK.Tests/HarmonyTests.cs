@@ -89,8 +89,8 @@ public sealed class HarmonyTests : SdkTestBase
         _receiver.OnMessageCall("GamePlayer_SavePlayerRole|{\"roleId\":\"r1\",\"accessToken\":\"hidden-token\"}");
 
         Assert.Empty(_slots.Calls);
-        Assert.True(LogCapture.InConsole("账号注销成功"));
-        Assert.True(LogCapture.InConsole("账号注销失败"));
+        Assert.True(Logs.Has("账号注销成功"));
+        Assert.True(Logs.Has("账号注销失败"));
         var line = Assert.Single(LogLines);
         Assert.Contains("上报信息：GamePlayer_SavePlayerRole|{\"roleId\":\"r1\",", line);
         Assert.DoesNotContain("hidden-token", line);

@@ -63,7 +63,7 @@ public sealed class PcBindingTests : SdkTestBase
         var installation = streaming[..streaming[..streaming.LastIndexOf('/')].LastIndexOf('/')];
         var saveFolder = (string)_library.Calls[^1].Arguments[4]!;
         Assert.Equal(debug ? installation + "/GameLog" : Slashed(Application.PersistentDataPath) + "/GameLog", saveFolder);
-        Assert.Equal(debug, LogCapture.InConsole("上两层路径为：" + installation + "/GameLog"));
+        Assert.Equal(debug, Logs.Has("上两层路径为：" + installation + "/GameLog"));
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class PcBindingTests : SdkTestBase
         UDebug.Log("started");
 
         Assert.Empty(_library.CallsTo("RegisterLifeCycle_PcSdk"));
-        Assert.Contains(LogConsole.Recent(), e => e.Type == LogType.Error && e.Message == "无法获取上两层路径");
+        Assert.Contains(Logs.Entries, e => e.Type == LogType.Error && e.Message == "无法获取上两层路径");
         Assert.Single(LogLines);
         WriteProject(isDebug: "false");
         UDebug.InitLogTxt();
@@ -158,7 +158,7 @@ public sealed class PcBindingTests : SdkTestBase
         Assert.Same(SDKBase.userInfo, _slots.LastUser);
         Assert.Contains(LogLines, l => l.EndsWith("LoginCall========code:Success=================msg:" + Reply.Replace("\"sim-pc-token-1\"", "\"" + SecretFilter.Hidden + "\""), StringComparison.Ordinal));
         Assert.DoesNotContain(LogLines, l => l.Contains("sim-pc-token-1", StringComparison.Ordinal));
-        Assert.DoesNotContain(LogConsole.Recent(), e => e.Message.Contains("sim-pc-token-1", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Entries, e => e.Message.Contains("sim-pc-token-1", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -208,7 +208,7 @@ public sealed class PcBindingTests : SdkTestBase
         StepUntilDelivered(1);
 
         Assert.Equal(["Failed", "null", "garbled", "False"], _slots.Calls[0].Args);
-        Assert.Contains(LogConsole.Recent(), e => e.Type == LogType.Error && e.Message.StartsWith("SDKPC:", StringComparison.Ordinal));
+        Assert.Contains(Logs.Entries, e => e.Type == LogType.Error && e.Message.StartsWith("SDKPC:", StringComparison.Ordinal));
     }
 
     [Fact]

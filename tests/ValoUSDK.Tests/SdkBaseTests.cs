@@ -165,7 +165,7 @@ public sealed class SdkBaseTests : SdkTestBase
     {
         new SDKBase().SetDisableMarketEvent_Android(null);
 
-        Assert.Contains(LogConsole.Recent(), e => e.Message == "SetDisableMarketEvent_Android=====Base");
+        Assert.Contains(Logs.Entries, e => e.Message == "SetDisableMarketEvent_Android=====Base");
         Assert.Empty(LogLines);
     }
 

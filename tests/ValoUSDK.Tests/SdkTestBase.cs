@@ -22,13 +22,16 @@ public abstract class SdkTestBase : IDisposable
         SimulatedAndroid.Vm.Reset();
         FreshState.ClearStatics(typeof(ValoUSDKCallback));
         SDKBase.userInfo.Clear();
-        LogConsole.ClearRecent();
+        Logs = new LogCapture();
         Loop = new TestLoop();
         WriteProject(isDebug: "false");
         Assert.True(UDebug.InitLogTxt());
     }
 
     protected TestLoop Loop { get; }
+
+    /// <summary>The log lines of this test.</summary>
+    protected LogCapture Logs { get; }
 
     protected static string LogFile => Path.Combine(Application.PersistentDataPath, UDebug.LOG_FILE_NAME);
 

@@ -13,7 +13,7 @@ public sealed class UDebugTests : SdkTestBase
         UDebug.LogError("c");
 
         Assert.False(File.Exists(LogFile));
-        Assert.DoesNotContain(LogConsole.Recent(), e => e.Message.Contains(UDebug.PREFIX, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Entries, e => e.Message.Contains(UDebug.PREFIX, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -53,7 +53,7 @@ public sealed class UDebugTests : SdkTestBase
 
         const string filtered = "pay {\"orderId\":\"A1\",\"sign\":\"***\",\"password\":\"***\"} via https://***@pay.test/?token=***";
         Assert.EndsWith("Error" + UDebug.PREFIX + filtered, Assert.Single(LogLines));
-        Assert.Contains(LogConsole.Recent(), e => e.Message.EndsWith(UDebug.PREFIX + filtered, StringComparison.Ordinal));
+        Assert.Contains(Logs.Entries, e => e.Message.EndsWith(UDebug.PREFIX + filtered, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class UDebugTests : SdkTestBase
         UDebug.Log("new line");
 
         Assert.EndsWith("new line", Assert.Single(LogLines));
-        Assert.Contains(LogConsole.Recent(), e => e.Message == "LOG=======:" + Application.PersistentDataPath + "/logText.txt");
+        Assert.Contains(Logs.Entries, e => e.Message == "LOG=======:" + Application.PersistentDataPath + "/logText.txt");
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class UDebugTests : SdkTestBase
             "2024-05-01 13:05:07:042Error:USDK_HOST:==>abc",
             "2024-05-01 13:05:07:042:USDK_HOST:==>",
         ], LogLines);
-        var console = LogConsole.Recent().Where(e => e.Message.Contains(UDebug.PREFIX, StringComparison.Ordinal)).ToArray();
+        var console = Logs.Entries.Where(e => e.Message.Contains(UDebug.PREFIX, StringComparison.Ordinal)).ToArray();
         Assert.Equal([LogType.Info, LogType.Warning, LogType.Error, LogType.Info], console.Select(e => e.Type));
         Assert.All(console.Take(3), e => Assert.Equal("2024-05-01 13:05:07:042:USDK_HOST:==>abc", e.Message));
     }

@@ -134,11 +134,14 @@ public sealed class LogSettingsPanelTests : IDisposable
     [Fact]
     public void RandomColoursAreOpaqueColoursAppliedToEveryChannel()
     {
-        Open();
+        OpenCompleted();
+        // Clear is no colour the button gives: an entry it missed keeps it.
+        _config.logSettings.ForEach(c => c.color = Color.Clear);
 
         _loop.Click("随机颜色");
 
-        Assert.All(_config.logSettings, c => Assert.True(c.color is { A: 1, R: >= 0 and <= 1, G: >= 0 and <= 1, B: >= 0 and <= 1 }));
+        Assert.All(_config.logSettings, c => Assert.True(c.color is { A: 1, R: >= 0 and <= 1, G: >= 0 and <= 1, B: >= 0 and <= 1 }, $"{c.name}: {c.color}"));
+        Assert.True(_config.logSettings.Select(c => c.color).Distinct().Count() > 1, "Every channel got the same colour.");
         Assert.All(_config.logSettings, c => Assert.Equal(c.color, LoggerSetting.logArgs[(int)c.channel].color));
     }
 
@@ -155,6 +158,23 @@ public sealed class LogSettingsPanelTests : IDisposable
         Assert.Equal((0, 1), (earlier, _closed));
         Assert.False(_panel.GameObject.ActiveSelf);
         Assert.DoesNotContain("关闭", _loop.Backend.DrawnText);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheCloseButtonLiesInsideThePanelsArea(int pWidth, int pHeight)
+    {
+        (_loop.Backend.ScreenWidth, _loop.Backend.ScreenHeight) = (pWidth, pHeight);
+        var tPanel = new GameObject("Sized").AddComponent<LogSettingsRuntimeGUI>();
+        tPanel.runtimeConfig = _config;
+
+        _loop.Step();
+
+        var tLabel = _loop.TextBounds("关闭").Center;
+        // The button's box is the one 60 high under its label; the area and the background cover the whole screen.
+        var tButton = Assert.Single(_loop.Backend.FilledRects, r => r.Contains(tLabel) && r.Height == 60);
+        Assert.True(tButton.X >= 0 && tButton.Y >= 0 && tButton.XMax <= pWidth && tButton.YMax <= pHeight, $"The button {tButton} runs past the panel (0, 0, {pWidth}, {pHeight}).");
     }
 
     [Fact]

@@ -103,6 +103,37 @@ public sealed class LoggerConfigFileTests : IDisposable
         Assert.Empty(LoggerConfig.LocalRead()!.logSettings);
     }
 
+    [Theory]
+    [InlineData("1e39", 1f)]
+    [InlineData("-1e39", 0f)]
+    [InlineData("1e400", 1f)]
+    [InlineData("2", 1f)]
+    [InlineData("-0.5", 0f)]
+    [InlineData("0.25", 0.25f)]
+    public void AColourComponentOutsideZeroToOneIsClampedWhenReadAndTheConfigurationSavesAgain(string pWritten, float pRead)
+    {
+        WriteFile($$$"""{"logSettings": [{"channel": 3, "_name": "", "enabled": true, "color": {"r": {{{pWritten}}}, "g": 0.5, "b": {{{pWritten}}}, "a": {{{pWritten}}}}}]}""");
+
+        var tConfig = LoggerConfig.LocalRead()!;
+        tConfig.Refresh();
+        tConfig.SaveLocal();
+
+        var tExpected = new Color(pRead, 0.5f, pRead, pRead);
+        Assert.Equal(tExpected, tConfig.logSettings[0].color);
+        Assert.Equal(tExpected, LoggerSetting.logArgs[(int)LogChannel.Net].color);
+        Assert.Equal(tExpected, LoggerConfig.LocalRead()!.logSettings[0].color);
+    }
+
+    [Fact]
+    public void AColourThatIsNoFiniteNumberInMemoryIsSavedClampedInsteadOfFailingTheSave()
+    {
+        var tConfig = new LoggerConfig { logSettings = [new() { channel = LogChannel.Net, color = new Color(float.PositiveInfinity, float.NaN, float.NegativeInfinity, 1) }] };
+
+        tConfig.SaveLocal();
+
+        Assert.Equal(new Color(1, 0, 0, 1), LoggerConfig.LocalRead()!.logSettings[0].color);
+    }
+
     [Fact]
     public void AnUnwritablePlaceIsReportedAndRaised()
     {

@@ -201,7 +201,7 @@ public sealed class TimerManagerTests : IDisposable
     [Fact]
     public void ThrowingCallbackEndsThePassAndDoesNotFireAgain()
     {
-        LogConsole.ClearRecent();
+        var tLog = new LogCapture();
         var tThrows = 0;
         var tBehindFired = 0;
         mManager.StartTimer(1.0, () =>
@@ -214,7 +214,7 @@ public sealed class TimerManagerTests : IDisposable
         mLoop.Step(1, 1.0);
         Assert.Equal(1, tThrows);
         Assert.Equal(0, tBehindFired);
-        Assert.Contains(LogConsole.Recent(), e => e.Type == LogType.Exception && e.Message.Contains("boom"));
+        Assert.Contains(tLog.Entries, e => e.Type == LogType.Exception && e.Message.Contains("boom"));
 
         mLoop.Step();
         Assert.Equal(1, tThrows);
@@ -241,11 +241,11 @@ public sealed class TimerManagerTests : IDisposable
     [Fact]
     public void StartingANullTimerLogsTheErrorLine()
     {
-        LogConsole.ClearRecent();
+        var tLog = new LogCapture();
 
         mManager.StartTimer(null);
 
-        var tEntry = Assert.Single(LogConsole.Recent());
+        var tEntry = Assert.Single(tLog.Entries);
         Assert.Equal(LogType.Error, tEntry.Type);
         Assert.Equal("TimerManager.StartTimer: Timer is null", tEntry.Message);
     }

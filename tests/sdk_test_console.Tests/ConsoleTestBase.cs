@@ -44,7 +44,7 @@ public abstract class ConsoleTestBase : IDisposable
 
     protected void WaitForTip(string part) => Loop.StepUntil(() => Console.TipInfPanel!.ActiveSelf && TipText.Contains(part, StringComparison.Ordinal), ThreadLimit);
 
-    protected void WaitForLog(string part) => Loop.StepUntil(() => LogCapture.InConsole(part), ThreadLimit);
+    protected void WaitForLog(string part) => Loop.StepUntil(() => Logs.Has(part), ThreadLimit);
 
     /// <summary>Clicks a button or list with the pointer, press and release in one frame, where it is drawn.</summary>
     protected void Click(Selectable button)

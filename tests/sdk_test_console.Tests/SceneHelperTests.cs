@@ -37,9 +37,17 @@ public class SceneHelperTests : IDisposable
         var shuffler = new GameObject("shuffler").AddComponent<RandomSiblingOrder>();
         shuffler.parent = parent;
 
-        shuffler.RandomizeSiblingOrder();
+        // Most positions drawn lie past the last child, so one pass leaves the order as it was about two times in
+        // three; fifty passes that all do would happen about once in a thousand million runs.
+        var reordered = false;
+        for (var pass = 0; pass < 50 && !reordered; pass++)
+        {
+            shuffler.RandomizeSiblingOrder();
+            Assert.Equal(children.OrderBy(c => c.GameObject.Name), parent.Children.OrderBy(c => c.GameObject.Name));
+            reordered = !parent.Children.SequenceEqual(children);
+        }
 
-        Assert.Equal(children.OrderBy(c => c.GameObject.Name), parent.Children.OrderBy(c => c.GameObject.Name));
+        Assert.True(reordered, "Fifty shuffles left the children in their first order.");
     }
 
     [Fact]

@@ -29,6 +29,9 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
     /// <summary>The same text with where it was drawn (as measured here), for tests that click on what they read.</summary>
     public List<(string Text, Rect Bounds)> DrawnTextBounds { get; } = [];
 
+    /// <summary>Rectangles filled in the last frame (backgrounds, boxes of controls), for tests that check a layout.</summary>
+    public List<Rect> FilledRects { get; } = [];
+
     /// <summary>Applies <paramref name="change"/> to the input at the start of the next frame, as a device would.</summary>
     public void QueueInput(Action<InputState> change) => _pendingInput.Enqueue(change);
 
@@ -45,6 +48,7 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
     {
         DrawnText.Clear();
         DrawnTextBounds.Clear();
+        FilledRects.Clear();
     }
 
     /// <summary>Frames a second when above 0: each frame ends no earlier than its share of a second after the last.</summary>
@@ -72,9 +76,7 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
     {
     }
 
-    public void FillRect(Rect rect, Color color)
-    {
-    }
+    public void FillRect(Rect rect, Color color) => FilledRects.Add(rect);
 
     public void DrawRectOutline(Rect rect, float thickness, Color color)
     {

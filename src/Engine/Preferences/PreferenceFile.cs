@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -37,94 +38,181 @@ internal static class PreferenceFile
     }
 
     /// <summary>
-    /// Reads a file: every entry that can be read, and each one that cannot, with the reason. Only a file that is not
-    /// one JSON object as a whole is an <see cref="InvalidDataException"/> or a <see cref="JsonException"/>. A key that
-    /// appears more than once keeps its last readable value.
+    /// Reads a file: every entry that can be read, and each part that cannot, with the reason. A file that is not one
+    /// JSON object as a whole (cut short, not JSON, another kind of value) gets a <see cref="PreferenceFileContent.Fault"/>
+    /// and keeps the entries read whole before it. A key that appears more than once keeps its last readable value.
+    /// Never throws: whatever a stored file holds, the player starts.
     /// </summary>
     public static PreferenceFileContent Parse(byte[] bytes)
     {
-        if (bytes.Length > MaxBytes)
-            throw new InvalidDataException($"the file is larger than the {MaxBytes} bytes a preference file may have");
-        ReadOnlyMemory<byte> json = bytes;
-        if (json.Span.StartsWith("\uFEFF"u8))
-            json = json[3..];
-        using var document = JsonDocument.Parse(json);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException($"the top level is {Describe(root)}, not an object");
         var content = new PreferenceFileContent();
-        var sources = new Dictionary<string, DroppedPreference>(StringComparer.Ordinal);
-        foreach (var section in root.EnumerateObject())
+        if (bytes.Length > MaxBytes)
         {
-            if (ReaderOf(section.Name) is not { } read)
-                content.Dropped.Add(new DroppedPreference(section.Name, null, section.Value.GetRawText(), "an unknown section"));
-            else if (section.Value.ValueKind != JsonValueKind.Object)
-                content.Dropped.Add(new DroppedPreference(section.Name, null, section.Value.GetRawText(), $"{Describe(section.Value)}, not an object"));
-            else
-                ReadSection(section, read, content, sources);
+            content.Fault = $"the file is larger than the {MaxBytes} bytes a preference file may have";
+            return content;
+        }
+
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith("\uFEFF"u8))
+            json = json[3..];
+        var reader = new Utf8JsonReader(json);
+        try
+        {
+            ReadRoot(ref reader, json, content);
+        }
+        catch (JsonException exception)
+        {
+            content.Fault = exception.Message;
         }
 
         return content;
     }
 
-    /// <summary>The dropped parts in the file's own layout, raw values as they stood, for whoever wants them back.</summary>
+    /// <summary>The dropped parts in the file's own layout, their bytes as they stood, for whoever wants them back.</summary>
     public static byte[] FormatDropped(IEnumerable<DroppedPreference> dropped)
     {
+        // Written by hand: a JSON writer refuses a name that is not valid UTF-8, which is kept here as it stood.
         using var buffer = new MemoryStream();
-        var options = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
-        using (var writer = new Utf8JsonWriter(buffer, options))
+        buffer.Write("{"u8);
+        var separator = "\n  "u8.ToArray();
+        foreach (var section in dropped.GroupBy(part => Convert.ToHexString(part.SectionToken), StringComparer.Ordinal))
         {
-            writer.WriteStartObject();
-            foreach (var section in dropped.GroupBy(part => part.Section, StringComparer.Ordinal))
+            buffer.Write(separator);
+            separator = ",\n  "u8.ToArray();
+            buffer.Write(section.First().SectionToken);
+            buffer.Write(": "u8);
+            if (section.FirstOrDefault(part => part.KeyToken is null) is { } whole)
             {
-                writer.WritePropertyName(section.Key);
-                if (section.FirstOrDefault(part => part.Key is null) is { } whole)
-                {
-                    writer.WriteRawValue(whole.RawValue, skipInputValidation: true);
-                    continue;
-                }
-
-                writer.WriteStartObject();
-                foreach (var part in section)
-                {
-                    writer.WritePropertyName(part.Key!);
-                    writer.WriteRawValue(part.RawValue, skipInputValidation: true);
-                }
-
-                writer.WriteEndObject();
-            }
-
-            writer.WriteEndObject();
-        }
-
-        return buffer.ToArray();
-    }
-
-    private static Func<JsonElement, object?>? ReaderOf(string sectionName) => sectionName switch
-    {
-        IntSection => value => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : null,
-        FloatSection => ReadFloat,
-        StringSection => value => value.ValueKind == JsonValueKind.String ? value.GetString() : null,
-        _ => null,
-    };
-
-    private static void ReadSection(JsonProperty section, Func<JsonElement, object?> read, PreferenceFileContent content, Dictionary<string, DroppedPreference> sources)
-    {
-        foreach (var entry in section.Value.EnumerateObject())
-        {
-            var raw = entry.Value.GetRawText();
-            if (read(entry.Value) is not { } value)
-            {
-                content.Dropped.Add(new DroppedPreference(section.Name, entry.Name, raw, $"{Describe(entry.Value)}, which is no {section.Name[..^1]} value"));
+                buffer.Write(whole.RawValue);
                 continue;
             }
 
-            if (sources.TryGetValue(entry.Name, out var earlier))
-                content.Dropped.Add(earlier with { Reason = "a value that a later one of the same key replaces" });
-            sources[entry.Name] = new DroppedPreference(section.Name, entry.Name, raw, "");
-            content.Entries[entry.Name] = value;
+            buffer.Write("{"u8);
+            var keySeparator = "\n    "u8.ToArray();
+            foreach (var part in section)
+            {
+                buffer.Write(keySeparator);
+                keySeparator = ",\n    "u8.ToArray();
+                buffer.Write(part.KeyToken);
+                buffer.Write(": "u8);
+                buffer.Write(part.RawValue);
+            }
+
+            buffer.Write("\n  }"u8);
+        }
+
+        buffer.Write("\n}\n"u8);
+        return buffer.ToArray();
+    }
+
+    private static void ReadRoot(ref Utf8JsonReader reader, ReadOnlySpan<byte> json, PreferenceFileContent content)
+    {
+        if (!reader.Read())
+            throw new JsonException("the file is empty");
+        if (reader.TokenType != JsonTokenType.StartObject)
+            throw new JsonException($"the top level is {Describe(ref reader)}, not an object");
+        var sources = new Dictionary<string, DroppedPreference>(StringComparer.Ordinal);
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var sectionToken = NameToken(ref reader);
+            var sectionName = TryGetText(ref reader, out _);
+            reader.Read();
+            if (sectionName is not (IntSection or FloatSection or StringSection))
+                content.Dropped.Add(new DroppedPreference(sectionToken, null, RawValue(ref reader, json), "an unknown section"));
+            else if (reader.TokenType != JsonTokenType.StartObject)
+                content.Dropped.Add(new DroppedPreference(sectionToken, null, RawValue(ref reader, json), $"{Describe(ref reader)}, not an object"));
+            else
+                ReadSection(ref reader, json, sectionName, sectionToken, content, sources);
+        }
+
+        // Text after the object makes this read throw.
+        reader.Read();
+    }
+
+    private static void ReadSection(ref Utf8JsonReader reader, ReadOnlySpan<byte> json, string section, byte[] sectionToken, PreferenceFileContent content, Dictionary<string, DroppedPreference> sources)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var keyToken = NameToken(ref reader);
+            var key = TryGetText(ref reader, out var keyFault);
+            reader.Read();
+            var description = Describe(ref reader);
+            string? valueFault = null;
+            var value = key is null ? null : ReadValue(section, ref reader, out valueFault);
+            var part = new DroppedPreference(sectionToken, keyToken, RawValue(ref reader, json), "");
+            if (reader.TokenType == JsonTokenType.Number && AtEnd(json, reader.BytesConsumed))
+                throw new JsonException($"the file breaks off in the value of {part.Name}");
+            if (key is null)
+            {
+                content.Dropped.Add(part with { Reason = $"a key that cannot be read ({keyFault})" });
+            }
+            else if (value is null)
+            {
+                content.Dropped.Add(part with { Reason = valueFault ?? $"{description}, which is no {section[..^1]} value" });
+            }
+            else
+            {
+                if (sources.TryGetValue(key, out var earlier))
+                    content.Dropped.Add(earlier with { Reason = "a value that a later one of the same key replaces" });
+                sources[key] = part;
+                content.Entries[key] = value;
+            }
         }
     }
+
+    /// <summary>The value at the reader as the section's kind; null, with the reason when it is a text that cannot be read, otherwise.</summary>
+    private static object? ReadValue(string section, ref Utf8JsonReader reader, out string? fault)
+    {
+        fault = null;
+        switch (section)
+        {
+            case IntSection:
+                return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number) ? number : null;
+            case FloatSection when reader.TokenType == JsonTokenType.Number:
+                return reader.TryGetSingle(out var single) && float.IsFinite(single) ? single : null;
+            case FloatSection when reader.TokenType == JsonTokenType.String:
+                return TryGetText(ref reader, out fault) switch
+                {
+                    "NaN" => float.NaN,
+                    "Infinity" => float.PositiveInfinity,
+                    "-Infinity" => float.NegativeInfinity,
+                    _ => null,
+                };
+            case StringSection when reader.TokenType == JsonTokenType.String:
+                return TryGetText(ref reader, out fault);
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>The text of a name or a string, or null with the reason when it is no valid text (bytes that are not UTF-8, a lone surrogate).</summary>
+    private static string? TryGetText(ref Utf8JsonReader reader, out string? fault)
+    {
+        fault = null;
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException exception)
+        {
+            fault = $"a text that is not valid: {exception.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>A property name as it stands in the file, quotes and escapes included.</summary>
+    private static byte[] NameToken(ref Utf8JsonReader reader) => [(byte)'"', .. reader.ValueSpan, (byte)'"'];
+
+    /// <summary>The bytes of the value at the reader, a whole object or array included; the reader ends on its last token.</summary>
+    private static byte[] RawValue(ref Utf8JsonReader reader, ReadOnlySpan<byte> json)
+    {
+        var start = (int)reader.TokenStartIndex;
+        reader.Skip();
+        return json[start..(int)reader.BytesConsumed].ToArray();
+    }
+
+    /// <summary>Whether nothing but white space follows: a number there may have lost its last digits to the cut.</summary>
+    private static bool AtEnd(ReadOnlySpan<byte> json, long end) => json[(int)end..].TrimStart(" \t\r\n"u8).IsEmpty;
 
     private static void WriteSection<T>(Utf8JsonWriter writer, string name, IReadOnlyDictionary<string, object> entries, Action<Utf8JsonWriter, T> write)
     {
@@ -146,25 +234,12 @@ internal static class PreferenceFile
             writer.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static object? ReadFloat(JsonElement value) => value.ValueKind switch
+    private static string Describe(ref Utf8JsonReader reader) => reader.TokenType switch
     {
-        JsonValueKind.Number when value.TryGetSingle(out var number) && float.IsFinite(number) => number,
-        JsonValueKind.String => value.GetString() switch
-        {
-            "NaN" => float.NaN,
-            "Infinity" => float.PositiveInfinity,
-            "-Infinity" => float.NegativeInfinity,
-            _ => null,
-        },
-        _ => null,
-    };
-
-    private static string Describe(JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a text",
-        JsonValueKind.Number => $"the number {value.GetRawText()}",
-        _ => value.GetRawText(),
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.String => "a text",
+        JsonTokenType.Number => $"the number {Encoding.UTF8.GetString(reader.ValueSpan)}",
+        _ => Encoding.UTF8.GetString(reader.ValueSpan),
     };
 }

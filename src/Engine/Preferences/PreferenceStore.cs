@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Text.Json;
 
 namespace Engine;
 
@@ -18,6 +17,7 @@ internal sealed class PreferenceStore
     public PreferenceStore(string path)
     {
         _path = path;
+        AtomicFile.RemoveLeftovers(path);
         _entries = Load(path);
     }
 
@@ -98,18 +98,10 @@ internal sealed class PreferenceStore
             return [];
         }
 
-        PreferenceFileContent content;
-        try
-        {
-            content = PreferenceFile.Parse(bytes);
-        }
-        catch (Exception exception) when (exception is JsonException or InvalidDataException)
-        {
-            SetAside(path, exception.Message);
-            return [];
-        }
-
-        if (content.Dropped.Count > 0)
+        var content = PreferenceFile.Parse(bytes);
+        if (content.Fault is not null)
+            SetAside(path, content);
+        else if (content.Dropped.Count > 0)
             SetAsideDropped(path, content);
         return content.Entries;
     }
@@ -120,7 +112,7 @@ internal sealed class PreferenceStore
     /// </summary>
     private static void SetAsideDropped(string path, PreferenceFileContent content)
     {
-        var names = string.Join(", ", content.Dropped.Select(part => $"{part.Name} ({part.Reason})"));
+        var names = Names(content);
         var kept = SideFileName(path);
         try
         {
@@ -143,20 +135,31 @@ internal sealed class PreferenceStore
         return bytes;
     }
 
-    /// <summary>Keeps a bad file beside the good one's place, so nothing is lost and the next write starts clean.</summary>
-    private static void SetAside(string path, string reason)
+    /// <summary>
+    /// Keeps a file that is not one whole preference object beside the good one's place, so nothing is lost, and
+    /// writes the file again with the keys read whole before the fault.
+    /// </summary>
+    private static void SetAside(string path, PreferenceFileContent content)
     {
         var kept = SideFileName(path);
+        var dropped = content.Dropped.Count == 0 ? "" : " Also unreadable: " + Names(content) + ".";
         try
         {
             File.Move(path, kept, overwrite: true);
-            LogConsole.Error($"Preferences: '{path}' is not a valid preference file ({reason}). It was kept as '{kept}' and the preferences start empty.");
+            if (content.Entries.Count > 0)
+                AtomicFile.Write(path, PreferenceFile.Format(content.Entries));
+            LogConsole.Error($"Preferences: '{path}' is not a valid preference file ({content.Fault}). It was kept as '{kept}'; {KeptKeys(content)}.{dropped}");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            LogConsole.Error($"Preferences: '{path}' is not a valid preference file ({reason}) and could not be kept aside ({exception.Message}). The preferences start empty.");
+            LogConsole.Error($"Preferences: '{path}' is not a valid preference file ({content.Fault}) and could not be kept aside ({exception.Message}); {KeptKeys(content)}.{dropped}");
         }
     }
+
+    private static string KeptKeys(PreferenceFileContent content) =>
+        content.Entries.Count == 0 ? "the preferences start empty" : $"the keys read whole before the fault are kept ({content.Entries.Count})";
+
+    private static string Names(PreferenceFileContent content) => string.Join(", ", content.Dropped.Select(part => $"{part.Name} ({part.Reason})"));
 
     /// <summary>"preferences.json.corrupt", or with a time stamp when an earlier one is still there.</summary>
     private static string SideFileName(string path)

@@ -17,7 +17,7 @@ public abstract class PackagesTest : IDisposable
     {
         Server = server;
         Loop = new TestLoop();
-        LogConsole.ClearRecent();
+        Logs = new LogCapture();
         StartPackages();
         AssetLoaderManager.SetLoaderProxy(new PackageAssetLoader());
     }
@@ -25,6 +25,9 @@ public abstract class PackagesTest : IDisposable
     protected GameServerFixture Server { get; }
 
     protected TestLoop Loop { get; }
+
+    /// <summary>The log lines of this test.</summary>
+    protected LogCapture Logs { get; }
 
     public virtual void Dispose()
     {
@@ -58,8 +61,7 @@ public abstract class PackagesTest : IDisposable
         task.Finished();
     }
 
-    protected static string[] ErrorLines() =>
-        LogConsole.Recent().Where(entry => entry.Type == LogType.Error).Select(entry => entry.PlainText).ToArray();
+    protected string[] ErrorLines() => Logs.Entries.Where(entry => entry.Type == LogType.Error).Select(entry => entry.PlainText).ToArray();
 
     private void Start(string packageName, string root)
     {

@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 
 namespace AotScripts.Tests.hot_update;
 
@@ -71,13 +72,13 @@ public class UpdateRulesTests
     [InlineData(null, null)]
     public void TheCodeManifestIsReadWithMissingListsEmptyAndABadOneRefusedWithALine(string? text, string? lists)
     {
-        using var loop = new TestSupport.TestLoop();
-        LogConsole.ClearRecent();
+        using var loop = new TestLoop();
+        var log = new LogCapture();
 
         var manifest = AssemblyLoadingStep.ReadManifest(text is null ? null : new TextAsset(HotUpdateManifest.Name, text), "no such asset");
 
         Assert.Equal(lists, manifest is null ? null : string.Join(",", manifest.hotDll) + "|" + string.Join(",", manifest.aotDll));
-        var errors = LogConsole.Recent().Where(e => e.Type == LogType.Error).Select(e => e.PlainText).ToArray();
+        var errors = log.Entries.Where(e => e.Type == LogType.Error).Select(e => e.PlainText).ToArray();
         if (lists is null)
             Assert.Contains(errors, line => line.Contains("LoadAssemblies: ") && line.Contains(HotUpdateManifest.Name));
         else

@@ -14,11 +14,14 @@ public abstract class PackageTest : IDisposable
     protected PackageTest()
     {
         Loop = new TestLoop();
-        LogConsole.ClearRecent();
+        Logs = new LogCapture();
         PackageSystem.Initialize();
     }
 
     protected TestLoop Loop { get; }
+
+    /// <summary>The log lines of this test.</summary>
+    protected LogCapture Logs { get; }
 
     public virtual void Dispose()
     {
@@ -62,6 +65,6 @@ public abstract class PackageTest : IDisposable
     }
 
     /// <summary>The package log's error lines written so far.</summary>
-    protected static string[] PackageErrors() =>
-        LogConsole.Recent().Where(entry => entry.Type == LogType.Error && entry.Message.Contains("[Packages]")).Select(entry => entry.Message).ToArray();
+    protected string[] PackageErrors() =>
+        Logs.Entries.Where(entry => entry.Type == LogType.Error && entry.Message.Contains("[Packages]")).Select(entry => entry.Message).ToArray();
 }

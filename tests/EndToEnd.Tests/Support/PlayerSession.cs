@@ -2,6 +2,7 @@ using AotScripts.Tests.Support;
 using AssetPackages;
 using Engine;
 using Engine.UI;
+using GameBase;
 using Player;
 using Player.Boot;
 using PlatformSdks.Android;
@@ -125,5 +126,8 @@ internal sealed class PlayerSession : IDisposable
         AssemblyUtils.Clear();
         ServiceState.Reset();
         FreshState.Reset(GameSetting.Instance);
+        // The channel table and the cached run-time logger configuration, as a fresh process has them.
+        typeof(LoggerSetting).TypeInitializer!.Invoke(null, null);
+        FreshState.ClearStatics(typeof(DebuggerConfig));
     }
 }

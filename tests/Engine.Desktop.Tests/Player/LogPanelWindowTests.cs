@@ -49,9 +49,11 @@ public sealed class LogPanelWindowTests : IDisposable
             openAll = ToolbarButton(0, "打开所有日志");
             closeAll = ToolbarButton(1, "关闭所有日志");
 
-            // A fresh configuration lists no channel: the first press lists them all.
+            // A fresh configuration lists no channel; the sample completes it before the panel opens.
+            Assert.Equal(48, panel.runtimeConfig!.logSettings.Count);
             x.Click((int)(window.X + openAll.Center.X), (int)(window.Y + openAll.Center.Y));
-            StepUntil(loop, () => panel.runtimeConfig!.logSettings.Count == 48);
+            loop.RunOneFrame();
+            StepUntil(loop, () => loop.Input.MouseUp);
             loop.RunFrames(2);
             var field = FirstRedField();
             x.Click((int)(window.X + field.X), (int)(window.Y + field.Y));

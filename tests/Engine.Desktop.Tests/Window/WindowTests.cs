@@ -3,6 +3,7 @@ using Engine.Desktop.Fonts;
 using Engine.Desktop.Rendering;
 using Engine.Rendering;
 using Raylib_cs;
+using TestSupport;
 
 namespace Engine.Desktop.Tests.Window;
 
@@ -166,7 +167,7 @@ public sealed class WindowTests : IDisposable
     public void ImagesAreDrawnFromTheirPngAndABrokenOneIsLoggedAndSkipped(bool uploadedBeforeTheFirstFrame)
     {
         var path = Path.Combine(_folder, "image.png");
-        // The log is the process's, so each case names its images apart.
+        var log = new LogCapture();
         var tag = uploadedBeforeTheFirstFrame ? " uploaded first" : "";
         // Three bytes a pixel, as the boot background is; decoding makes four of them, each channel in its place.
         var teal = new Raylib_cs.Color(40, 160, 220, 255);
@@ -202,8 +203,8 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((255, 0, 0), Rgb(shot[132, 232]));
         Assert.Equal((0, 0, 0), Rgb(shot[332, 232]));
         Assert.Equal(Rgb(teal), Rgb(shot[532, 232]));
-        Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains($"'broken{tag}' is not drawn"));
-        Assert.Single(LogConsole.Recent(), entry => entry.Message.Contains($"'broken ahead{tag}' is not drawn"));
+        Assert.Single(log.Entries, entry => entry.Message.Contains($"'broken{tag}' is not drawn"));
+        Assert.Single(log.Entries, entry => entry.Message.Contains($"'broken ahead{tag}' is not drawn"));
     }
 
     [DisplayFact]

@@ -46,4 +46,24 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Contains(File.ReadAllText(path), payloads);
         Assert.Equal([path], Directory.GetFiles(_folder));
     }
+
+    [Fact]
+    public void RemovingLeftoversDeletesOnlyThisWritersTemporariesThatNoWriteHolds()
+    {
+        var path = Path.Combine(_folder, "file.json");
+        AtomicFile.Write(path, "mine"u8);
+        var left = $"{path}.{Guid.NewGuid():N}.tmp";
+        var held = $"{path}.{Guid.NewGuid():N}.tmp";
+        string[] others = [path + ".tmp", path + ".0123.tmp", $"{path}.{Guid.NewGuid():N}.TMP", $"{path}.{new string('g', 32)}.tmp", $"{path}x.{Guid.NewGuid():N}.tmp"];
+        foreach (var file in others.Append(left).Append(held))
+            File.WriteAllText(file, "half");
+
+        using (new FileStream(held, FileMode.Open, FileAccess.Write, FileShare.None))
+            AtomicFile.RemoveLeftovers(path);
+
+        Assert.False(File.Exists(left));
+        Assert.True(File.Exists(held), "A temporary that a write holds open is left to it.");
+        Assert.All(others, file => Assert.True(File.Exists(file), file));
+        Assert.Equal("mine", File.ReadAllText(path));
+    }
 }

@@ -26,6 +26,7 @@ public class NetworkManagerEndToEndTests : IClassFixture<DevServerFixture>
     public void AllFourChannelsConnectReceiveAndEchoThroughTheirCallbacks()
     {
         using var loop = new TestLoop();
+        var log = new LogCapture();
         var manager = new GameObject("Network").AddComponent<NetworkManager>();
         var lobby = new Reports();
         var game = new Reports();
@@ -55,7 +56,7 @@ public class NetworkManagerEndToEndTests : IClassFixture<DevServerFixture>
         Assert.Equal((12, new byte[] { 2 }), (game.Received[1].Id, game.Received[1].Data!), TupleOfBytes.Comparer);
         Assert.Equal((13, new byte[] { 3 }), (chat.Received[1].Id, chat.Received[1].Data!), TupleOfBytes.Comparer);
         Assert.Equal((14, new byte[] { 4 }), versionData[1], TupleOfBytes.Comparer);
-        Assert.Contains(LogConsole.Recent(), entry => entry.Message == "SendMsgToVersion:14");
+        Assert.Contains(log.Entries, entry => entry.Message == "SendMsgToVersion:14");
         Assert.All(_server.GameServer.Connections, connection => Assert.False(connection.CipherOn));
 
         manager.CloseLobby();
@@ -200,11 +201,12 @@ public class NetworkManagerEndToEndTests : IClassFixture<DevServerFixture>
     public void ASecondManagerLogsTheSingletonErrorAndBecomesTheInstance()
     {
         using var loop = new TestLoop();
+        var log = new LogCapture();
         var manager = new GameObject("Network").AddComponent<NetworkManager>();
         Assert.Same(manager, NetworkManager.Instance);
         var second = new GameObject("Network 2").AddComponent<NetworkManager>();
         Assert.Same(second, NetworkManager.Instance);
-        Assert.Contains(LogConsole.Recent(), entry => entry.Type == LogType.Error && entry.Message == "NetworkManager is a Singleton Class!");
+        Assert.Contains(log.Entries, entry => entry.Type == LogType.Error && entry.Message == "NetworkManager is a Singleton Class!");
         var lobby = new Reports();
         manager.ConnectLobby(Host, Port, lobby.Handler);
         loop.WaitFor(() => lobby.Received.Count == 1);

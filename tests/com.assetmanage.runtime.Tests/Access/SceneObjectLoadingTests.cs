@@ -47,7 +47,7 @@ public sealed class SceneObjectLoadingTests
         scope.Loop.Step();
 
         Assert.Same(parent.Transform, Assert.Single(received).Transform.Parent);
-        Assert.Contains(LogConsole.Recent(), entry => entry.Type == LogType.Error && entry.Message.Contains("'Nowhere'"));
+        Assert.Contains(scope.Log.Entries, entry => entry.Type == LogType.Error && entry.Message.Contains("'Nowhere'"));
         loader.Dispose();
     }
 }

@@ -203,7 +203,7 @@ public sealed class AssetLoaderTests
 
         Assert.Equal(["older", "later"], calls);
         Assert.Equal(2, scope.Proxy.Requests.Count);
-        Assert.Contains(LogConsole.Recent(), entry => entry.Message.Contains("callback fault"));
+        Assert.Contains(scope.Log.Entries, entry => entry.Message.Contains("callback fault"));
         loader.Dispose();
     }
 
@@ -278,7 +278,7 @@ public sealed class AssetLoaderTests
 
         Assert.Null(loader.GetSubSprite(assetName, subAssetName).Finished());
 
-        Assert.Contains(LogConsole.Recent(), entry => entry.Type == LogType.Error && entry.Message == "GetSubAsset<Sprite>: AssetName is null");
+        Assert.Contains(scope.Log.Entries, entry => entry.Type == LogType.Error && entry.Message == "GetSubAsset<Sprite>: AssetName is null");
         Assert.Empty(scope.Proxy.Requests);
         loader.Dispose();
     }
@@ -308,7 +308,7 @@ public sealed class AssetLoaderTests
         loader.ReleaseAll();
 
         Assert.Equal([("a", 1)], scope.Proxy.Releases);
-        Assert.Contains(LogConsole.Recent(), entry => entry.Type == LogType.Exception || entry.Message.Contains("no callback"));
+        Assert.Contains(scope.Log.Entries, entry => entry.Type == LogType.Exception && entry.Message.Contains("no callback for 'a'"));
         loader.Dispose();
     }
 

@@ -10,6 +10,9 @@ public sealed class ProxyScope : IDisposable
 
     public TestSupport.TestLoop Loop { get; } = new();
 
+    /// <summary>The log lines written in this scope.</summary>
+    public TestSupport.LogCapture Log { get; } = new();
+
     public FakeLoaderProxy Proxy { get; } = new();
 
     public static Engine.TextAsset Text(string name, string text = "text") => new(name, text);

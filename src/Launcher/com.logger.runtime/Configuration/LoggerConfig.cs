@@ -12,7 +12,7 @@ public partial class LoggerConfig
 {
     public const string path = "Library/DebuggerConfig.json";
 
-    private static readonly JsonSerializerOptions _json = new() { IncludeFields = true, WriteIndented = true };
+    private static readonly JsonSerializerOptions _json = new() { IncludeFields = true, WriteIndented = true, Converters = { new ChannelColorConverter() } };
 
     /// <summary>Applied in list order, so the last entry for a channel wins.</summary>
     public List<Channel> logSettings = new();

@@ -74,7 +74,8 @@ public class LogSettingsRuntimeGUI : Component
         var tMatrix = Gui.Matrix;
         GuiLayout.BeginArea(panelRect, "面板", Gui.Skin.Window);
         DrawBackground();
-        if (GuiLayout.Button("关闭", GuiLayout.Height(60), GuiLayout.Width(Screen.Width)))
+        // Across the area's content rather than the screen, whose width would run past the area's padding.
+        if (GuiLayout.Button("关闭", GuiLayout.Height(60)))
             Close();
         if (runtimeConfig is null)
             GuiLayout.Label(NoConfigText);
