@@ -8,6 +8,8 @@ internal sealed class LiveSession : IDisposable
 {
     public LiveSession(TestLoop loop, string address, bool cipher)
     {
+        if (cipher)
+            ShippedKeyFactors.Configure();
         Loop = loop;
         Session = new ClientSession(new ClientSessionSettings(56000, address, cipher));
         Session.Connected += (_, _) => Events.Add("connected");
