@@ -81,6 +81,37 @@ public class ComponentLogTests
     }
 
     [Fact]
+    public void AMoveAfterTheFramesUpdateIsWrittenByTheLatePassOfThatFrame()
+    {
+        using var loop = new TestLoop();
+        var watched = new GameObject("Mover");
+        var component = watched.AddComponent<ComponentLog>();
+        component.showPositionLog = true;
+        var mover = watched.AddComponent<MoverAfterWatch>();
+        loop.Step();
+        var log = new LogCapture();
+        mover.Next = new Vector3(4, 0, 0);
+        loop.Step();
+        var line = Assert.Single(log.Errors);
+        Assert.EndsWith("Mover localPosition Changed " + new string('-', 29) + "LateUpdate" + new string('-', 31) + Vector3.Zero + "-->" + new Vector3(4, 0, 0), line);
+        loop.Step();
+        Assert.Single(log.Errors);
+    }
+
+    /// <summary>Moves its object in the update pass, after the watch that was added before it has looked.</summary>
+    private sealed class MoverAfterWatch : Component
+    {
+        public Vector3? Next { get; set; }
+
+        protected override void Update()
+        {
+            if (Next is { } tNext)
+                Transform.LocalPosition = tNext;
+            Next = null;
+        }
+    }
+
+    [Fact]
     public void WithoutTheSwitchPositionsAreNotWatched()
     {
         using var loop = new TestLoop();
