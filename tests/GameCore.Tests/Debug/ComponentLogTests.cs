@@ -98,6 +98,17 @@ public class ComponentLogTests
         Assert.Single(log.Errors);
     }
 
+    [Fact]
+    public void WithoutTheSwitchPositionsAreNotWatched()
+    {
+        using var loop = new TestLoop();
+        var component = new GameObject("Mover").AddComponent<ComponentLog>();
+        component.Transform.LocalPosition = Vector3.One;
+        var log = new LogCapture();
+        loop.Step(2);
+        Assert.DoesNotContain(log.Errors, l => l.Contains("localPosition Changed"));
+    }
+
     /// <summary>Moves its object in the update pass, after the watch that was added before it has looked.</summary>
     private sealed class MoverAfterWatch : Component
     {
@@ -109,16 +120,5 @@ public class ComponentLogTests
                 Transform.LocalPosition = tNext;
             Next = null;
         }
-    }
-
-    [Fact]
-    public void WithoutTheSwitchPositionsAreNotWatched()
-    {
-        using var loop = new TestLoop();
-        var component = new GameObject("Mover").AddComponent<ComponentLog>();
-        component.Transform.LocalPosition = Vector3.One;
-        var log = new LogCapture();
-        loop.Step(2);
-        Assert.DoesNotContain(log.Errors, l => l.Contains("localPosition Changed"));
     }
 }
