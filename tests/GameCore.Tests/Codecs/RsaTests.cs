@@ -1,11 +1,14 @@
 using System.Numerics;
+using GameCore.Tests.Support;
 
 namespace GameCore.Tests.Codecs;
 
 public class RsaTests
 {
+    public RsaTests() => ShippedKeyFactors.Configure();
+
     [Fact]
-    public void FreshKeysHaveA1024BitModulusAndAFourByteExponentWithItsTopBitSet()
+    public void KeysHaveA1024BitModulusAndAFourByteExponentWithItsTopBitSet()
     {
         RSABigIntegerUtils.GenRSAKey();
         var key = RSABigIntegerUtils.GetRSAParameters();
@@ -38,9 +41,8 @@ public class RsaTests
     [Fact]
     public void ConfiguredFactorsMakeTheModulus()
     {
-        var p = PrimeGenerator.RandomPrime(RSABigIntegerUtils.FACTOR_LENGTH);
-        var q = PrimeGenerator.RandomPrime(RSABigIntegerUtils.FACTOR_LENGTH);
-        RSABigIntegerUtils.SetKeyFactors(ToBytes(p), ToBytes(q));
+        var p = new BigInteger(ShippedKeyFactors.P, isUnsigned: true, isBigEndian: true);
+        var q = new BigInteger(ShippedKeyFactors.Q, isUnsigned: true, isBigEndian: true);
         RSABigIntegerUtils.GenRSAKey();
         var key = RSABigIntegerUtils.GetRSAParameters();
         Assert.Equal(p * q, new BigInteger(key.Modulus, isUnsigned: true, isBigEndian: true));
@@ -51,7 +53,7 @@ public class RsaTests
 
     public static TheoryData<string, byte[], byte[]> BadFactors()
     {
-        var prime = ToBytes(PrimeGenerator.RandomPrime(RSABigIntegerUtils.FACTOR_LENGTH));
+        var prime = ShippedKeyFactors.P;
         var composite = (byte[])prime.Clone();
         composite[^1] &= 0xFE;
         return new TheoryData<string, byte[], byte[]>
@@ -90,6 +92,4 @@ public class RsaTests
         var e = new BigInteger(key.Exponent, isUnsigned: true, isBigEndian: true);
         return BigInteger.ModPow(new BigInteger(message, isUnsigned: true, isBigEndian: true), e, n).ToByteArray(isUnsigned: true, isBigEndian: true);
     }
-
-    private static byte[] ToBytes(BigInteger value) => value.ToByteArray(isUnsigned: true, isBigEndian: true);
 }

@@ -81,6 +81,24 @@ public class ComponentLogTests
     }
 
     [Fact]
+    public void AMoveAfterTheFramesUpdateIsWrittenByTheLatePassOfThatFrame()
+    {
+        using var loop = new TestLoop();
+        var watched = new GameObject("Mover");
+        var component = watched.AddComponent<ComponentLog>();
+        component.showPositionLog = true;
+        var mover = watched.AddComponent<MoverAfterWatch>();
+        loop.Step();
+        var log = new LogCapture();
+        mover.Next = new Vector3(4, 0, 0);
+        loop.Step();
+        var line = Assert.Single(log.Errors);
+        Assert.EndsWith("Mover localPosition Changed " + new string('-', 29) + "LateUpdate" + new string('-', 31) + Vector3.Zero + "-->" + new Vector3(4, 0, 0), line);
+        loop.Step();
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
     public void WithoutTheSwitchPositionsAreNotWatched()
     {
         using var loop = new TestLoop();
@@ -89,5 +107,18 @@ public class ComponentLogTests
         var log = new LogCapture();
         loop.Step(2);
         Assert.DoesNotContain(log.Errors, l => l.Contains("localPosition Changed"));
+    }
+
+    /// <summary>Moves its object in the update pass, after the watch that was added before it has looked.</summary>
+    private sealed class MoverAfterWatch : Component
+    {
+        public Vector3? Next { get; set; }
+
+        protected override void Update()
+        {
+            if (Next is { } tNext)
+                Transform.LocalPosition = tNext;
+            Next = null;
+        }
     }
 }

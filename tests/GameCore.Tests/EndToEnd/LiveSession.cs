@@ -8,6 +8,8 @@ internal sealed class LiveSession : IDisposable
 {
     public LiveSession(TestLoop loop, string address, bool cipher)
     {
+        if (cipher)
+            ShippedKeyFactors.Configure();
         Loop = loop;
         Session = new ClientSession(new ClientSessionSettings(56000, address, cipher));
         Session.Connected += (_, _) => Events.Add("connected");
@@ -43,7 +45,7 @@ internal sealed class LiveSession : IDisposable
 
     public void Send(int type, byte[] data) => Session.Send(new MessageData { Header = new MessageHeader { Length = data.Length, Type = type }, Data = data });
 
-    public void WaitForMessages(int count) => Loop.WaitFor(() => Received.Count >= count || Events.Contains("disconnected"));
+    public void WaitForMessages(int count) => Loop.WaitFor(() => Received.Count >= count || Events.Contains("disconnected"), () => Events.Contains("connect failed") ? "the session failed to connect" : null);
 
     public void Dispose() => Session.Dispose();
 }

@@ -37,7 +37,7 @@ public class NetworkManagerEndToEndTests : IClassFixture<DevServerFixture>
         manager.ConnectGame(Host, Port, game.Handler);
         manager.ConnectChat(Host, Port, chat.Handler);
         manager.ConnectVersion(Host, Port, versionConnected.Add, (id, data) => versionData.Add((id, data)));
-        loop.WaitFor(() => lobby.Received.Count + game.Received.Count + chat.Received.Count + versionData.Count == 4);
+        loop.WaitFor(() => lobby.Received.Count + game.Received.Count + chat.Received.Count + versionData.Count == 4, AnyFailed(lobby, game, chat));
         foreach (var channel in new[] { lobby, game, chat })
         {
             Assert.Equal([NetworkState.STATE_CONNECTED, NetworkState.STATE_RECEIVED], channel.States);
@@ -51,7 +51,7 @@ public class NetworkManagerEndToEndTests : IClassFixture<DevServerFixture>
         manager.SendMsgToGame(12, [2]);
         manager.SendMsgToChat(13, [3]);
         manager.SendMsgToVersion(14, [4]);
-        loop.WaitFor(() => lobby.Received.Count + game.Received.Count + chat.Received.Count + versionData.Count == 8);
+        loop.WaitFor(() => lobby.Received.Count + game.Received.Count + chat.Received.Count + versionData.Count == 8, AnyFailed(lobby, game, chat));
         Assert.Equal((11, new byte[] { 1 }), (lobby.Received[1].Id, lobby.Received[1].Data!), TupleOfBytes.Comparer);
         Assert.Equal((12, new byte[] { 2 }), (game.Received[1].Id, game.Received[1].Data!), TupleOfBytes.Comparer);
         Assert.Equal((13, new byte[] { 3 }), (chat.Received[1].Id, chat.Received[1].Data!), TupleOfBytes.Comparer);
@@ -121,7 +121,7 @@ public class NetworkManagerEndToEndTests : IClassFixture<DevServerFixture>
         var second = new Reports();
         manager.ConnectLobby(Host, Port, first.Handler);
         manager.ConnectLobby(Host, Port, second.Handler);
-        loop.WaitFor(() => second.Received.Count == 1);
+        loop.WaitFor(() => second.Received.Count == 1, AnyFailed(first, second));
         loop.Step(100);
         Assert.Empty(first.States);
         Assert.Equal([NetworkState.STATE_CONNECTED, NetworkState.STATE_RECEIVED], second.States);
@@ -193,7 +193,7 @@ public class NetworkManagerEndToEndTests : IClassFixture<DevServerFixture>
         };
         var lobby = new Reports();
         manager.ConnectLobby(Host, Port, lobby.Handler);
-        loop.WaitFor(() => lobby.Received.Count == 1);
+        loop.WaitFor(() => lobby.Received.Count == 1, AnyFailed(lobby));
         Assert.Equal(MessageTypes.ServerSessionKey, lobby.Received[0].Id);
     }
 
@@ -209,22 +209,39 @@ public class NetworkManagerEndToEndTests : IClassFixture<DevServerFixture>
         Assert.Contains(log.Entries, entry => entry.Type == LogType.Error && entry.Message == "NetworkManager is a Singleton Class!");
         var lobby = new Reports();
         manager.ConnectLobby(Host, Port, lobby.Handler);
-        loop.WaitFor(() => lobby.Received.Count == 1);
+        loop.WaitFor(() => lobby.Received.Count == 1, AnyFailed(lobby));
     }
 
-    [Fact]
-    public void DestroyingTheManagerClosesEverySessionWithoutACallback()
+    [Theory]
+    [InlineData("lobby")]
+    [InlineData("game")]
+    [InlineData("chat")]
+    [InlineData("version")]
+    public void DestroyingTheManagerClosesEachChannelWithoutACallback(string channel)
     {
         using var loop = new TestLoop();
         var manager = new GameObject("Network").AddComponent<NetworkManager>();
-        var lobby = new Reports();
-        manager.ConnectLobby(Host, Port, lobby.Handler);
-        loop.WaitFor(() => lobby.Received.Count == 1);
+        var reports = new Reports();
+        var versionConnected = new List<bool>();
+        Action connect = channel switch
+        {
+            "lobby" => () => manager.ConnectLobby(Host, Port, reports.Handler),
+            "game" => () => manager.ConnectGame(Host, Port, reports.Handler),
+            "chat" => () => manager.ConnectChat(Host, Port, reports.Handler),
+            _ => () => manager.ConnectVersion(Host, Port, versionConnected.Add, (id, data) => reports.Handler(NetworkState.STATE_RECEIVED, id, data)),
+        };
+        connect();
+        loop.WaitFor(() => reports.Received.Count == 1, () => versionConnected.Contains(false) ? "the version channel failed to connect" : AnyFailed(reports)());
         EngineObject.Destroy(manager.GameObject);
         loop.WaitFor(() => _server.GameServer.Connections.Single().HasEnded);
         loop.Step(100);
-        Assert.Equal([NetworkState.STATE_CONNECTED, NetworkState.STATE_RECEIVED], lobby.States);
+        Assert.Equal(channel == "version" ? [NetworkState.STATE_RECEIVED] : [NetworkState.STATE_CONNECTED, NetworkState.STATE_RECEIVED], reports.States);
+        Assert.Equal(channel == "version" ? [true] : [], versionConnected);
     }
+
+    /// <summary>The first channel that reported a failed connect or a lost connection, for waits that expect neither.</summary>
+    private static Func<string?> AnyFailed(params Reports[] channels) => () =>
+        channels.SelectMany(c => c.States).Where(s => s is NetworkState.STATE_CONNECT_FAILED or NetworkState.STATE_DISCONNECTED).Select(s => "a channel reported " + s).FirstOrDefault();
 
     private sealed class Reports
     {

@@ -121,12 +121,12 @@ public class NetSessionReceiveTests
         _session.RecvReadableSocket(Wire.Frame(MessageTypes.BigMessageStart, Wire.StartChunk(78, 0x00120034, body.Length, body[..60000]), seq: 999));
         _session.RecvReadableSocket(Wire.Frame(MessageTypes.BigMessageContinue, body[60000..120000]));
         Assert.Empty(Received);
-        Assert.True(_session.BigData.IsPending);
+        Assert.Equal(2, _session.m_recvBigDataMessageQueue.Count);
         _session.RecvReadableSocket(Wire.Frame(MessageTypes.BigMessageContinue, body[120000..]));
         var message = Assert.Single(Received);
         Assert.Equal((78, 0x00120034u, body.Length), (message.Header.Type, message.Header.Seq, message.Header.Length));
         Assert.Equal(body, message.Data);
-        Assert.False(_session.BigData.IsPending);
+        Assert.Empty(_session.m_recvBigDataMessageQueue);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class NetSessionReceiveTests
     {
         _session.RecvReadableSocket(Wire.Frame(MessageTypes.BigMessageStart, Wire.StartChunk(79, 0, total, [])));
         Assert.Contains(_log.Errors, e => e.Contains($"announces {total} bytes"));
-        Assert.False(_session.BigData.IsPending);
+        Assert.Empty(_session.m_recvBigDataMessageQueue);
         SendWholeSplitMessage(80, Wire.Pattern(1000));
         Assert.Equal([80], Received.Select(m => m.Header.Type));
     }
@@ -157,7 +157,7 @@ public class NetSessionReceiveTests
         _session.RecvReadableSocket(Wire.Frame(MessageTypes.BigMessageStart, Wire.StartChunk(81, 0, 10, [1, 2, 3, 4])));
         _session.RecvReadableSocket(Wire.Frame(MessageTypes.BigMessageContinue, new byte[7]));
         Assert.Empty(Received);
-        Assert.False(_session.BigData.IsPending);
+        Assert.Empty(_session.m_recvBigDataMessageQueue);
         Assert.Contains(_log.Errors, e => e.Contains("overshoots its 10 bytes by 1"));
         SendWholeSplitMessage(82, Wire.Pattern(500));
         Assert.Equal([82], Received.Select(m => m.Header.Type));

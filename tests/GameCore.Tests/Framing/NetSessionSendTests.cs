@@ -31,6 +31,19 @@ public class NetSessionSendTests
         Assert.Equal(Wire.Frame(101, Wire.Pattern(30000, 101), seq: 5), first[30008..]);
     }
 
+    /// <summary>A batch stops before the frame that would bring it to 65,536 bytes; one byte less still goes in.</summary>
+    [Theory]
+    [InlineData(32760, new[] { 32768, 32768 })]
+    [InlineData(32759, new[] { 65535 })]
+    public void TheNextFrameJoinsTheBatchOnlyWhileItStaysUnder65536Bytes(int firstPayload, int[] batches)
+    {
+        _session.SendMessageToQueue(Message(1, firstPayload));
+        _session.SendMessageToQueue(Message(2, 32760));
+        Assert.True(_session.WriteWriteableSocket());
+        Assert.True(_session.WriteWriteableSocket());
+        Assert.Equal(batches, _socket.Sent.Select(b => b.Length));
+    }
+
     [Theory]
     [InlineData(65528, true)]
     [InlineData(65529, false)]

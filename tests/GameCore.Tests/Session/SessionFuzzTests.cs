@@ -41,7 +41,9 @@ public class SessionFuzzTests
                 probe.Pump();
                 Assert.Empty(probe.Session.NetSession.GetReceivedDataList());
                 Assert.InRange(probe.Session.NetSession.BufferedLength, 0, NetSession.BUFFER_LENGTH);
-                Assert.InRange(probe.Session.NetSession.BigData.PendingLength, 0, BigDataMessage.BIG_DATA_LENGTH_MAX);
+                var chunks = probe.Session.NetSession.m_recvBigDataMessageQueue;
+                Assert.InRange(chunks.Count, 0, BigDataMessage.BIG_DATA_CHUNKS_MAX - 1);
+                Assert.InRange(chunks.Sum(c => c.Data!.Length), 0, BigDataMessage.START_CHUNK_HEAD_LENGTH + BigDataMessage.BIG_DATA_LENGTH_MAX - 1);
                 Assert.All(probe.Received, m => Assert.Equal(m.Header.Length, m.Data!.Length));
                 probe.Received.Clear();
             }

@@ -7,9 +7,12 @@ namespace GameCore.Tests.Support;
 /// <summary>A client session on a fake socket, with every event it raises written down.</summary>
 internal sealed class SessionProbe : IDisposable
 {
-    public SessionProbe(bool cipher = false)
+    /// <summary>With the cipher on, the key is made from the shipped factors unless <paramref name="resourcesPath"/> says where the build's settings lie.</summary>
+    public SessionProbe(bool cipher = false, string? resourcesPath = null)
     {
-        Loop = new TestLoop();
+        if (cipher && resourcesPath is null)
+            ShippedKeyFactors.Configure();
+        Loop = new TestLoop(resourcesPath: resourcesPath);
         Socket = new FakeWebSocket();
         Session = new ClientSession(new ClientSessionSettings(56000, Socket.Url, cipher), Socket);
         Session.Connected += (_, _) => Events.Add("connected");

@@ -3,7 +3,8 @@ using Engine;
 /// <summary>
 /// The build's settings of the vendor services, the settings asset "ServiceSettings" among the built-in
 /// resources: analytics application id and receiver, support domain and application ids, rewarded ad unit. The
-/// repository ships placeholder values; a build supplies its own file.
+/// same file carries the game-server client's key factors, which the network client reads itself
+/// (<c>GameCore.RSAKeyFactorSettings</c>). The repository ships placeholder values; a build supplies its own file.
 /// </summary>
 public sealed class ServiceSettings : SettingsAsset
 {

@@ -3,27 +3,12 @@ using System.Security.Cryptography;
 
 namespace GameCore;
 
-/// <summary>Random probable primes: odd candidates, trial division by small primes, then Miller-Rabin rounds.</summary>
+/// <summary>The primality test of the configured key factors: trial division by small primes, then Miller-Rabin rounds.</summary>
 internal static class PrimeGenerator
 {
     private const int MILLER_RABIN_ROUNDS = 40;
 
     private static readonly int[] SmallPrimes = MakeSmallPrimes(2000);
-
-    /// <summary>A prime of exactly <paramref name="pBytes"/> bytes whose two top bits are set, so that two of them multiply to twice as many bytes.</summary>
-    public static BigInteger RandomPrime(int pBytes)
-    {
-        var tBuffer = new byte[pBytes];
-        while (true)
-        {
-            RandomNumberGenerator.Fill(tBuffer);
-            tBuffer[0] |= 0xC0;
-            tBuffer[^1] |= 1;
-            var tCandidate = new BigInteger(tBuffer, isUnsigned: true, isBigEndian: true);
-            if (IsProbablePrime(tCandidate))
-                return tCandidate;
-        }
-    }
 
     public static bool IsProbablePrime(BigInteger pValue)
     {

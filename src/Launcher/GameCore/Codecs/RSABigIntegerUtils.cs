@@ -4,8 +4,9 @@ using System.Security.Cryptography;
 namespace GameCore;
 
 /// <summary>
-/// The client's raw RSA key pair for the key exchange, made once per process. Its two factors are configuration
-/// (<see cref="SetKeyFactors"/>); where none are configured, fresh random primes are made for the process.
+/// The client's raw RSA key pair for the key exchange, made once per process. Its two factors are configuration:
+/// those given to <see cref="SetKeyFactors"/>, or else the build's <see cref="RSAKeyFactorSettings"/>. No primes are
+/// searched at run time: that takes a few hundred milliseconds, and the key is made on the main loop.
 /// </summary>
 public static class RSABigIntegerUtils
 {
@@ -21,11 +22,7 @@ public static class RSABigIntegerUtils
     /// <summary>Configures the two prime factors (big-endian, <see cref="FACTOR_LENGTH"/> bytes each) for the next <see cref="GenRSAKey"/>.</summary>
     public static void SetKeyFactors(byte[] p, byte[] q)
     {
-        var tP = ReadFactor(p, nameof(p));
-        var tQ = ReadFactor(q, nameof(q));
-        if (tP == tQ)
-            throw new ArgumentException("The two key factors must differ.", nameof(q));
-        m_factors = (tP, tQ);
+        m_factors = ReadFactors(p, q);
     }
 
     /// <summary>Whether the process's key pair has been made.</summary>
@@ -33,7 +30,7 @@ public static class RSABigIntegerUtils
 
     public static void GenRSAKey()
     {
-        var (tP, tQ) = m_factors ?? FreshFactors();
+        var (tP, tQ) = m_factors ??= ConfiguredFactors();
         var tPhi = (tP - 1) * (tQ - 1);
         var tExponent = RandomExponent();
         while (!BigInteger.GreatestCommonDivisor(tExponent, tPhi).IsOne)
@@ -59,6 +56,15 @@ public static class RSABigIntegerUtils
         return ToBytes(BigInteger.ModPow(tValue, bi_d, bi_n));
     }
 
+    private static (BigInteger P, BigInteger Q) ReadFactors(byte[] p, byte[] q)
+    {
+        var tP = ReadFactor(p, nameof(p));
+        var tQ = ReadFactor(q, nameof(q));
+        if (tP == tQ)
+            throw new ArgumentException("The two key factors must differ.", nameof(q));
+        return (tP, tQ);
+    }
+
     private static BigInteger ReadFactor(byte[] pFactor, string pName)
     {
         if (pFactor is not { Length: FACTOR_LENGTH })
@@ -69,13 +75,24 @@ public static class RSABigIntegerUtils
         return tValue;
     }
 
-    private static (BigInteger P, BigInteger Q) FreshFactors()
+    /// <summary>The factors of the build's settings; a build without usable ones cannot make a key.</summary>
+    private static (BigInteger P, BigInteger Q) ConfiguredFactors()
     {
-        var tP = PrimeGenerator.RandomPrime(FACTOR_LENGTH);
-        var tQ = PrimeGenerator.RandomPrime(FACTOR_LENGTH);
-        while (tQ == tP)
-            tQ = PrimeGenerator.RandomPrime(FACTOR_LENGTH);
-        return (tP, tQ);
+        var tSettings = RSAKeyFactorSettings.Load()
+            ?? throw new InvalidOperationException($"No key factors: the settings resource \"{RSAKeyFactorSettings.RESOURCE_NAME}\" is missing.");
+        return ReadFactors(FromHex(tSettings.gameServerKeyFactorP, "gameServerKeyFactorP"), FromHex(tSettings.gameServerKeyFactorQ, "gameServerKeyFactorQ"));
+    }
+
+    private static byte[] FromHex(string pText, string pName)
+    {
+        try
+        {
+            return Convert.FromHexString(pText);
+        }
+        catch (FormatException)
+        {
+            throw new ArgumentException($"The key factor {pName} is not hexadecimal text.", pName);
+        }
     }
 
     /// <summary>A random 32-bit exponent with its top bit set.</summary>

@@ -25,7 +25,6 @@ public class NetSession
     private readonly byte[] m_recvBuffer = new byte[BUFFER_LENGTH];
     private int m_alreadyRecvLength;
     private int m_messageLength;
-    private readonly BigDataMessage m_recvBigDataMessage = new();
     private readonly List<MessageData> m_recvMessageList = [];
     private readonly Queue<QueuedMessage> m_sendMessageQueue = new();
     private int m_dataLengthInSendQueue;
@@ -33,6 +32,9 @@ public class NetSession
     private int m_sendDataLeft;
     private readonly int m_messageHeaderLength;
     private readonly IProtoPacker m_protoPacker;
+
+    /// <summary>The chunks of split messages not yet completed (<see cref="BigDataMessage"/>), in arrival order.</summary>
+    public readonly Queue<MessageData> m_recvBigDataMessageQueue = new();
 
     /// <summary>Switches the receive-failure trace line on.</summary>
     public static bool checkException;
@@ -53,9 +55,6 @@ public class NetSession
 
     /// <summary>The received bytes not yet parsed.</summary>
     public int BufferedLength => m_alreadyRecvLength;
-
-    /// <summary>The split message being reassembled.</summary>
-    public BigDataMessage BigData => m_recvBigDataMessage;
 
     public string RemoteEndPoint() => m_remoteEndPoint;
 
@@ -195,9 +194,14 @@ public class NetSession
                 break;
             var tPayload = new ReadOnlySpan<byte>(m_recvBuffer, tOffset + m_messageHeaderLength, m_messageLength);
             if (tHeader.Type is MessageTypes.BigMessageStart or MessageTypes.BigMessageContinue)
-                m_recvBigDataMessage.TryGetFullBigDataMessage(tHeader.Type, tPayload, m_recvMessageList);
+            {
+                m_recvBigDataMessageQueue.Enqueue(new MessageData { Header = tHeader, Data = tPayload.ToArray() });
+                BigDataMessage.TryGetFullBigDataMessage(m_recvBigDataMessageQueue, m_recvMessageList);
+            }
             else if (tHeader.Type != MessageTypes.None)
+            {
                 m_recvMessageList.Add(new MessageData { Header = tHeader, Data = tPayload.ToArray() });
+            }
             tOffset += m_messageHeaderLength + m_messageLength;
         }
 

@@ -160,6 +160,12 @@ public class ClientSession : IMessageTrans, IDisposable
         var tSocket = m_socketClient;
         if (tSocket is not { State: WebSocketReadyState.Open })
             return;
+        if (m_clientSettings.CryptoMessage && !TryMakeKeyPair())
+        {
+            OnConnectFailed();
+            return;
+        }
+
         // Errors from here on are followed by the close event, which reports the loss.
         tSocket.Opened -= OnOpened;
         tSocket.Error -= OnConnectError;
@@ -180,12 +186,6 @@ public class ClientSession : IMessageTrans, IDisposable
     private void SendPublicKeyToRemote()
     {
         TraceLog.Trace("clientsession SendPublicKeyToRemote");
-        if (!RSABigIntegerUtils.HasKey)
-        {
-            RSABigIntegerUtils.GenRSAKey();
-            TraceLog.Trace("clientsession RSABigIntegerUtils.GenRSAKey");
-        }
-
         m_teaKey = null;
         byte[] tPayload;
         if (m_clientSettings.CryptoMessage)
@@ -202,6 +202,27 @@ public class ClientSession : IMessageTrans, IDisposable
 
         Send(new MessageData { Header = new MessageHeader { Length = tPayload.Length, Type = MessageTypes.ClientKeyOffer }, Data = tPayload });
         TraceLog.Trace("clientsession SendPublicKeyToRemote end");
+    }
+
+    /// <summary>
+    /// Makes the process's key pair from the configured factors on the first connection that needs one; without the
+    /// cipher none is made. False, with the reason logged, when the build's factors cannot make a key.
+    /// </summary>
+    private bool TryMakeKeyPair()
+    {
+        if (RSABigIntegerUtils.HasKey)
+            return true;
+        try
+        {
+            RSABigIntegerUtils.GenRSAKey();
+            TraceLog.Trace("clientsession RSABigIntegerUtils.GenRSAKey");
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            TraceLog.Error(LogChannel.Default, "clientsession cannot offer a key to " + RemoteEndPoint + ": " + e.Message);
+            return false;
+        }
     }
 
     private void DispatchReceived()
