@@ -68,7 +68,7 @@ public sealed class DownloadFaultTests : PackageTest
 
             var downloader = Downloader(_server.ResourceRoot("1"), retries: 1, mainRoot: untrustedRoot);
             Assert.Equal(OperationStatus.Succeeded, Wait(downloader).Status);
-            Assert.Contains(LogConsole.Recent(), entry => entry.Message.Contains("attempt 1 of 2", StringComparison.Ordinal)
+            Assert.Contains(Logs.Entries, entry => entry.Message.Contains("attempt 1 of 2", StringComparison.Ordinal)
                 && entry.Message.Contains(certificate, StringComparison.Ordinal) && entry.Message.Contains(howToTrust, StringComparison.Ordinal));
 
             var version = Wait(HostPackage("DllPackage", untrustedRoot).RequestPackageVersionAsync());

@@ -44,7 +44,7 @@ public sealed class EndToEndTests : BdcTestBase
         Assert.All(_results, r => Assert.Equal(mainThread, r.Thread));
         Assert.All(_results.Zip([initAt, loginAt, payAt, logoutAt]), r => Assert.True(r.First.Frame > r.Second, $"{r.First.Result} arrived in the frame of its call"));
         Assert.Equal(["init success", "10001|Player10001|False", "SIM-ORDER-0001", "logout success"], _results.Select(r => r.Detail));
-        Assert.Null(SDKBase.userInfo.userId);
+        Assert.Equal("10001", SDKBase.userInfo.userId);
         Assert.Equal(["Init", "Login", "pay", "logout"], SimulatedAndroid.Vm.Calls.Where(c => c.ClassName == SimulatedHostActivity.ClassName && c.Member != "setlistener").Select(c => c.Member));
         Assert.Equal("""{"goodsId":"gem_60","extraParams":"","cpOrder":"cp-1","callbackUrl":""}""", SimulatedAndroid.Vm.CallsTo("pay")[0].Arguments[0]);
 

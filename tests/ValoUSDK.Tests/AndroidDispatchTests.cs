@@ -12,10 +12,11 @@ public sealed class AndroidDispatchTests : SdkTestBase
     private static readonly HostAnswer Sentinel = new("ShowAdVideo", 0, "sentinel");
 
     private readonly SlotRecorder _slots;
+    private readonly SDKForAndroid _binding;
 
     public AndroidDispatchTests()
     {
-        _ = new SDKForAndroid();
+        _binding = new SDKForAndroid();
         SimulatedAndroid.HostActivity.SilenceAll();
         _slots = new SlotRecorder();
     }
@@ -175,17 +176,17 @@ public sealed class AndroidDispatchTests : SdkTestBase
         Assert.Equal("before", SDKBase.userInfo.accessToken);
     }
 
-    [Fact]
-    public void ALogoutSuccessClearsTheCurrentAccountAndAFailedOneKeepsIt()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void ALogoutLeavesTheLastAccountForTheGameToRead(int logoutCode)
     {
-        Push(new HostAnswer("Login", 0, """{"token":"t1","uid":"u1","userName":"n1","isFristLogin":"true"}"""), new HostAnswer("Logout", -1, "no"));
-        Assert.Equal("u1", SDKBase.userInfo.userId);
+        Push(new HostAnswer("Login", 0, """{"token":"t1","uid":"u1","userName":"n1","isFristLogin":"true"}"""));
 
-        Push(new HostAnswer("Logout", 0, "bye"));
+        Push(new HostAnswer("Logout", logoutCode, "bye"));
 
-        Assert.Null(SDKBase.userInfo.userId);
-        Assert.Null(SDKBase.userInfo.accessToken);
-        Assert.False(SDKBase.userInfo.isFristLogin);
+        Assert.Equal(("t1", "u1", "n1", true), (SDKBase.userInfo.accessToken, SDKBase.userInfo.userId, SDKBase.userInfo.userName, SDKBase.userInfo.isFristLogin));
+        Assert.Equal(("u1", "n1"), (_binding.GetUserId(), _binding.GetUserName()));
     }
 
     [Fact]

@@ -61,13 +61,28 @@ public sealed class HarmonyTests : SdkTestBase
         Assert.Equal(args, string.Join('|', call.Args));
     }
 
-    [Fact]
-    public void AMessageIsSplitAtItsFirstBarOnlySoThePayloadKeepsLaterBars()
+    public static TheoryData<string, string, string> MessagesWithFurtherBars => new()
     {
-        _receiver.OnMessageCall("IPA_usdkKickOff|{\"a\":\"1\"}|ignored");
-        _receiver.OnMessageCall("IPA_usdkKickOff|first|second|third");
+        { "IAP_StartSubscribe|{\"code\":0,\"data\":{\"orderId\":\"H1\"}}|extra", "OnPayStateCallBack",
+            "Success|order:H1|IAP_StartSubscribe|{\"code\":0,\"data\":{\"orderId\":\"H1\"}}|extra" },
+        { "IAP_StartSubscribe|{\"code\":0,\"data\":{\"orderId\":\"H|2\"}}", "OnPayStateCallBack",
+            "Success|order:H|2|IAP_StartSubscribe|{\"code\":0,\"data\":{\"orderId\":\"H|2\"}}" },
+        { "IAP_Init|{\"code\":0}|{\"code\":5}", "OnInitCallBack", "Success|初始化成功" },
+        { "IAP_Agree|true|false", "OnProtocolAgreeCallBack", "Success|true" },
+        { "IPA_usdkKickOff|{\"a\":\"1\"}|ignored", "OnCpKickOffCallBack", "Success|{\"a\":\"1\"}" },
+        { "IPA_usdkKickOff|{\"a\":\"1|2\"}", "OnCpKickOffCallBack", "Success|{\"a\":\"1|2\"}" },
+        { "IPA_usdkKickOff|first|second|third", "OnCpKickOffCallBack", "Success|first" },
+    };
 
-        Assert.Equal(["Success|{\"a\":\"1\"}|ignored", "Success|first|second|third"], _slots.Calls.Select(c => string.Join('|', c.Args)));
+    [Theory]
+    [MemberData(nameof(MessagesWithFurtherBars))]
+    public void APayloadKeepsABarInsideItsJsonAndFurtherPiecesAreIgnored(string message, string slot, string args)
+    {
+        _receiver.OnMessageCall(message);
+
+        var call = Assert.Single(_slots.Calls);
+        Assert.Equal(slot, call.Slot);
+        Assert.Equal(args, string.Join('|', call.Args));
     }
 
     [Fact]

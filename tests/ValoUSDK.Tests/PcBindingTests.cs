@@ -179,7 +179,7 @@ public sealed class PcBindingTests : SdkTestBase
     }
 
     [Fact]
-    public void FailedLoginsAndSwitchesPassNoAccountAndLeaveTheCurrentOne()
+    public void FailedLoginsAndSwitchesPassNoAccountAndNeitherThemNorALogoutChangeTheCurrentOne()
     {
         SDKBase.userInfo.userId = "kept";
         _library.Script("Login_PcSdk", new PcAnswer(-2, "cancel"));
@@ -196,7 +196,8 @@ public sealed class PcBindingTests : SdkTestBase
 
         Assert.Equal(["Cancel", "null", "cancel", "False"], _slots.Calls[0].Args);
         Assert.Equal(["Failed", "null", "failed", "True"], _slots.Calls[1].Args);
-        Assert.Null(SDKBase.userInfo.userId);
+        Assert.Equal(["Success", "ok"], _slots.Calls[2].Args);
+        Assert.Equal("kept", SDKBase.userInfo.userId);
     }
 
     [Fact]

@@ -58,6 +58,26 @@ public sealed class SdkCallLogTests : SdkTestBase
         Assert.Contains("\"id\":\"u\"", text, StringComparison.Ordinal);
     }
 
+    /// <summary>A secret inside a text value (typed into a form, carried in an address) is hidden; identifiers stay.</summary>
+    [Fact]
+    public void SecretsInsideTextValuesNeverEnterTheRecord()
+    {
+        SdkCallLog.Record(VendorSdk.Analytics, "Track", "payment", new Dictionary<string, object>
+        {
+            ["note"] = "password=p1 sign=s1",
+            ["extraParams"] = "https://u:p2@shop.test/pay?password=p3",
+            ["json"] = """{"data":"{\"device_key\":\"k1\"}"}""",
+            ["list"] = new List<string> { "Bearer t1abcdef" },
+            ["orderId"] = "o-1", ["cpOrder"] = "cp-1", ["openid"] = "oid-1", ["uid"] = "u-1", ["model"] = "Phone-1",
+        });
+
+        var line = SdkCallLog.Calls.Single().ToJsonLine();
+        foreach (var secret in new[] { "p1", "s1", "p2", "p3", "k1", "t1abcdef" })
+            Assert.DoesNotContain(secret, line, StringComparison.Ordinal);
+        foreach (var kept in new[] { "o-1", "cp-1", "oid-1", "u-1", "Phone-1" })
+            Assert.Contains(kept, line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void CallsFromManyThreadsShareOneSequenceAndListenersSeeThemInThatOrder()
     {

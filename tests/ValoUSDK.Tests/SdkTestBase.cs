@@ -21,7 +21,7 @@ public abstract class SdkTestBase : IDisposable
     {
         SimulatedAndroid.Vm.Reset();
         FreshState.ClearStatics(typeof(ValoUSDKCallback));
-        SDKBase.userInfo.Clear();
+        SDKBase.userInfo.CopyFrom(new UserInfo());
         Logs = new LogCapture();
         Loop = new TestLoop();
         WriteProject(isDebug: "false");

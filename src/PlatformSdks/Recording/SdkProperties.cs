@@ -9,7 +9,8 @@ namespace PlatformSdks.Recording;
 /// <summary>
 /// Deep copies of what a caller hands an SDK, as JSON: later changes to the caller's maps do not reach the record.
 /// Secrets never enter it: the value of every member named as the log's <see cref="SecretFilter"/> names them (tokens,
-/// passwords, key secrets, signatures ...) is replaced.
+/// passwords, key secrets, signatures ...) is replaced, and every text goes through the filter, so a secret inside a
+/// string value ("password=...", an address with its user's password) is hidden too.
 /// </summary>
 public static class SdkProperties
 {
@@ -56,7 +57,7 @@ public static class SdkProperties
             }
         }
 
-        return JsonValue.Create(text);
+        return JsonValue.Create(SecretFilter.Redact(text));
     }
 
     private static JsonNode? Node(object? value) => value switch
@@ -64,7 +65,7 @@ public static class SdkProperties
         null => null,
         JsonNode node => Redact(node.DeepClone()),
         JsonElement element => Redact(JsonNode.Parse(element.GetRawText())),
-        string text => JsonValue.Create(text),
+        string text => JsonValue.Create(SecretFilter.Redact(text)),
         bool or int or long or short or byte or float or double or decimal => JsonSerializer.SerializeToNode(value, value.GetType(), PrimitiveJson.Default),
         Enum => JsonValue.Create(value.ToString()),
         IEnumerable<KeyValuePair<string, string>> map => Named(map.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value))),
@@ -74,6 +75,7 @@ public static class SdkProperties
         _ => Redact(JsonSerializer.SerializeToNode(value, value.GetType(), JsonOptions)),
     };
 
+    /// <summary>Hides secret members and the secrets inside texts, in place; returns the node, or its replacement for a text.</summary>
     private static JsonNode? Redact(JsonNode? node)
     {
         switch (node)
@@ -81,17 +83,24 @@ public static class SdkProperties
             case JsonObject map:
                 foreach (var name in map.Select(e => e.Key).ToArray())
                 {
-                    if (IsSecret(name))
-                        map[name] = Hidden;
-                    else
-                        Redact(map[name]);
+                    var member = map[name];
+                    var redacted = IsSecret(name) ? JsonValue.Create(Hidden) : Redact(member);
+                    if (!ReferenceEquals(redacted, member))
+                        map[name] = redacted;
                 }
 
                 break;
             case JsonArray items:
-                foreach (var item in items)
-                    Redact(item);
+                for (var i = 0; i < items.Count; i++)
+                {
+                    var redacted = Redact(items[i]);
+                    if (!ReferenceEquals(redacted, items[i]))
+                        items[i] = redacted;
+                }
+
                 break;
+            case JsonValue value when value.TryGetValue(out string? text) && SecretFilter.Redact(text) is var redacted && !ReferenceEquals(redacted, text):
+                return JsonValue.Create(redacted);
         }
 
         return node;

@@ -28,6 +28,8 @@ public sealed class BDCManagerTests : ServiceTest
         Assert.Equal("""{"event_id":"20001","event_name":"open_game","server_id":"s1","user_id":"u1","role_id":"r1","role_key":"rk"}""", report.Properties["map"]!.ToJsonString());
         Assert.True(log.Has("onValoBDCSDKInitSuccess "));
         Assert.True(log.Has("onValoBDCSDKServerBeanCallBack {\"bdc_device_id\":\"sim-device-0001\""));
+        Assert.True(log.Has("\"device_key\":\"***\",\"device_model\":\"Simulated Phone\""));
+        Assert.False(log.Has("sim-device-key"));
     }
 
     [Fact]

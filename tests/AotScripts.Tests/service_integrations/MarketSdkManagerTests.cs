@@ -1,3 +1,4 @@
+using System.Reflection;
 using AotScripts.Tests.Support;
 using Engine;
 using PlatformSdks.Android;
@@ -51,6 +52,43 @@ public class MarketSdkManagerTests
         Assert.Empty(SdkCalls());
         Assert.True(log.HasError("market_SendAppsflyerEvent parameters is null"));
         Assert.True(log.HasError("market_SendFacebookEvent parameters is null"));
+    }
+
+    public static TheoryData<string> Operations => ["Report", "ReportToNoTarget", "Appsflyer", "Facebook", "Firebase", "Unified", "SetListener", "ConversionListener"];
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void WithoutTheSupportClassEachCallLogsThatItIsMissingOnceAndSendsNothing(string operation)
+    {
+        using var loop = new TestLoop();
+        JavaVm.Current.Reset();
+        var log = new LogCapture();
+        var field = typeof(MarketSdkManager).GetField("marketSupportClass", BindingFlags.NonPublic | BindingFlags.Static)!;
+        var bound = field.GetValue(null);
+        field.SetValue(null, null);
+        try
+        {
+            Action call = operation switch
+            {
+                "Report" => () => MarketSdkManager.SendMarketSdkReport(MarketSdkManager.ALL_MARKET_TARGETS, "gameinitial"),
+                "ReportToNoTarget" => () => MarketSdkManager.SendMarketSdkReport(MarketSdkReportType.Firebase, "gameinitial"),
+                "Appsflyer" => () => MarketSdkManager.SendAppsflyerEvent("af_x", []),
+                "Facebook" => () => MarketSdkManager.SendFacebookEvent("x", []),
+                "Firebase" => () => MarketSdkManager.SendFirebaseEvent("x", []),
+                "Unified" => () => MarketSdkManager.sendUnifiedEvent("x", []),
+                "SetListener" => MarketSdkManager.SetListener,
+                _ => MarketSdkManager.SetProxyAppsFlyerConversionListener_Android,
+            };
+            call();
+        }
+        finally
+        {
+            field.SetValue(null, bound);
+        }
+
+        Assert.Equal(1, log.Count("market_marketSupportClass is null"));
+        Assert.True(log.HasError("market_marketSupportClass is null"));
+        Assert.DoesNotContain(JavaVm.Current.Calls, c => c.ClassName == SimulatedMarketSupport.ClassName);
     }
 
     [Fact]

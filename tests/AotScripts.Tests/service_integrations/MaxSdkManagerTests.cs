@@ -65,6 +65,25 @@ public sealed class MaxSdkManagerTests : ServiceTest
     }
 
     [Fact]
+    public void TheRetryWaitsOnTheGameClockSoASlowedOrPausedGameDelaysIt()
+    {
+        MaxSdk.ScriptLoads(false, true);
+        InitAndSettle();
+        Engine.Time.TimeScale = 0;
+        Loop.Step(1, 10);
+        Loop.Step(2);
+        Assert.Equal(1, Loads);
+
+        Engine.Time.TimeScale = 0.5;
+        Loop.Step(1, 3.9);
+        Loop.Step(2);
+        Assert.Equal(1, Loads);
+        Loop.Step(1, 0.2);
+        Loop.Step(2);
+        Assert.Equal(2, Loads);
+    }
+
+    [Fact]
     public void ShowingWithNoVideoLoadedAnswersNotReadyAtOnceAndStartsNoLoad()
     {
         MaxSdk.ScriptLoads(false);

@@ -2,6 +2,7 @@ using AotScripts.Tests.Support;
 using Engine;
 using PlatformSdks.Android;
 using TestSupport;
+using valousdk;
 using static SdkManager;
 
 namespace AotScripts.Tests.service_integrations;
@@ -19,13 +20,12 @@ public sealed class SdkManagerTests : ServiceTest
     public void InitialisationFoldsTheSdksCodeToSuccessOrFailureAndKeepsTheMessage(int sdkCode, KestleSdkErrorCode folded)
     {
         Activity.Script("Init", new HostAnswer("Init", sdkCode, "init says " + sdkCode));
-        (KestleSdkErrorCode Code, string Message)? result = null;
+        (KestleSdkErrorCode Code, string Message, int Thread)? result = null;
 
-        Host.Init((code, msg) => result = (code, msg));
+        Host.Init((code, msg) => result = (code, msg, Environment.CurrentManagedThreadId));
         StepUntil(() => result is not null);
 
-        Assert.Equal((folded, "init says " + sdkCode), result);
-        Assert.Equal(Loop.Loop.Context.MainThreadId, Environment.CurrentManagedThreadId);
+        Assert.Equal((folded, "init says " + sdkCode, Loop.Loop.Context.MainThreadId), result);
     }
 
     /// <summary>Other results pass their code through unchanged.</summary>
@@ -137,9 +137,17 @@ public sealed class SdkManagerTests : ServiceTest
     public void AShareWithoutACallbackStillReachesTheSdkAndItsResultIsDropped()
     {
         Host.Share("t", "x", "https://example.invalid", "", 1, 3, null);
-        StepUntil(() => HostCalls("Share_Mobile").Length == 1);
-        Loop.Step(20);
+        var relay = ValoUSDKCallback.OnShareCallBack!;
+        Exception? relayed = null;
+        var delivered = false;
+        ValoUSDKCallback.OnShareCallBack = (code, msg) =>
+        {
+            relayed = Record.Exception(() => relay(code, msg));
+            delivered = true;
+        };
+        StepUntil(() => delivered);
 
+        Assert.Null(relayed);
         Assert.Equal("""{"sharePlatform":3,"shareType":1,"title":"t","text":"x","url":"https://example.invalid","imagePath":""}""", HostCalls("Share_Mobile")[0][0]);
     }
 

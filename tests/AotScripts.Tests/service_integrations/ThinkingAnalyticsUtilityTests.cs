@@ -1,5 +1,7 @@
+using System.Globalization;
 using AotScripts.Tests.Support;
 using PlatformSdks.Recording;
+using PlatformSdks.ThinkingData;
 using TestSupport;
 
 namespace AotScripts.Tests.service_integrations;
@@ -156,17 +158,66 @@ public sealed class ThinkingAnalyticsUtilityTests : ServiceTest
         Assert.Equal("sim-gaid-0001", Sent.Last(c => c.Call == "SetSuperProperties")["device_aid"]);
     }
 
-    [Fact]
-    public void TheSdkGetsACopySoTheReusedMapCannotChangeAnEventItHolds()
+    public static TheoryData<string> Events => ["Track", "ShowAdEvent", "StartUpEvent", "Pay_Track", "ReportAttribution", "CreateDeviceEvent", "SetUserCommonParams"];
+
+    [Theory]
+    [MemberData(nameof(Events))]
+    public void AnEventHandsTheSdkItsOneReusedMapAndTheRecordKeepsWhatWasSent(string operation)
     {
         ThinkingAnalyticsUtility.InitTDAnalytic();
-        ThinkingAnalyticsUtility.SetUserCommonParams("u1", 1, "", "s1");
-        ThinkingAnalyticsUtility.CreateDeviceEvent();
+        var handed = new List<object?>();
+        var recorded = new List<SdkCall>();
+        foreach (var round in new[] { 1, 2 })
+        {
+            Send(operation, round);
+            handed.Add(ThinkingAnalyticsSdk.LastHandedProperties);
+            recorded.Add(Sent.Last(c => c.Properties.Count > 0));
+        }
 
-        ThinkingAnalyticsUtility.SetUserCommonParams("u2", 2, "", "s2");
+        Assert.NotNull(handed[0]);
+        Assert.Same(handed[0], handed[1]);
+        Assert.Equal(["1", "2"], recorded.Select(c => c[PropertyOf(operation)]));
+    }
 
-        Assert.Equal("u1", Sent.Single(c => c.Event == "create_device")["user_id"]);
-        Assert.Equal("Track:first", Sent.Single(c => c.Event == "create_device").Call);
+    private static string PropertyOf(string operation) => operation switch
+    {
+        "Track" => "tag",
+        "ShowAdEvent" => "ad_id",
+        "StartUpEvent" => "step",
+        "Pay_Track" => "product_id",
+        "ReportAttribution" => "data_info",
+        _ => "user_id",
+    };
+
+    /// <summary>Sends the event with the round as the value of its property.</summary>
+    private static void Send(string operation, int round)
+    {
+        var value = round.ToString(CultureInfo.InvariantCulture);
+        switch (operation)
+        {
+            case "Track":
+                ThinkingAnalyticsUtility.Track("e", new() { ["tag"] = value });
+                break;
+            case "ShowAdEvent":
+                ThinkingAnalyticsUtility.ShowAdEvent(round, 20);
+                break;
+            case "StartUpEvent":
+                ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateManifest, round);
+                break;
+            case "Pay_Track":
+                ThinkingAnalyticsUtility.Pay_Track(value, 1f, "USD", []);
+                break;
+            case "ReportAttribution":
+                ThinkingAnalyticsUtility.ReportAttribution(value);
+                break;
+            case "CreateDeviceEvent":
+                ThinkingAnalyticsUtility.SetUserCommonParams(value, 1, "", "s");
+                ThinkingAnalyticsUtility.CreateDeviceEvent();
+                break;
+            default:
+                ThinkingAnalyticsUtility.SetUserCommonParams(value, 1, "", "s");
+                break;
+        }
     }
 
     private static string Run(Action action)

@@ -20,7 +20,7 @@ internal static class AndroidResultDispatch
         [FunctionType.Login] = r => LoginOrSwitch(r, false),
         [FunctionType.Switch] = r => LoginOrSwitch(r, true),
         [FunctionType.Pay] = Pay,
-        [FunctionType.Logout] = Logout,
+        [FunctionType.Logout] = r => Plain(OnLogoutCallBack, r),
         [FunctionType.ShowUserCenter] = r => Plain(OnShowUserCenterCallBack, r),
         [FunctionType.GetGaid] = r => Plain(OnGetGaidCallBack, r),
         [FunctionType.GetOAID] = r => Keyed(OnGetOAIDCallBack, "oaid", r),
@@ -99,12 +99,6 @@ internal static class AndroidResultDispatch
             tSlot?.Invoke(EPcsdkErrorCode.Failed, null, pResult.msg);
     }
 
-    private static void Logout(HostResult pResult)
-    {
-        if (pResult.IsSuccess)
-            SDKBase.userInfo.Clear();
-        Plain(OnLogoutCallBack, pResult);
-    }
 
     private static void Conversion(HostResult pResult)
     {

@@ -120,7 +120,10 @@ public sealed class HostHarmonyCall : Component
         return (int)EPcsdkErrorCode.Failed;
     }
 
-    /// <summary>A message split at its first bar: the name, and the payload read as JSON.</summary>
+    /// <summary>
+    /// A message: the name before the first bar, and the payload read as JSON. The payload is the whole rest when
+    /// that parses (a bar inside a JSON string stays), else the second piece alone, so trailing pieces are ignored.
+    /// </summary>
     private sealed record HarmonyMessage(string Whole, string Name, string Payload, bool Parsed, JsonElement Root, int? Code)
     {
         public static HarmonyMessage Parse(string pWhole)
@@ -129,6 +132,11 @@ public sealed class HostHarmonyCall : Component
             var tName = tBar < 0 ? pWhole : pWhole[..tBar];
             var tPayload = tBar < 0 ? "" : pWhole[(tBar + 1)..];
             var tParsed = SdkJson.TryParse(tPayload, out var tRoot);
+            if (!tParsed && tPayload.IndexOf('|') is var tNextBar and >= 0)
+            {
+                tPayload = tPayload[..tNextBar];
+                tParsed = SdkJson.TryParse(tPayload, out tRoot);
+            }
             int? tCode = int.TryParse(SdkJson.MemberText(tRoot, "code"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var tValue) ? tValue : null;
             return new HarmonyMessage(pWhole, tName, tPayload, tParsed, tRoot, tCode);
         }

@@ -103,8 +103,6 @@ internal static class PcResultHandlers
 
     private static void LogoutResult(EPcsdkErrorCode pCode, string pText)
     {
-        if (pCode == EPcsdkErrorCode.Success)
-            SDKBase.userInfo.Clear();
         OnLogoutCallBack?.Invoke(pCode, pText);
         LogResult("LogoutCall", pCode, pText);
     }

@@ -18,6 +18,4 @@ public class UserInfo
         userId = pOther.userId;
         isFristLogin = pOther.isFristLogin;
     }
-
-    internal void Clear() => CopyFrom(new UserInfo());
 }

@@ -45,7 +45,7 @@ public static partial class ThinkingAnalyticsUtility
         _tempDict["step"] = step.ToString(CultureInfo.InvariantCulture);
         _tempDict["point_id"] = ((int)point).ToString(CultureInfo.InvariantCulture);
         _tempDict["client_appversion"] = GameSetting.Instance.gameConfig?.LocalAppVersion ?? "";
-        ThinkingAnalyticsSdk.Track(START_UP_EVENT, Snapshot(_tempDict), DEFAULT_INSTANCE);
+        ThinkingAnalyticsSdk.Track(START_UP_EVENT, _tempDict, DEFAULT_INSTANCE);
         ThinkingAnalyticsSdk.Flush(DEFAULT_INSTANCE);
     }
 }

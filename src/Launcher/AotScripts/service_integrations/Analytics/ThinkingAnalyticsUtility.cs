@@ -3,8 +3,9 @@ using PlatformSdks.ThinkingData;
 
 /// <summary>
 /// The launcher's gate to the analytics service. Until the analytics SDK has been initialised every gated
-/// operation returns at once, so callers never test the build switch themselves. The maps are reused; the SDK is
-/// handed a copy of each, so an event it still holds never changes under it. Main thread only.
+/// operation returns at once, so callers never test the build switch themselves. The maps are allocated once and
+/// handed to the SDK as they are: it serialises the properties when an event is tracked, so refilling a map for the
+/// next event leaves the earlier one alone. Main thread only.
 /// </summary>
 public static partial class ThinkingAnalyticsUtility
 {
@@ -55,7 +56,7 @@ public static partial class ThinkingAnalyticsUtility
     {
         if (!initTDAnalytic)
             return;
-        ThinkingAnalyticsSdk.SetSuperProperties(Snapshot(pProperties), DEFAULT_INSTANCE);
+        ThinkingAnalyticsSdk.SetSuperProperties(pProperties, DEFAULT_INSTANCE);
     }
 
     public static void Login(string account)
@@ -76,7 +77,7 @@ public static partial class ThinkingAnalyticsUtility
     {
         if (!initTDAnalytic)
             return;
-        ThinkingAnalyticsSdk.UserSet(Snapshot(pProperties), DEFAULT_INSTANCE);
+        ThinkingAnalyticsSdk.UserSet(pProperties, DEFAULT_INSTANCE);
     }
 
     /// <summary>"create_device", kept once per device by the service, with the common set as its properties.</summary>
@@ -84,7 +85,7 @@ public static partial class ThinkingAnalyticsUtility
     {
         if (!initTDAnalytic)
             return;
-        ThinkingAnalyticsSdk.Track(new FirstEventModel("create_device", Snapshot(_trackDict)), DEFAULT_INSTANCE);
+        ThinkingAnalyticsSdk.Track(new FirstEventModel("create_device", _trackDict), DEFAULT_INSTANCE);
     }
 
     public static void Track(AnalyticsEventModel pModel)
@@ -102,7 +103,7 @@ public static partial class ThinkingAnalyticsUtility
         tempProperties.Clear();
         CopyInto(tempProperties, _trackDict);
         CopyInto(tempProperties, properties);
-        ThinkingAnalyticsSdk.Track(eventName, Snapshot(tempProperties), DEFAULT_INSTANCE);
+        ThinkingAnalyticsSdk.Track(eventName, tempProperties, DEFAULT_INSTANCE);
     }
 
     /// <summary>An event whose properties are JSON text, sent as it is, without the common set.</summary>
@@ -146,7 +147,7 @@ public static partial class ThinkingAnalyticsUtility
         _payDict["unit"] = unit;
         CopyInto(_payDict, extraDict);
         CopyInto(_payDict, _trackDict);
-        ThinkingAnalyticsSdk.Track("payment", Snapshot(_payDict), DEFAULT_INSTANCE);
+        ThinkingAnalyticsSdk.Track("payment", _payDict, DEFAULT_INSTANCE);
     }
 
     public static void Flush()
@@ -196,7 +197,4 @@ public static partial class ThinkingAnalyticsUtility
         foreach (var (tKey, tValue) in pSource)
             pTarget[tKey] = tValue;
     }
-
-    /// <summary>What the SDK is handed: a copy, so the reused map can change while the SDK still holds the event.</summary>
-    private static Dictionary<string, object> Snapshot(Dictionary<string, object> pMap) => new(pMap);
 }

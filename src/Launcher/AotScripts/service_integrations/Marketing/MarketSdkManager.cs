@@ -16,7 +16,7 @@ public static class MarketSdkManager
     private const string APPSFLYER_PREFIX = "af_";
     private const string UNBOUND_LINE = "market_marketSupportClass is null";
 
-    private static readonly JavaClass? marketSupportClass = BindSupportClass();
+    private static JavaClass? marketSupportClass = BindSupportClass();
 
     /// <summary>The listener the SDK reports to; replaced by each <see cref="SetListener"/>.</summary>
     private static IMarketHostListener? marketHostListener;
