@@ -85,7 +85,9 @@ internal sealed class CampView
         var tBody = Stretched("Body", tPanel);
         tBody.OffsetMin = new Vector2(26, 22);
         tBody.OffsetMax = new Vector2(-26, -76);
-        News = Text(tBody, "", 23, CampPalette.Text, TextAnchor.UpperLeft);
+        // A news text longer than the panel is cut at its edge instead of running over the panels below.
+        tBody.GameObject.AddComponent<RectMask>();
+        News = Text(Stretched("Text", tBody), "", 23, CampPalette.Text, TextAnchor.UpperLeft);
         News.LineSpacing = 1.45f;
     }
 
