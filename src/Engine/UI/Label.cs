@@ -23,6 +23,7 @@ public sealed class Label : Graphic
     private string _text = "";
     private string _shown = "";
     private CharacterWidths? _widths;
+    private ((string Text, float Size, float Smallest, float Width, float Height, bool Wrap, float Spacing) Key, float Size)? _fitted;
     private List<string>? _lines;
     private string? _linesText;
     private float _linesSize;
@@ -58,6 +59,13 @@ public sealed class Label : Graphic
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>
+    /// When above 0, the smallest size the text is set at to fit its rectangle: a text that does not fit at
+    /// <see cref="FontSize"/> is drawn one canvas unit smaller at a time until its lines fit (one line when
+    /// <see cref="Wrap"/> is off) or this size is reached.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.25f;
 
@@ -81,7 +89,7 @@ public sealed class Label : Graphic
     {
         if (Text.Length == 0)
             return;
-        var size = FontSize * pixelsPerUnit;
+        var size = FittedSize(screenRect, pixelsPerUnit);
         var lines = LinesFor(size, Wrap ? screenRect.Width : float.PositiveInfinity);
         // Nothing off the screen is drawn, so a text taller than it costs only what it shows.
         clip = clip.Intersect(new Rect(0, 0, Screen.Width, Screen.Height));
@@ -135,6 +143,44 @@ public sealed class Label : Graphic
 
         if (end > start)
             Graphics.DrawText(end - start == line.Length ? line : line[start..end], new Vector2(left, top), widths.FontSize, color);
+    }
+
+    /// <summary>The size the text is drawn at in <paramref name="screenRect"/>: <see cref="FontSize"/>, or smaller to fit.</summary>
+    private float FittedSize(Rect screenRect, float pixelsPerUnit)
+    {
+        var size = FontSize * pixelsPerUnit;
+        var smallest = MinFontSize * pixelsPerUnit;
+        if (MinFontSize <= 0 || smallest >= size)
+            return size;
+        var key = (_shown, size, smallest, screenRect.Width, screenRect.Height, Wrap, LineSpacing);
+        if (_fitted is { } fitted && fitted.Key == key)
+            return fitted.Size;
+        while (size - pixelsPerUnit >= smallest && !Fits(size, screenRect))
+            size -= pixelsPerUnit;
+        _fitted = (key, size);
+        return size;
+    }
+
+    private bool Fits(float size, Rect screenRect)
+    {
+        var lines = LinesFor(size, Wrap ? screenRect.Width : float.PositiveInfinity);
+        if (BlockHeight(lines.Count, size) > screenRect.Height + ClipTolerance)
+            return false;
+        var widths = WidthsAt(size);
+        return Wrap || lines.All(line => LineWidth(line, widths) <= screenRect.Width + ClipTolerance);
+    }
+
+    private static float LineWidth(string line, CharacterWidths widths)
+    {
+        var width = 0f;
+        for (var i = 0; i < line.Length;)
+        {
+            var step = TextLayout.CharacterLength(line, i);
+            width += widths.Of(line, i, step);
+            i += step;
+        }
+
+        return width;
     }
 
     /// <summary>The text cut to <see cref="MaxShownLength"/> characters, never inside a surrogate pair.</summary>
