@@ -24,4 +24,18 @@ internal sealed class CharacterWidths(float fontSize)
 
         return width;
     }
+
+    /// <summary>The width of the first <paramref name="length"/> UTF-16 units of <paramref name="text"/>.</summary>
+    public float OfRun(string text, int length)
+    {
+        var width = 0f;
+        for (var i = 0; i < length;)
+        {
+            var step = TextLayout.CharacterLength(text, i);
+            width += Of(text, i, step);
+            i += step;
+        }
+
+        return width;
+    }
 }

@@ -167,20 +167,7 @@ public sealed class Label : Graphic
         if (BlockHeight(lines.Count, size) > screenRect.Height + ClipTolerance)
             return false;
         var widths = WidthsAt(size);
-        return Wrap || lines.All(line => LineWidth(line, widths) <= screenRect.Width + ClipTolerance);
-    }
-
-    private static float LineWidth(string line, CharacterWidths widths)
-    {
-        var width = 0f;
-        for (var i = 0; i < line.Length;)
-        {
-            var step = TextLayout.CharacterLength(line, i);
-            width += widths.Of(line, i, step);
-            i += step;
-        }
-
-        return width;
+        return Wrap || lines.All(line => widths.OfRun(line, line.Length) <= screenRect.Width + ClipTolerance);
     }
 
     /// <summary>The text cut to <see cref="MaxShownLength"/> characters, never inside a surrogate pair.</summary>
