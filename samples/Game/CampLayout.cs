@@ -15,12 +15,19 @@ internal readonly record struct CardPlace(Vector2 Anchor, Vector2 Position, Vect
 /// side by side under the banner and the lobby card in the banner's top right corner, portrait stacks the lobby card
 /// and the panels under the banner, full width, as a phone held upright wants.
 /// </summary>
-internal sealed record CampLayout(ESceneType SceneType, Vector2 Reference, PanelPlace News, PanelPlace Gallery, PanelPlace Party, CardPlace Lobby, float TitleWidth, float VersionWidth, float ClockWidth)
+/// <remarks>
+/// The footer lies under the panels: landscape puts the version line and the clock side by side on one row; portrait,
+/// too narrow for both, gives the version line the whole lower row and puts the clock above it at the right.
+/// </remarks>
+internal sealed record CampLayout(ESceneType SceneType, Vector2 Reference, PanelPlace News, PanelPlace Gallery, PanelPlace Party, CardPlace Lobby, float TitleWidth, float VersionWidth, float ClockWidth, float VersionBottom, float ClockBottom)
 {
     /// <summary>The banner picture's own shape, kept in both layouts: 1280 x 430.</summary>
     private const float BannerAspect = 430f / 1280f;
 
     public const float PanelBottom = 64;
+
+    /// <summary>The height of a footer row; the footer has the space under the panels.</summary>
+    public const float FooterRow = 29;
 
     public static readonly CampLayout Landscape = new(
         ESceneType.landscape,
@@ -31,7 +38,9 @@ internal sealed record CampLayout(ESceneType SceneType, Vector2 Reference, Panel
         new CardPlace(Vector2.One, new Vector2(-36, -24), new Vector2(430, 166)),
         720,
         760,
-        400);
+        400,
+        18,
+        18);
 
     public static readonly CampLayout Portrait = new(
         ESceneType.portrait,
@@ -41,8 +50,10 @@ internal sealed record CampLayout(ESceneType SceneType, Vector2 Reference, Panel
         new PanelPlace(new Vector2(0, PanelBottom), new Vector2(680, 300)),
         new CardPlace(new Vector2(0.5f, 1), new Vector2(0, -252), new Vector2(680, 138)),
         620,
-        430,
-        240);
+        640,
+        240,
+        4,
+        4 + FooterRow);
 
     public float BannerHeight => Reference.X * BannerAspect;
 

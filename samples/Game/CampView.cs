@@ -85,7 +85,9 @@ internal sealed class CampView
         var tBody = Stretched("Body", tPanel);
         tBody.OffsetMin = new Vector2(26, 22);
         tBody.OffsetMax = new Vector2(-26, -76);
-        News = Text(tBody, "", 23, CampPalette.Text, TextAnchor.UpperLeft);
+        // A news text longer than the panel is cut at its edge instead of running over the panels below.
+        tBody.GameObject.AddComponent<RectMask>();
+        News = Text(Stretched("Text", tBody), "", 23, CampPalette.Text, TextAnchor.UpperLeft);
         News.LineSpacing = 1.45f;
     }
 
@@ -125,7 +127,17 @@ internal sealed class CampView
 
     private void BuildFooter(Transform pRoot)
     {
-        VersionLine = Text(Placed("Version", pRoot, Vector2.Zero, new Vector2(40, 14), new Vector2(m_layout.VersionWidth, 36)), "", 22, CampPalette.Muted, TextAnchor.MiddleLeft);
-        ClockLine = Text(Placed("Clock", pRoot, new Vector2(1, 0), new Vector2(-40, 14), new Vector2(m_layout.ClockWidth, 36)), "", 22, CampPalette.Muted, TextAnchor.MiddleRight);
+        var tRow = new Vector2(0, CampLayout.FooterRow);
+        VersionLine = FooterLine(Placed("Version", pRoot, Vector2.Zero, new Vector2(40, m_layout.VersionBottom), tRow with { X = m_layout.VersionWidth }), TextAnchor.MiddleLeft);
+        ClockLine = FooterLine(Placed("Clock", pRoot, new Vector2(1, 0), new Vector2(-40, m_layout.ClockBottom), tRow with { X = m_layout.ClockWidth }), TextAnchor.MiddleRight);
+    }
+
+    /// <summary>A line of the footer: one line at the footer's size, set smaller rather than wrapped when it is long.</summary>
+    private static Label FooterLine(RectTransform pElement, TextAnchor pAlignment)
+    {
+        var tLine = Text(pElement, "", 22, CampPalette.Muted, pAlignment);
+        tLine.Wrap = false;
+        tLine.MinFontSize = 16;
+        return tLine;
     }
 }

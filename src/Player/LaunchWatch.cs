@@ -44,9 +44,10 @@ public sealed class LaunchWatch(PlayerOptions options, long startedTimestamp)
             return (GameRootUp, $"The game root is up after {Time.FrameCount} frames, {Stopwatch.GetElapsedTime(startedTimestamp).TotalSeconds:F2} s after the player started.");
         }
 
-        if (popup is not null)
-            return (LaunchStopped, $"The launch waits for the player at a popup: {box!.txtConfirmTitle.Text}: {box.txtContent.Text}");
-        if (GameInit.GameInit.Instance?.launcherObj?.CurrentRun is { IsCompleted: true })
+        // The run ends at a popup once its pop-in is over, so that a screenshot shows the box whole.
+        if (popup is not null && !box!.IsPoppingIn)
+            return (LaunchStopped, $"The launch waits for the player at a popup: {box.txtConfirmTitle.Text}: {box.txtContent.Text}");
+        if (popup is null && GameInit.GameInit.Instance?.launcherObj?.CurrentRun is { IsCompleted: true })
             return (LaunchStopped, "The launch stopped before the game root without a popup; the log above says where.");
         return null;
     }

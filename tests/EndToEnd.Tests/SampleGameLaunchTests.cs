@@ -81,6 +81,16 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
             Assert.True(overlap.Width * overlap.Height == 0, $"the lobby card {card} overlaps {name} {PlaceOf(name)}");
         });
 
+        // The footer's two lines, under the panels and beside or above each other, each on one line of its own.
+        var (version, clock) = (PlaceOf("Version"), PlaceOf("Clock"));
+        Assert.All([version, clock], line => Assert.True(line.X >= canvas.X && line.XMax <= canvas.XMax && line.Y >= canvas.Y && line.YMax <= panels.Min(panel => panel.Y), $"the footer line {line} is off the screen {canvas} or over the panels"));
+        Assert.Equal(0, version.Intersect(clock).Width * version.Intersect(clock).Height);
+        Assert.All(["Version", "Clock"], name =>
+        {
+            var line = m_session.Element<Label>(name);
+            Assert.True(line.PreferredHeight(PlaceOf(name).Width) <= PlaceOf(name).Height, $"{name} \"{line.Text}\" takes more than its line");
+        });
+
         if (stacked)
             Assert.All([.. panels, card], place => Assert.True(place.Width >= 0.9f * canvas.Width, $"{place} does not span the width of {canvas}"));
     }

@@ -3,7 +3,7 @@ namespace Bench.Aims;
 /// <summary>
 /// `dotnet run -c Release --project bench/Bench -- --aims`: every row of the launch's performance table measured side
 /// by side in one run, each printed with its aim beside it. The window rows use DISPLAY, or an Xvfb of their own.
-/// Section names after the switch (codecs, framing, restore, launch, frames, download) measure only those.
+/// Section names after the switch (codecs, framing, restore, launch, frames, download, text) measure only those.
 /// </summary>
 public static class AimsProgram
 {
@@ -25,6 +25,7 @@ public static class AimsProgram
                 ("launch", () => LaunchAims.Measure(root, display.Name)),
                 ("frames", () => FrameTimeAims.Measure(root, display.Name)),
                 ("download", () => DownloadAims.Measure(root, display.Name)),
+                ("text", () => LongTextAims.Measure(root, display.Name)),
             };
             foreach (var (section, measure) in measures.Where(entry => sections.Count == 0 || sections.Contains(entry.Section)))
             {

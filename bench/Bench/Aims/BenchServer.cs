@@ -35,10 +35,11 @@ internal sealed class BenchServer : IDisposable
 
     public IReadOnlyDictionary<string, string> TrustEnvironment => new Dictionary<string, string> { ["SSL_CERT_FILE"] = CertificateFile };
 
-    public static BenchServer Start(string root, SampleContentSet set)
+    /// <summary>Serves <paramref name="set"/> of the sample beside the player, or of <paramref name="sampleFolder"/>.</summary>
+    public static BenchServer Start(string root, SampleContentSet set, string? sampleFolder = null)
     {
         var network = Path.Combine(root, "network-" + set.Name);
-        var content = SamplePacker.Pack(set, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
+        var content = SamplePacker.Pack(set, sampleFolder ?? SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
         var host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = network })).GetAwaiter().GetResult();
         host.Service<DevServer.VersionService.VersionSvc>().DefaultReply = DevServer.VersionService.VersionReply.GoOn() with { ResVersion = content.ResVersion, DllVersion = content.DllVersion };
         var certificate = Path.Combine(root, "server-" + set.Name + ".pem");

@@ -19,10 +19,17 @@ internal static partial class PlayerProcess
     /// Runs with --until game-root, so that the player ends itself once the game root is up; the time from the start
     /// to the game root's line and the frame that line came in.
     /// </summary>
-    public static (TimeSpan Elapsed, int Frame) UntilGameRoot(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
+    public static (TimeSpan Elapsed, int Frame) UntilGameRoot(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null) =>
+        PastGameRoot([.. args, "--until", "game-root"], display, environment);
+
+    /// <summary>
+    /// Runs until the player ends itself (by --frames, say), having passed the game root; the time from the start to
+    /// the game root's line and the frame that line came in.
+    /// </summary>
+    public static (TimeSpan Elapsed, int Frame) PastGameRoot(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var clock = Stopwatch.StartNew();
-        using var player = Start([.. args, "--until", "game-root"], display, environment);
+        using var player = Start(args, display, environment);
         try
         {
             (TimeSpan, int)? gameRoot = null;

@@ -1,18 +1,38 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine;
 
-/// <summary>The log console drawn over the bottom of the window, in the entries' colours. F1 shows and hides it.</summary>
+/// <summary>
+/// The log console, docked along the bottom of the window in the entries' colours. While it is shown the safe area
+/// ends above it, so the game's canvases lay themselves out in the rest of the window and the console hides none of
+/// their screen. A line too long for the window is cut with a mark. F1 shows and hides it.
+/// </summary>
 public sealed class ConsoleOverlay
 {
+    public const string CutMark = "…";
+
     private const float FontSize = 16;
     private const float LineHeight = 20;
+    private const float Padding = 8;
+    private const float SideMargin = 6;
+
+    /// <summary>
+    /// Of a message's first line, no more than this is looked at: far more than a window-wide line shows at the
+    /// console's size, and a bound on the work of a frame whatever a message holds.
+    /// </summary>
+    private const int MaxLineLength = 2048;
+
+    private CharacterWidths? _widths;
 
     public bool Visible { get; set; } = true;
 
     /// <summary>How many of the newest entries are shown.</summary>
     public int Lines { get; set; } = 8;
+
+    /// <summary>The height in pixels the console takes at the bottom of the window, at most half of it: 0 while it is hidden.</summary>
+    public float Height => Visible ? Math.Min(Lines * LineHeight + Padding, Screen.Height / 2f) : 0;
 
     internal void Draw()
     {
@@ -20,12 +40,11 @@ public sealed class ConsoleOverlay
             Visible = !Visible;
         if (!Visible)
             return;
-        var shown = LogConsole.Recent(Lines);
-        if (shown.Length == 0)
-            return;
-        var height = shown.Length * LineHeight + 8;
+        var height = Height;
         var top = Screen.Height - height;
-        Graphics.FillRect(new Rect(0, top, Screen.Width, height), new Color(0, 0, 0, 0.6f));
+        Graphics.FillRect(new Rect(0, top, Screen.Width, height), new Color(0, 0, 0, 0.85f));
+        var shown = LogConsole.Recent((int)((height - Padding) / LineHeight));
+        var maxWidth = Screen.Width - 2 * SideMargin;
         for (var i = 0; i < shown.Length; i++)
         {
             var entry = shown[i];
@@ -35,13 +54,52 @@ public sealed class ConsoleOverlay
                 LogType.Error or LogType.Exception => new Color(1, 0.4f, 0.4f, 1),
                 _ => new Color(0.9f, 0.9f, 0.9f, 1),
             };
-            Graphics.DrawRichText(FirstLine(entry.Message), new Vector2(6, top + 4 + i * LineHeight), FontSize, baseColor);
+            DrawCut(FirstLine(entry.Message), new Vector2(SideMargin, top + Padding / 2 + i * LineHeight), baseColor, maxWidth);
         }
+    }
+
+    /// <summary>Draws tagged text in its colours, cut with <see cref="CutMark"/> where it would pass <paramref name="maxWidth"/>.</summary>
+    private void DrawCut(string line, Vector2 position, Color baseColor, float maxWidth)
+    {
+        var widths = _widths ??= new CharacterWidths(FontSize);
+        var runs = RichText.Parse(line, baseColor);
+        var total = runs.Sum(run => widths.OfRun(run.Text, run.Text.Length));
+        var budget = total <= maxWidth ? maxWidth : maxWidth - widths.OfRun(CutMark, CutMark.Length);
+        var x = position.X;
+        foreach (var (text, color) in runs)
+        {
+            var end = Fitting(text, budget - (x - position.X), widths);
+            if (end > 0)
+                Graphics.DrawText(end == text.Length ? text : text[..end], new Vector2(x, position.Y), FontSize, color);
+            x += widths.OfRun(text, end);
+            if (end < text.Length)
+            {
+                Graphics.DrawText(CutMark, new Vector2(x, position.Y), FontSize, color);
+                return;
+            }
+        }
+    }
+
+    /// <summary>How many UTF-16 units of <paramref name="text"/> fit in <paramref name="width"/>, never splitting a surrogate pair.</summary>
+    private static int Fitting(string text, float width, CharacterWidths widths)
+    {
+        var end = 0;
+        var used = 0f;
+        while (end < text.Length)
+        {
+            var step = TextLayout.CharacterLength(text, end);
+            used += widths.Of(text, end, step);
+            if (used > width)
+                break;
+            end += step;
+        }
+
+        return end;
     }
 
     private static string FirstLine(string message)
     {
-        var end = message.IndexOf('\n');
-        return end < 0 ? message : message[..end];
+        var end = message.AsSpan(0, Math.Min(message.Length, MaxLineLength)).IndexOf('\n');
+        return end >= 0 ? message[..end] : message.Length > MaxLineLength ? message[..MaxLineLength] : message;
     }
 }

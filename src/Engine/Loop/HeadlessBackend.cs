@@ -97,7 +97,17 @@ public sealed class HeadlessBackend : IPlatformBackend, IRenderer
     {
     }
 
-    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
+    /// <summary>
+    /// The characters measured since the backend was made, drawn ones included, for tests of what a layout costs: a
+    /// window backend walks every character it measures or draws.
+    /// </summary>
+    public long MeasuredCharacters { get; private set; }
+
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        MeasuredCharacters += text.Length;
+        return new(text.Length * fontSize * 0.5f, fontSize);
+    }
 
     public void Dispose()
     {

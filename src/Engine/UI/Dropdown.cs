@@ -12,6 +12,9 @@ public sealed class Dropdown : Selectable
     /// <summary>The name of the list object while it is open, the last child of the canvas.</summary>
     public const string ListName = "Dropdown List";
 
+    /// <summary>How small, against the caption's size, an option's text is set to keep it on one line.</summary>
+    private const float SmallestItemText = 0.6f;
+
     private readonly List<string> _options = [];
     private int _value;
     private GameObject? _list;
@@ -135,7 +138,10 @@ public sealed class Dropdown : Selectable
         var button = item.GameObject.AddComponent<Button>();
         button.TargetGraphic = background;
         var fontSize = CaptionText?.FontSize ?? height * 0.5f;
-        UiLayout.Text(UiLayout.Stretched("Item Label", item, height * 0.2f), _options[index], fontSize, ItemTextColor, TextAnchor.MiddleLeft);
+        // Each option on one line: a long one is set smaller rather than wrapped over its neighbours.
+        var label = UiLayout.Text(UiLayout.Stretched("Item Label", item, height * 0.2f), _options[index], fontSize, ItemTextColor, TextAnchor.MiddleLeft);
+        label.Wrap = false;
+        label.MinFontSize = fontSize * SmallestItemText;
         button.OnClick.AddListener(() =>
         {
             Value = index;

@@ -1,24 +1,26 @@
-using Engine.Rendering;
-
 namespace Engine.UI;
 
-/// <summary>Breaks text into lines that fit a width: at spaces where it can, anywhere inside CJK text or a long word.</summary>
+/// <summary>
+/// Breaks text into lines that fit a width: at spaces where it can, anywhere inside CJK text or a long word. Each
+/// character is measured once per layout (the backends add up glyph advances without kerning, so a run is as wide as
+/// its characters), which keeps a layout linear in the text's length.
+/// </summary>
 internal static class TextLayout
 {
-    public static List<string> Lines(string text, float fontSize, float maxWidth)
+    public static List<string> Lines(string text, CharacterWidths widths, float maxWidth)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
-            Wrap(paragraph, fontSize, maxWidth, lines);
+            Wrap(paragraph, widths, maxWidth, lines);
         return lines;
     }
 
-    private static void Wrap(string paragraph, float fontSize, float maxWidth, List<string> lines)
+    private static void Wrap(string paragraph, CharacterWidths widths, float maxWidth, List<string> lines)
     {
         var start = 0;
         while (start < paragraph.Length)
         {
-            var end = FittingEnd(paragraph, start, fontSize, maxWidth);
+            var end = FittingEnd(paragraph, start, widths, maxWidth);
             if (end < paragraph.Length)
             {
                 var space = paragraph.LastIndexOf(' ', end - 1, end - start);
@@ -38,23 +40,20 @@ internal static class TextLayout
     }
 
     /// <summary>The end of the longest run from <paramref name="start"/> that fits; at least one character.</summary>
-    private static int FittingEnd(string text, int start, float fontSize, float maxWidth)
+    private static int FittingEnd(string text, int start, CharacterWidths widths, float maxWidth)
     {
-        if (Graphics.MeasureText(text[start..], fontSize).X <= maxWidth)
-            return text.Length;
-        int low = start + 1, high = text.Length;
-        while (low < high)
+        var end = start;
+        var width = 0f;
+        while (end < text.Length)
         {
-            var middle = (low + high + 1) / 2;
-            if (Graphics.MeasureText(text[start..middle], fontSize).X <= maxWidth)
-                low = middle;
-            else
-                high = middle - 1;
+            var step = CharacterLength(text, end);
+            width += widths.Of(text, end, step);
+            if (width > maxWidth && end > start)
+                return end;
+            end += step;
         }
 
-        if (low < text.Length && char.IsLowSurrogate(text[low]))
-            low++;
-        return low;
+        return end;
     }
 
     /// <summary>
@@ -63,19 +62,26 @@ internal static class TextLayout
     /// </summary>
     public static int CaretAt(string text, float x, float fontSize)
     {
+        var widths = new CharacterWidths(fontSize);
         var best = 0;
         var bestDistance = MathF.Abs(x);
-        for (var index = 1; index <= text.Length; index++)
+        var left = 0f;
+        for (var index = 0; index < text.Length;)
         {
-            if (index < text.Length && char.IsLowSurrogate(text[index]))
-                continue;
-            var distance = MathF.Abs(x - Graphics.MeasureText(text[..index], fontSize).X);
+            var step = CharacterLength(text, index);
+            left += widths.Of(text, index, step);
+            index += step;
+            var distance = MathF.Abs(x - left);
             if (distance < bestDistance)
                 (best, bestDistance) = (index, distance);
         }
 
         return best;
     }
+
+    /// <summary>The UTF-16 length of the character at <paramref name="index"/>: 2 for a surrogate pair, else 1.</summary>
+    public static int CharacterLength(string text, int index) =>
+        char.IsHighSurrogate(text[index]) && index + 1 < text.Length && char.IsLowSurrogate(text[index + 1]) ? 2 : 1;
 
     private static bool IsCjk(char character) => character is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
 }

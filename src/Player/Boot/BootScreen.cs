@@ -28,6 +28,14 @@ public static class BootScreen
     private static readonly Vector2 s_wideReference = new(720, 1440);
     private const int MaxIndent = 90;
     private const float SideInset = 110;
+    private const float BarBottom = 306;
+    private const float BarHeight = 40;
+
+    /// <summary>The band above the bar that the description line and, at its right end, the percentage share.</summary>
+    private const float DescriptionBottom = 362;
+    private const float DescriptionHeight = 76;
+    private const float PercentWidth = 220;
+    private const float PercentGap = 20;
 
     /// <summary>Builds the screen under <paramref name="parent"/>, the boot object, whose showing and hiding it follows.</summary>
     public static UIGameUpdate Build(Transform parent)
@@ -45,8 +53,11 @@ public static class BootScreen
         panel.GameObject.AddComponent<AdaptivePanel>().MaxIndent = MaxIndent;
         Text(Placed("Title", panel, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1000, 230)), Title, 190, Palette.Gold);
         Text(Placed("Subtitle", panel, new Vector2(0.5f, 1), new Vector2(0, -540), new Vector2(1000, 90)), Subtitle, 64, Palette.PaleGold);
-        var description = Text(Band("Description", panel, 362, 76, SideInset), Message, 48, Palette.Text, TextAnchor.MiddleLeft);
-        description.Wrap = false;
+        // The line keeps clear of the percentage at the bar's right end: a long line is set smaller, then wrapped.
+        var descriptionBand = Band("Description", panel, DescriptionBottom, DescriptionHeight, SideInset);
+        descriptionBand.OffsetMax = descriptionBand.OffsetMax with { X = -SideInset - PercentWidth - PercentGap };
+        var description = Text(descriptionBand, Message, 48, Palette.Text, TextAnchor.MiddleLeft);
+        description.MinFontSize = 26;
         var slider = BuildProgressBar(panel);
         var version = Text(Band("Version", panel, 236, 54, SideInset), "版本 " + Application.Version, 38, Palette.Muted, TextAnchor.MiddleRight);
         Text(Band("HealthNotice", panel, 40, 130, 50), HealthNotice, 34, Palette.Muted).LineSpacing = 1.5f;
@@ -70,7 +81,7 @@ public static class BootScreen
 
     private static Slider BuildProgressBar(Transform panel)
     {
-        var bar = Band("Progress", panel, 306, 40, SideInset);
+        var bar = Band("Progress", panel, BarBottom, BarHeight, SideInset);
         Fill(Stretched("Frame", bar, -3), Palette.Gold.WithAlpha(0.8f));
         Fill(Stretched("Track", bar), Palette.BarTrack);
         var fill = Element("Fill", bar);
@@ -78,7 +89,7 @@ public static class BootScreen
         var slider = bar.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.FillRect = fill;
-        var percent = Text(Placed("Percent", bar, Vector2.One, new Vector2(0, 92), new Vector2(220, 76)), "", 48, Palette.PaleGold, TextAnchor.MiddleRight);
+        var percent = Text(Placed("Percent", bar, Vector2.One, new Vector2(0, DescriptionBottom + DescriptionHeight - BarBottom - BarHeight), new Vector2(PercentWidth, DescriptionHeight)), "", 48, Palette.PaleGold, TextAnchor.MiddleRight);
         var shown = bar.GameObject.AddComponent<ProgressPercent>();
         shown.Slider = slider;
         shown.Label = percent;

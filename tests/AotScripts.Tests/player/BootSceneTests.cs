@@ -78,5 +78,21 @@ public sealed class BootSceneTests : IDisposable
         Assert.False(screen.GameObject.ActiveInHierarchy);
     }
 
+    /// <summary>A screenshot is taken of the frame the run ends in, so that frame shows the popup box whole.</summary>
+    [Fact]
+    public void ARunUntilTheGameRootEndsAtAPopupOnlyOnceItsPopInIsOver()
+    {
+        var options = PlayerOptions.Parse(["--headless", "--fps", "0", "--until", "game-root", "--data", _data, "--server", VersionServerFixture.RefusingAuthority()]);
+        using var loop = PlayerLoop.Create(options);
+        BootScene.Load(options);
+
+        var exitCode = PlayerLoop.Run(loop, options);
+
+        var box = UIGameUpdate.Instance!.ConfirmationBox;
+        Assert.Equal(LaunchWatch.LaunchStopped, exitCode);
+        Assert.True(box.GameObject.ActiveInHierarchy);
+        Assert.Equal(System.Numerics.Vector3.One, box.aniBoxRoot.LocalScale);
+    }
+
     private static void RunUntil(GameLoop loop, Func<bool> condition) => loop.RunFramesUntil(condition, s_ioLimit);
 }

@@ -69,22 +69,25 @@ public static class SdkConsoleScene
 
     public static Scene Load() => SceneManager.LoadScene(NAME, _ => Build());
 
-    /// <summary>Builds the console under a new canvas and returns it, awake.</summary>
+    /// <summary>Builds the console under a new canvas, laid out for the screen's shape, and returns it, awake.</summary>
     public static SdkDemo Build()
     {
-        var tCanvas = Canvas.Create(CONSOLE_OBJECT, new Vector2(1280, 720), ScreenMatchMode.Expand);
+        var tLayout = ConsoleLayout.For(Screen.Width, Screen.Height);
+        var tCanvas = Canvas.Create(CONSOLE_OBJECT, tLayout.Reference, ScreenMatchMode.Expand);
         var tRoot = tCanvas.RectTransform;
         // Built inactive, so that the console wakes with the whole scene in place, as a loaded scene does.
         tRoot.GameObject.SetActive(false);
         UiLayout.Fill(UiLayout.Stretched("Background", tRoot), Backdrop);
-        Caption(UiLayout.TopBand("Title", tRoot, 8, 40, 20), "SDK 测试台 · 发行商 SDK（模拟）   Esc 退出  F12 全屏  C 上报踢下线", FONT, TextAnchor.MiddleLeft).Color = PanelTitle;
+        var tTitle = Caption(UiLayout.TopBand("Title", tRoot, 8, 40, 20), "SDK 测试台 · 发行商 SDK（模拟）   Esc 退出  F12 全屏  C 上报踢下线", FONT, TextAnchor.MiddleLeft);
+        tTitle.Color = PanelTitle;
+        tTitle.MinFontSize = SMALL_FONT;
 
-        var tButtons = BuildButtonList(tRoot);
-        SimulatedResultPicker.Build(tRoot);
-        BuildTipPanel(tRoot);
-        InfoPanelBuilder.Build(tRoot);
-        InputPanelBuilder.Build(tRoot);
-        SharePanelBuilder.Build(tRoot);
+        var tButtons = BuildButtonList(tRoot, tLayout);
+        SimulatedResultPicker.Build(tLayout.Picker.Apply(UiLayout.Element("SimulatedSdk", tRoot)));
+        BuildTipPanel(tLayout.Tip.Apply(UiLayout.Element("TipInfPanel", tRoot)));
+        InfoPanelBuilder.Build(tRoot, tLayout);
+        InputPanelBuilder.Build(tRoot, tLayout);
+        SharePanelBuilder.Build(tRoot, tLayout);
 
         var tConsole = tRoot.GameObject.AddComponent<SdkDemo>();
         foreach (var (tName, tButton) in tButtons)
@@ -97,13 +100,9 @@ public static class SdkConsoleScene
         return tConsole;
     }
 
-    private static List<(string Name, Button Button)> BuildButtonList(RectTransform pRoot)
+    private static List<(string Name, Button Button)> BuildButtonList(RectTransform pRoot, ConsoleLayout pLayout)
     {
-        var tPanel = UiLayout.Element("Panrt", pRoot);
-        tPanel.AnchorMin = Vector2.Zero;
-        tPanel.AnchorMax = new Vector2(0.5f, 1);
-        tPanel.OffsetMin = new Vector2(16, 16);
-        tPanel.OffsetMax = new Vector2(-8, -56);
+        var tPanel = pLayout.Buttons.Apply(UiLayout.Element("Panrt", pRoot));
         var tRows = (Actions.Count + COLUMNS - 1) / COLUMNS;
         var tScroll = UiLayout.ScrollView("Scroll_View", tPanel, Panel, tRows * (BUTTON_HEIGHT + BUTTON_GAP) + BUTTON_GAP);
         var tButtons = new List<(string, Button)>();
@@ -123,14 +122,9 @@ public static class SdkConsoleScene
         return tButtons;
     }
 
-    private static void BuildTipPanel(RectTransform pRoot)
+    private static void BuildTipPanel(RectTransform pPanel)
     {
-        var tPanel = UiLayout.Element("TipInfPanel", pRoot);
-        tPanel.AnchorMin = new Vector2(0.5f, 0);
-        tPanel.AnchorMax = new Vector2(1, 1);
-        tPanel.OffsetMin = new Vector2(8, 16);
-        tPanel.OffsetMax = new Vector2(-16, -56 - SimulatedResultPicker.HEIGHT - 12);
-        var tBg = UiLayout.Stretched("bg", tPanel);
+        var tBg = UiLayout.Stretched("bg", pPanel);
         Fill(tBg, Panel);
         Caption(UiLayout.TopBand("Title", tBg, 8, 30, 14), "结果", FONT).Color = PanelTitle;
         var tText = UiLayout.Stretched("Text", tBg, 14);
@@ -138,7 +132,7 @@ public static class SdkConsoleScene
         tText.OffsetMin = new Vector2(14, 60);
         Caption(tText, "", FONT, TextAnchor.UpperLeft);
         var tClose = Button(UiLayout.Placed("CloseButton", tBg, new Vector2(1, 0), new Vector2(-14, 12), new Vector2(120, 40)), "关闭", Accent);
-        tClose.OnClick.AddListener(() => tPanel.GameObject.SetActive(false));
-        tPanel.GameObject.SetActive(false);
+        tClose.OnClick.AddListener(() => pPanel.GameObject.SetActive(false));
+        pPanel.GameObject.SetActive(false);
     }
 }

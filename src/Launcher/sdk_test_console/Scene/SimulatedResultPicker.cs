@@ -15,7 +15,9 @@ namespace SdkTestConsole;
 /// </summary>
 public sealed class SimulatedResultPicker : Component
 {
-    public const float HEIGHT = 150;
+    public const float HEIGHT = 190;
+
+    private const float SET_WIDTH = 120;
 
     public Dropdown? CallList;
     public Dropdown? CodeList;
@@ -40,28 +42,23 @@ public sealed class SimulatedResultPicker : Component
         ShowState();
     }
 
-    internal static void Build(RectTransform pRoot)
+    /// <summary>
+    /// Builds the picker in <paramref name="pPanel"/>: the call list on a row of its own, the code list beside the set
+    /// button under it, wide enough that every code reads on one line, and the state line.
+    /// </summary>
+    internal static void Build(RectTransform pPanel)
     {
-        var tPanel = UiLayout.Element("SimulatedSdk", pRoot);
-        tPanel.AnchorMin = new Vector2(0.5f, 1);
-        tPanel.AnchorMax = Vector2.One;
-        tPanel.Pivot = new Vector2(0.5f, 1);
-        tPanel.OffsetMin = new Vector2(8, -56 - HEIGHT);
-        tPanel.OffsetMax = new Vector2(-16, -56);
-        Fill(tPanel, Panel);
-        Caption(UiLayout.TopBand("Title", tPanel, 8, 30, 14), "模拟 SDK：选择一类调用此后的结果", FONT).Color = PanelTitle;
-        var tCalls = UiLayout.TopBand("CallList", tPanel, 46, ROW, 14);
-        tCalls.OffsetMax = tCalls.OffsetMax with { X = -14 - 300 };
-        var tCodes = UiLayout.TopBand("CodeList", tPanel, 46, ROW, 14);
-        tCodes.OffsetMin = tCodes.OffsetMin with { X = -300 + 14 };
-        tCodes.AnchorMin = tCodes.AnchorMin with { X = 1 };
-        tCodes.OffsetMax = tCodes.OffsetMax with { X = -14 - 130 };
-        var tSet = UiLayout.TopBand("SetButton", tPanel, 46, ROW, 14);
+        Fill(pPanel, Panel);
+        Caption(UiLayout.TopBand("Title", pPanel, 8, 30, 14), "模拟 SDK：选择一类调用此后的结果", FONT).Color = PanelTitle;
+        var tCalls = UiLayout.TopBand("CallList", pPanel, 46, ROW, 14);
+        var tCodes = UiLayout.TopBand("CodeList", pPanel, 46 + ROW + 8, ROW, 14);
+        tCodes.OffsetMax = tCodes.OffsetMax with { X = -14 - SET_WIDTH - 12 };
+        var tSet = UiLayout.TopBand("SetButton", pPanel, 46 + ROW + 8, ROW, 14);
         tSet.AnchorMin = tSet.AnchorMin with { X = 1 };
-        tSet.OffsetMin = tSet.OffsetMin with { X = -14 - 120 };
-        var tState = UiLayout.TopBand("State", tPanel, 98, 40, 14);
+        tSet.OffsetMin = tSet.OffsetMin with { X = -14 - SET_WIDTH };
+        var tState = UiLayout.TopBand("State", pPanel, 46 + 2 * (ROW + 8), 36, 14);
 
-        var tPicker = tPanel.GameObject.AddComponent<SimulatedResultPicker>();
+        var tPicker = pPanel.GameObject.AddComponent<SimulatedResultPicker>();
         tPicker.CallList = List(tCalls);
         tPicker.CallList.AddOptions(Calls);
         tPicker.CallList.VisibleOptions = 8;

@@ -30,6 +30,9 @@ public class UIConfirmBox : Component
     /// <summary>What the box shows now, or showed last.</summary>
     public UIConfirmBoxParam? Shown => pageParam;
 
+    /// <summary>Whether the box is still scaling in: it is drawn whole only once this is over.</summary>
+    public bool IsPoppingIn => _popIn is { IsComplete: false, IsKilled: false } && aniBoxRoot.IsAlive();
+
     /// <summary>Presses the confirm button, as the player's click does.</summary>
     public void Confirm() => OnConfirmClicked();
 
