@@ -50,10 +50,10 @@ public class DownloadBenchmarks
         Directory.CreateDirectory(Path.Combine(content, "Code"));
         var build = ContentPacker.Pack(new PackOptions(content, network, "1", "1", PackagesOnly: true)).Resources;
         _host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = network })).GetAwaiter().GetResult();
-        PackageSystem.TrustCertificate(_host.Certificate!);
+        PackageSystem.TrustCertificate(_host.Certificate);
         _packageRoot = $"{_host.BaseAddress}Kestle/Release/Android/Bundle/1";
         _certificateFile = Path.Combine(_root, "server.pem");
-        File.WriteAllText(_certificateFile, _host.Certificate!.ExportCertificatePem());
+        File.WriteAllText(_certificateFile, _host.Certificate.ExportCertificatePem());
         _curlConfig = Path.Combine(_root, "curl.txt");
         File.WriteAllLines(_curlConfig, build.Manifest.Bundles.SelectMany(bundle => new[]
         {

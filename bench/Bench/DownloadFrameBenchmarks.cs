@@ -40,7 +40,7 @@ public class DownloadFrameBenchmarks
         var network = Path.Combine(_root, "network");
         _large = SamplePacker.Pack(SampleContentSet.Large, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
         _host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = network })).GetAwaiter().GetResult();
-        PackageSystem.TrustCertificate(_host.Certificate!);
+        PackageSystem.TrustCertificate(_host.Certificate);
     }
 
     [GlobalCleanup]

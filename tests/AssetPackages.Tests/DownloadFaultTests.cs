@@ -63,7 +63,7 @@ public sealed class DownloadFaultTests : PackageTest
         try
         {
             var untrustedRoot = $"{untrusted.BaseAddress}Kestle/Release/Android/Bundle/1";
-            var certificate = $"showed the certificate \"{untrusted.Certificate!.Subject}\"";
+            var certificate = $"showed the certificate \"{untrusted.Certificate.Subject}\"";
             const string howToTrust = "start the player with --trust-cert FILE";
 
             var downloader = Downloader(_server.ResourceRoot("1"), retries: 1, mainRoot: untrustedRoot);

@@ -138,7 +138,7 @@ public sealed class RobustLaunchTests : IDisposable
         {
             if (PackageSystem.CacheLockState == CacheLockState.Waiting)
             {
-                waitingShown |= m_session.Screen.Contains(waiting, StringComparison.Ordinal);
+                waitingShown |= UIGameUpdate.Instance!.txtDesc.Text == waiting;
                 m_wallClock.Advance(TimeSpan.FromMilliseconds(500));
             }
 

@@ -33,7 +33,7 @@ public sealed class StaticHostTests : IDisposable
         await using var versions = await DevServerHost.StartAsync(new DevServerOptions());
         versions.Service<VersionSvc>().DefaultReply = VersionReply.GoOn() with { ResVersion = large.ResVersion, DllVersion = large.DllVersion };
         var versionCertificate = Path.Combine(m_root, "version-service.pem");
-        File.WriteAllText(versionCertificate, versions.Certificate!.ExportCertificatePem());
+        File.WriteAllText(versionCertificate, versions.Certificate.ExportCertificatePem());
         var data = Path.Combine(m_root, "data");
         // The resource package's partial downloads, made ahead so that the test can watch the folder itself.
         var downloads = Directory.CreateDirectory(Path.Combine(data, "Packages", "DefaultPackage", "Downloads")).FullName;

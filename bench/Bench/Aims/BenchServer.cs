@@ -43,7 +43,7 @@ internal sealed class BenchServer : IDisposable
         var host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = network })).GetAwaiter().GetResult();
         host.Service<DevServer.VersionService.VersionSvc>().DefaultReply = DevServer.VersionService.VersionReply.GoOn() with { ResVersion = content.ResVersion, DllVersion = content.DllVersion };
         var certificate = Path.Combine(root, "server-" + set.Name + ".pem");
-        File.WriteAllText(certificate, host.Certificate!.ExportCertificatePem());
+        File.WriteAllText(certificate, host.Certificate.ExportCertificatePem());
         return new BenchServer(host, network, certificate, content);
     }
 

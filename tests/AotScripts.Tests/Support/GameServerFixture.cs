@@ -17,7 +17,7 @@ public sealed class GameServerFixture : IDisposable
         GameContent.Write(content);
         Packed = ContentPacker.Pack(new PackOptions(content, Network, Version, Version));
         Host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = Network })).GetAwaiter().GetResult();
-        PackageSystem.TrustCertificate(Host.Certificate!);
+        PackageSystem.TrustCertificate(Host.Certificate);
     }
 
     public string Root { get; }

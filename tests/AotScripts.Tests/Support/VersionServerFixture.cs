@@ -13,7 +13,7 @@ public sealed class VersionServerFixture : IDisposable
     {
         // Started off the test's thread: a game loop's context must never be asked to run the server's continuations.
         Host = Task.Run(() => DevServerHost.StartAsync()).GetAwaiter().GetResult();
-        WebRequest.TrustCertificate(Host.Certificate!);
+        WebRequest.TrustCertificate(Host.Certificate);
     }
 
     public DevServerHost Host { get; }

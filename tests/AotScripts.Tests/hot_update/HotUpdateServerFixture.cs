@@ -28,7 +28,7 @@ public sealed class HotUpdateServerFixture : IDisposable
         V2 = Pack("v2", 2, 2);
         Bare = Pack("bare", BareVersion, BareVersion, packagesOnly: true);
         Host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = Network })).GetAwaiter().GetResult();
-        PackageSystem.TrustCertificate(Host.Certificate!);
+        PackageSystem.TrustCertificate(Host.Certificate);
     }
 
     public string Root { get; }

@@ -18,7 +18,7 @@ public sealed class BootServiceStartUpTests : IDisposable
     public BootServiceStartUpTests(GameServerFixture server)
     {
         m_server = server;
-        WebRequest.TrustCertificate(server.Host.Certificate!);
+        WebRequest.TrustCertificate(server.Host.Certificate);
         server.Host.Service<DevServer.VersionService.VersionSvc>().Reset();
         AssemblyUtils.Clear();
     }

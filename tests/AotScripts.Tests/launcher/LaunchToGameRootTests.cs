@@ -16,7 +16,7 @@ public sealed class LaunchToGameRootTests : IDisposable
 
     public LaunchToGameRootTests(GameServerFixture server)
     {
-        WebRequest.TrustCertificate(server.Host.Certificate!);
+        WebRequest.TrustCertificate(server.Host.Certificate);
         m_version = server.Host.Service<VersionSvc>();
         m_version.Reset();
         AssemblyUtils.Clear();

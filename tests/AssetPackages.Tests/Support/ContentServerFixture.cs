@@ -17,7 +17,7 @@ public sealed class ContentServerFixture : IDisposable
         Version1 = Pack("1", SampleContent.WriteVersion1);
         Version2 = Pack("2", SampleContent.WriteVersion2);
         Host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = Network })).GetAwaiter().GetResult();
-        PackageSystem.TrustCertificate(Host.Certificate!);
+        PackageSystem.TrustCertificate(Host.Certificate);
     }
 
     public string Root { get; }

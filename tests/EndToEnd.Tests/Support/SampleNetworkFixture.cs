@@ -26,7 +26,7 @@ public sealed class SampleNetworkFixture : IDisposable
         Packed(SampleContentSet.V1);
         Packed(SampleContentSet.V2);
         Host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = Network })).GetAwaiter().GetResult();
-        PackageSystem.TrustCertificate(Host.Certificate!);
+        PackageSystem.TrustCertificate(Host.Certificate);
     }
 
     public string Root { get; }
