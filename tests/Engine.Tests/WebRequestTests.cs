@@ -138,12 +138,13 @@ public class WebRequestTests(HttpsTestServers servers) : IClassFixture<HttpsTest
         Assert.Equal("Request aborted", request.Error);
     }
 
+    /// <summary>An oversized body's error names its size: the announced length, or what was counted before the cut.</summary>
     [Theory]
-    [InlineData("/big", HttpsTestServer.BigLength - 1, WebRequestResult.DataProcessingError)]
-    [InlineData("/big", HttpsTestServer.BigLength, WebRequestResult.Success)]
-    [InlineData("/big-chunked", HttpsTestServer.BigLength - 1, WebRequestResult.DataProcessingError)]
-    [InlineData("/big-chunked", HttpsTestServer.BigLength, WebRequestResult.Success)]
-    public void ABodyOverTheLimitIsADataProcessingError(string path, long limit, WebRequestResult result)
+    [InlineData("/big", HttpsTestServer.BigLength - 1, WebRequestResult.DataProcessingError, "The response body (4096 bytes) is larger than the limit of 4095 bytes")]
+    [InlineData("/big", HttpsTestServer.BigLength, WebRequestResult.Success, "")]
+    [InlineData("/big-chunked", HttpsTestServer.BigLength - 1, WebRequestResult.DataProcessingError, "The response body (at least ")]
+    [InlineData("/big-chunked", HttpsTestServer.BigLength, WebRequestResult.Success, "")]
+    public void ABodyOverTheLimitIsADataProcessingError(string path, long limit, WebRequestResult result, string error)
     {
         using var loop = new TestLoop();
         using var request = WebRequest.Get(servers.Trusted.Url(path));
@@ -154,6 +155,7 @@ public class WebRequestTests(HttpsTestServers servers) : IClassFixture<HttpsTest
         Assert.Equal(result, request.Result);
         Assert.Equal(200, request.ResponseCode);
         Assert.Equal(result == WebRequestResult.Success ? HttpsTestServer.BigLength : 0, request.DownloadedBytes.Length);
+        Assert.StartsWith(error, request.Error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -27,9 +27,9 @@ internal static class WebExchange
         {
             using var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             code = (long)response.StatusCode;
-            var body = await ReadBodyAsync(response.Content, maxBodyBytes, limit.Token).ConfigureAwait(false);
+            var (body, size) = await ReadBodyAsync(response.Content, maxBodyBytes, limit.Token).ConfigureAwait(false);
             if (body is null)
-                return new WebOutcome(WebRequestResult.DataProcessingError, code, $"The response body is larger than the limit of {maxBodyBytes} bytes", []);
+                return new WebOutcome(WebRequestResult.DataProcessingError, code, $"The response body ({size}) is larger than the limit of {maxBodyBytes} bytes", []);
             return code >= 400
                 ? new WebOutcome(WebRequestResult.ProtocolError, code, $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase}", body)
                 : new WebOutcome(WebRequestResult.Success, code, "", body);
@@ -54,11 +54,14 @@ internal static class WebExchange
 
     private static WebOutcome Failed(long code, string error) => new(WebRequestResult.ConnectionError, code, error, []);
 
-    /// <summary>The body, or null as soon as it proves longer than <paramref name="maxBytes"/> (by its header or by counting).</summary>
-    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, long maxBytes, CancellationToken cancellation)
+    /// <summary>
+    /// The body, or null as soon as it proves longer than <paramref name="maxBytes"/>, with its size as far as it is
+    /// known then: the announced length, or the bytes counted before reading stopped.
+    /// </summary>
+    private static async Task<(byte[]? Body, string Size)> ReadBodyAsync(HttpContent content, long maxBytes, CancellationToken cancellation)
     {
-        if (content.Headers.ContentLength > maxBytes)
-            return null;
+        if (content.Headers.ContentLength is { } announced && announced > maxBytes)
+            return (null, $"{announced} bytes");
         using var body = new MemoryStream(ExpectedLength(content.Headers));
         await using var stream = await content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
         var chunk = ArrayPool<byte>.Shared.Rent(81920);
@@ -68,7 +71,7 @@ internal static class WebExchange
             while ((read = await stream.ReadAsync(chunk, cancellation).ConfigureAwait(false)) > 0)
             {
                 if (body.Length + read > maxBytes)
-                    return null;
+                    return (null, $"at least {body.Length + read} bytes");
                 body.Write(chunk, 0, read);
             }
         }
@@ -77,7 +80,7 @@ internal static class WebExchange
             ArrayPool<byte>.Shared.Return(chunk);
         }
 
-        return body.ToArray();
+        return (body.ToArray(), $"{body.Length} bytes");
     }
 
     /// <summary>The announced length as a first buffer size, capped so a false header cannot make it huge.</summary>

@@ -346,7 +346,7 @@ public class VersionCheckTests(VersionServerFixture server)
 
     /// <summary>
     /// Replies around the size bound, made long by their "content": one within it is read and logged cut to its start
-    /// with its length; one beyond it is refused unread, with the bound in the log and the retry popup.
+    /// with its length; one beyond it is refused unread, with its size and the bound in the log and the retry popup.
     /// </summary>
     [Theory]
     [InlineData(60 * 1024, true)]
@@ -374,7 +374,7 @@ public class VersionCheckTests(VersionServerFixture server)
         else
         {
             Assert.Equal("HttpVersionResponse:", logged);
-            Assert.True(log.HasError("加载数据失败: The response body is larger than the limit of 65536 bytes"), string.Join("\n", log.Errors));
+            Assert.True(log.HasError("加载数据失败: The response body (at least 65537 bytes) is larger than the limit of 65536 bytes"), string.Join("\n", log.Errors));
             Assert.Equal("断线重连 | 网络连接中断，请重新尝试 | 确定", boot.PopupTexts);
         }
     }
