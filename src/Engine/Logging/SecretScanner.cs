@@ -6,8 +6,9 @@ namespace Engine;
 /// One forward pass over a text that hides the value after each secret's name, a bare "Bearer" token and the body of
 /// a PEM private key. A name may be JSON-quoted at any depth of JSON carried inside JSON strings (a quote mark is a
 /// run of backslashes and a quote), single-quoted, bare in text, or written with \u and %XX escapes; it is followed
-/// by ":", "=", "%3A" or "%3D". Values are strings, objects and arrays taken whole, or bare runs. Each character is
-/// looked at a bounded number of times, so hostile input costs linear time.
+/// by ":", "=", "%3A" or "%3D"; its quotes may be escapes too ("\u0022", "%22"). Values are strings, objects and
+/// arrays taken whole, or bare runs. Each character is looked at a bounded number of times, so hostile input costs
+/// linear time.
 /// </summary>
 internal sealed class SecretScanner
 {
@@ -59,7 +60,9 @@ internal sealed class SecretScanner
         if (tQuote is null && tPlain && IsBearer(pStart, tEnd) && tAfter < Length && _text[tAfter] == ' ')
             return HideBare(SkipSpace(tAfter));
 
-        var tSeparator = SkipSpace(tAfter);
+        // A name whose quotes are escapes: JSON in a string written by an encoder that escapes quotes, or URL-encoded JSON.
+        var tEscapedQuote = tQuote is null ? EscapedQuote(tEnd) : 0;
+        var tSeparator = SkipSpace(tAfter + tEscapedQuote);
         if (!IsSeparator(tSeparator, out var tSeparatorLength, out var tEncoded))
             return tEnd;
         var tName = tPlain ? _text[pStart..tEnd] : Decode(pStart, tEnd);
@@ -68,9 +71,9 @@ internal sealed class SecretScanner
         var tValue = SkipSpace(tSeparator + tSeparatorLength);
         if (tValue >= Length)
             return tValue;
-        if (tQuote is null && QuoteMarkAt(tValue) is null && SecretNames.TakesTheLine(tName))
+        if (tQuote is null && tEscapedQuote == 0 && QuoteMarkAt(tValue) is null && SecretNames.TakesTheLine(tName))
             return Hide(tValue, LineEnd(tValue), SecretFilter.Hidden);
-        return HideValue(tValue, tQuote, tEncoded);
+        return HideValue(tValue, tQuote, tEncoded || tEscapedQuote > 0);
     }
 
     private int HideValue(int pValue, QuoteMark? pNameQuote, bool pEncoded)
@@ -82,10 +85,10 @@ internal sealed class SecretScanner
             return Hide(pValue, tEnd, tHidden);
         }
 
-        if (pEncoded && AtIgnoreCase(pValue, "%22"))
+        if (pEncoded && EscapedQuote(pValue) is var tQuoteLength and > 0)
         {
-            var tClose = _text.IndexOf("%22", pValue + 3, StringComparison.OrdinalIgnoreCase);
-            return Hide(pValue, tClose < 0 ? Length : tClose + 3, SecretFilter.Hidden);
+            var tClose = _text.IndexOf(_text.Substring(pValue, tQuoteLength), pValue + tQuoteLength, StringComparison.OrdinalIgnoreCase);
+            return Hide(pValue, tClose < 0 ? Length : tClose + tQuoteLength, SecretFilter.Hidden);
         }
 
         var tMarked = pNameQuote is { } tQuote ? tQuote.Text + SecretFilter.Hidden + tQuote.Text : SecretFilter.Hidden;
@@ -244,6 +247,17 @@ internal sealed class SecretScanner
         if (UnicodeEscape(tNext) is not null)
             return tNext + 5 - i;
         return tNext < Length && _text[tNext] is 'n' or 'r' or 't' or 'b' or 'f' or '/' ? tNext + 1 - i : tNext - i;
+    }
+
+    /// <summary>The width of a quote written as an escape at <paramref name="i"/> ("%22", or "\u0022" / "\u0027" after its backslashes); 0 when none.</summary>
+    private int EscapedQuote(int i)
+    {
+        if (AtIgnoreCase(i, "%22"))
+            return 3;
+        if (i >= Length || _text[i] != '\\')
+            return 0;
+        var tRun = BackslashRun(i);
+        return UnicodeEscape(i + tRun) is '"' or '\'' ? tRun + 5 : 0;
     }
 
     private string Decode(int pStart, int pEnd)

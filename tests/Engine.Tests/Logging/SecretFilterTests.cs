@@ -77,6 +77,8 @@ public sealed class SecretFilterTests
         """{"data":"{\"{0}\":\"{1}\",\"orderId\":\"A-1001\"}"}""",
         """{"data":"{\"{0}\":{\"v\":\"{1}\"},\"orderId\":\"A-1001\"}"}""",
         """{"a":"{\"b\":\"{\\\"{0}\\\":\\\"{1}\\\",\\\"orderId\\\":\\\"A-1001\\\"}\"}"}""",
+        """{"data":"{\u0022{0}\u0022:\u0022{1}\u0022,\u0022orderId\u0022:\u0022A-1001\u0022}"}""",
+        "data=%7B%22{0}%22%3A%22{1}%22%2C%22orderId%22%3A%22A-1001%22%7D",
         """{"extraParams":"https://shop.test/pay?orderId=A-1001&{0}={1}"}""",
         "https://pay.test/cb?orderId=A-1001&{0}={1}",
         "https://pay.test/cb?orderId=A-1001&{3}={1}",
@@ -142,6 +144,7 @@ public sealed class SecretFilterTests
     [InlineData("Bearer ", 100_000, Secret)]
     [InlineData("a", 200_000, "token=" + Secret)]
     [InlineData("\\u0074", 100_000, "oken=" + Secret)]
+    [InlineData("\\u0022token\\u0022:\\u0022", 20_000, Secret)]
     [InlineData("{\"token\":\"" + Secret + "\",\"uid\":\"1\"}", 20_000, "")]
     [InlineData("{\"data\":\"{\\\"token\\\":", 20_000, "\\\"" + Secret + "\\\"")]
     public void LongHostileInputsAreScannedOnceAndLeakNothing(string piece, int count, string tail)
