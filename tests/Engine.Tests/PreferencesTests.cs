@@ -192,12 +192,13 @@ public class PreferencesTests
 
     /// <summary>
     /// Files cut short or broken after some keys, and the keys read whole before the fault. A number at the cut may
-    /// have lost digits, so it is not taken; a text with its closing quote is whole.
+    /// have lost digits, so it is not taken; one with a blank behind it is whole, as is a text with its closing quote.
     /// </summary>
     public static TheoryData<string, string[]> CutFiles => new()
     {
         { "{\"ints\":{\"a\":1,\"b\":2},\"strings\":{\"c\":\"x", ["a", "b"] },
         { "{\"ints\":{\"a\":1,\"b\":23", ["a"] },
+        { "{\n  \"ints\": {\n    \"a\": 1,\n    \"b\": 23\n", ["a", "b"] },
         { "{\"strings\":{\"c\":\"x\"},\"ints\":{\"a\":1,", ["c", "a"] },
         { "{\"ints\":{\"a\":1},\"floats\":{\"f\":0.5},\"strings\":{\"c\":\"x\"", ["a", "f", "c"] },
         { "{\"ints\":{\"a\":1}} trailing", ["a"] },

@@ -211,8 +211,8 @@ internal static class PreferenceFile
         return json[start..(int)reader.BytesConsumed].ToArray();
     }
 
-    /// <summary>Whether nothing but white space follows: a number there may have lost its last digits to the cut.</summary>
-    private static bool AtEnd(ReadOnlySpan<byte> json, long end) => json[(int)end..].TrimStart(" \t\r\n"u8).IsEmpty;
+    /// <summary>Whether the file ends right at the token: a number there may have lost its last digits to the cut, one with a blank behind it is whole.</summary>
+    private static bool AtEnd(ReadOnlySpan<byte> json, long end) => end == json.Length;
 
     private static void WriteSection<T>(Utf8JsonWriter writer, string name, IReadOnlyDictionary<string, object> entries, Action<Utf8JsonWriter, T> write)
     {
