@@ -10,7 +10,6 @@ using Engine.Tasks;
 /// </summary>
 public class UpdateStep_InitPackages : UpdateStep
 {
-
     public PackagePlayMode PlayMode;
 
     public override async Task<bool> Perform()
