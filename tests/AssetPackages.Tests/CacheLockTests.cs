@@ -62,6 +62,28 @@ public sealed class CacheLockTests : PackageTest
         Assert.Equal(OperationStatus.Succeeded, again.Status);
     }
 
+    /// <summary>
+    /// Only the system's "in use" answer means another copy holds the cache; a disk that is full or read-only when the
+    /// lock file is opened is the storage's fault, which no waiting mends. The codes are Linux's errno values.
+    /// </summary>
+    [Theory]
+    [InlineData(11, true)]
+    [InlineData(28, false)]
+    [InlineData(30, false)]
+    [InlineData(5, false)]
+    public void OnlyTheSystemsInUseAnswerMeansAnotherCopyHoldsTheCache(int linuxErrno, bool held)
+    {
+        Assert.Equal(held, CacheLock.IsHeldByAnother(new IOException("open failed", linuxErrno)));
+    }
+
+    [Fact]
+    public void TheInUseAnswerOfALockFileHeldOpenIsRecognised()
+    {
+        using var other = HoldLock();
+        var refused = Assert.Throws<IOException>(HoldLock);
+        Assert.True(CacheLock.IsHeldByAnother(refused), $"HResult {refused.HResult}: {refused.Message}");
+    }
+
     private FileStream HoldLock()
     {
         Directory.CreateDirectory(PackageSystem.CacheRoot);

@@ -27,15 +27,28 @@ internal sealed class CacheLock : IDisposable
         {
             return new CacheLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException exception) when (exception is not FileNotFoundException and not DirectoryNotFoundException)
+        catch (IOException exception) when (IsHeldByAnother(exception))
         {
             return null;
         }
-        catch (UnauthorizedAccessException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             throw new PackageStorageException($"the lock file '{path}' cannot be written: {exception.Message}");
         }
     }
+
+    /// <summary>
+    /// Whether opening the lock file failed because another process has it open for itself: the system's "in use"
+    /// answer (EWOULDBLOCK on Linux and macOS, a sharing or lock violation on Windows). Any other failure (a full or
+    /// read-only disk) is the storage's, so the player is not told to wait for a copy that does not exist.
+    /// </summary>
+    internal static bool IsHeldByAnother(IOException exception) => exception.HResult switch
+    {
+        11 when OperatingSystem.IsLinux() => true,
+        35 when OperatingSystem.IsMacOS() => true,
+        unchecked((int)0x80070020) or unchecked((int)0x80070021) => OperatingSystem.IsWindows(),
+        _ => false,
+    };
 
     public void Dispose() => _file.Dispose();
 }

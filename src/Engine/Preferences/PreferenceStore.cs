@@ -17,8 +17,21 @@ internal sealed class PreferenceStore
     public PreferenceStore(string path)
     {
         _path = path;
-        AtomicFile.RemoveLeftovers(path);
+        RemoveLeftovers(path);
         _entries = Load(path);
+    }
+
+    /// <summary>Clears what killed saves left; a folder that cannot be listed only keeps them, it never stops the start.</summary>
+    private static void RemoveLeftovers(string path)
+    {
+        try
+        {
+            AtomicFile.RemoveLeftovers(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            LogConsole.Warning($"Preferences: could not clear the temporary files of earlier saves beside '{path}': {exception.Message}");
+        }
     }
 
     public bool TryGet<T>(string key, [NotNullWhen(true)] out T? value) where T : notnull

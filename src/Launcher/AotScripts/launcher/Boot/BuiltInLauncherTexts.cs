@@ -19,7 +19,7 @@ internal static class BuiltInLauncherTexts
 
     private static readonly Dictionary<string, (string English, string Chinese)> s_texts = new()
     {
-        [STORAGE_FAULT_TITLE] = ("Storage Full", "存储空间不足"),
+        [STORAGE_FAULT_TITLE] = ("Storage Unavailable", "存储空间不可用"),
         [STORAGE_FAULT_CONTENT] = ("The device's storage is full or cannot be written. Please free some space and try again.", "设备存储空间已满或无法写入，请清理空间后重试"),
         [STORAGE_FAULT_BUTTON] = ("Retry", "重试"),
         [nameof(LanguageContent.CheckVersion)] = ("Checking the version…", "正在检查版本信息…"),
