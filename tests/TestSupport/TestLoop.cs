@@ -25,9 +25,6 @@ public sealed class TestLoop : IDisposable
             StreamingAssetsPath = Path.Combine(_root, "streaming"),
             ResourcesPath = resourcesPath ?? Path.Combine(_root, "resources"),
         });
-
-        // Earlier tests' log lines would otherwise show up in what a frame draws.
-        Loop.Overlay.Visible = false;
     }
 
     public GameLoop Loop { get; }

@@ -26,7 +26,8 @@ public sealed class ConsoleOverlay
 
     private CharacterWidths? _widths;
 
-    public bool Visible { get; set; } = true;
+    /// <summary>Whether the console is shown; it starts hidden, and F1 shows and hides it.</summary>
+    public bool Visible { get; set; }
 
     /// <summary>How many of the newest entries are shown.</summary>
     public int Lines { get; set; } = 8;

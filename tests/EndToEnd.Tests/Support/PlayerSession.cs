@@ -43,7 +43,6 @@ internal sealed class PlayerSession : IDisposable
             PersistentDataPath = dataFolder,
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
-        Loop.Overlay.Visible = false;
         // The publisher SDK's binding, made once per process, made its main-thread dispatcher in the first run's loop.
         HostMainThreadDispatcher.Ensure();
         BootScene.Load(new PlayerOptions { Headless = true, DataPath = dataFolder, Server = serverAuthority });

@@ -36,7 +36,6 @@ public sealed class LogPanelWindowTests : IDisposable
         using (var server = SampleServer.Start(options))
         using (var x = new FakeX11Input())
         {
-            loop.Overlay.Visible = false;
             BootScene.Load(server.PointAt(options));
             StepUntil(loop, () => CampElement("Stat2")?.GetComponent<Label>() is { Text.Length: > 0 });
             var window = Raylib.GetWindowPosition();

@@ -13,7 +13,6 @@ internal static class TestWindow
             Clock = new ManualClock(),
             PersistentDataPath = Path.Combine(dataFolder, "data"),
         });
-        loop.Overlay.Visible = false;
         return loop;
     }
 }
