@@ -53,7 +53,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
             ShipCodePackageInTheApplication();
         PackageSystem.Initialize();
 
-        Assert.Equal(starts, Run(() => UpdateStep_InitPackages.InitPackage(mode, HotUpdatePackage.Code)));
+        Assert.Equal(starts, Run(() => new UpdateStep_InitPackages().InitPackage(mode, HotUpdatePackage.Code)));
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     {
         PackageSystem.Initialize();
 
-        var start = m_launch.Boot.Loop.Start(() => UpdateStep_InitPackages.InitPackage(PackagePlayMode.HostPlayMode, HotUpdatePackage.Resources));
+        var start = m_launch.Boot.Loop.Start(() => new UpdateStep_InitPackages().InitPackage(PackagePlayMode.HostPlayMode, HotUpdatePackage.Resources));
 
         Assert.False(start.IsCompleted);
         Assert.Equal(PackageConfigs.RES_PACKAGE_NAME, PackageSystem.DefaultPackage!.PackageName);

@@ -43,22 +43,26 @@ public class UpdateStep_InitPackages : UpdateStep
         MarketSdkManager.SendMarketSdkReport(MarketSdkManager.ALL_MARKET_TARGETS, "initializing");
         foreach (var tPackage in HotUpdatePackage.CodeFirst)
         {
-            var tOperation = await StartPackage(PlayMode, tPackage);
-            if (tOperation.Status != OperationStatus.Succeeded)
-            {
-                StorageFault = tOperation.IsStorageFault;
+            if (!await InitPackage(PlayMode, tPackage))
                 return false;
-            }
         }
 
         return true;
     }
 
-    /// <summary>Creates one package and initialises it in <paramref name="pPlayMode"/>; true when that succeeded.</summary>
-    internal static async Task<bool> InitPackage(PackagePlayMode pPlayMode, HotUpdatePackage pPackage) =>
-        (await StartPackage(pPlayMode, pPackage)).Status == OperationStatus.Succeeded;
+    /// <summary>
+    /// Creates one package and initialises it in <paramref name="pPlayMode"/>, the update screen saying so while
+    /// another copy holds the cache; true when that succeeded, and a failure on the device's storage marks the step.
+    /// </summary>
+    internal async Task<bool> InitPackage(PackagePlayMode pPlayMode, HotUpdatePackage pPackage)
+    {
+        var tOperation = await StartPackage(pPlayMode, pPackage);
+        if (tOperation.Status == OperationStatus.Succeeded)
+            return true;
+        StorageFault = tOperation.IsStorageFault;
+        return false;
+    }
 
-    /// <summary>Creates one package and initialises it, the update screen saying so while another copy holds the cache.</summary>
     private static async Task<InitializationOperation> StartPackage(PackagePlayMode pPlayMode, HotUpdatePackage pPackage)
     {
         var tPackage = PackageSystem.CreatePackage(pPackage.Name);
