@@ -80,9 +80,9 @@ internal static class AsyncMachinery
             return [];
         }
 
+        // The constructors include the type's initializer.
         return closed.GetMethods(Declared).Where(method => !method.IsGenericMethodDefinition).Cast<MethodBase>()
-            .Concat(closed.GetConstructors(Declared))
-            .Concat(closed.TypeInitializer is { } initializer ? [initializer] : []);
+            .Concat(closed.GetConstructors(Declared));
     }
 
     /// <summary>The instantiation, or null where the arguments break the method's constraints.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -32,13 +33,29 @@ internal static class MethodWarmUp
 
         // Open generic code is compiled per instantiation, which only its callers know.
         var closed = types.Where(type => !type.ContainsGenericParameters).ToArray();
-        var methods = closed.SelectMany(type => type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
-            .Concat(closed.SelectMany(AsyncMachinery.Of))
+        // Longest first, each worker taking the next one as it is free: the last to finish is a short one, so all
+        // are done soonest. A state machine's framework code goes to one worker, in order: prepared side by side, a
+        // box's entry point was at times left for its first call.
+        var work = closed.SelectMany(type => type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            .Select(method => new[] { method })
+            .Concat(closed.Select(type => AsyncMachinery.Of(type).ToArray()))
+            .Select(methods => (Methods: methods, Size: methods.Sum(BodySize)))
+            .Where(entry => entry.Size > 0)
+            .OrderByDescending(entry => entry.Size)
+            .Select(entry => entry.Methods)
             .ToArray();
         // Half the cores: the main loop and the rest of the launch keep theirs.
         var workers = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.ForEach(methods, workers, TryPrepare);
+        Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), workers, methods =>
+        {
+            foreach (var method in methods)
+                TryPrepare(method);
+        });
     }
+
+    /// <summary>The length of the method's code, which its compile time goes with; 0 where there is nothing to compile.</summary>
+    private static int BodySize(MethodBase method) =>
+        method.IsAbstract || method.ContainsGenericParameters ? 0 : method.GetMethodBody()?.GetILAsByteArray()?.Length ?? 0;
 
     /// <summary>
     /// The type arguments of the method's class and then its own: without them, code shared by reference-type
@@ -53,7 +70,7 @@ internal static class MethodWarmUp
 
     private static void TryPrepare(MethodBase method)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
+        if (BodySize(method) == 0)
             return;
         try
         {
