@@ -36,9 +36,10 @@ public sealed class MethodWarmUpTests
         try
         {
             RunSuspended(Method(awaiting, shape + "1"));
+            var second = Method(awaiting, shape + "2");
             var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
 
-            RunSuspended(Method(awaiting, shape + "2"));
+            RunSuspended(second);
 
             Assert.Equal(0, JitInfo.GetCompiledMethodCount(currentThread: true) - compiled);
         }
