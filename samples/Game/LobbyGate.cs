@@ -28,8 +28,6 @@ public sealed class LobbyGate : Component
 
     private const int LOBBY_ADMITTED = 0;
 
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
-
     private LobbyView? m_view;
     private ServerConfig? m_server;
     private NetworkManager? m_network;
@@ -98,7 +96,7 @@ public sealed class LobbyGate : Component
     {
         var tSetting = GameSetting.Instance;
         var tUrl = $"https://{tSetting.AccountServerUrl}:{tSetting.AccountServerPort}{loginPath}";
-        var tBody = JsonSerializer.Serialize(new Dictionary<string, string?> { ["openid"] = pUser.userId, ["token"] = pUser.accessToken });
+        var tBody = JsonSerializer.Serialize(new Dictionary<string, string?> { ["openid"] = pUser.userId, ["token"] = pUser.accessToken }, LobbyJson.Default.DictionaryStringString);
         try
         {
             using var tRequest = WebRequest.Post(tUrl, tBody, "application/json");
@@ -110,7 +108,7 @@ public sealed class LobbyGate : Component
                 return null;
             }
 
-            return JsonSerializer.Deserialize<AccountData>(tRequest.DownloadedText, s_json) ?? throw new JsonException("空的应答");
+            return JsonSerializer.Deserialize(tRequest.DownloadedText, LobbyJson.Default.AccountData) ?? throw new JsonException("空的应答");
         }
         catch (Exception tError) when (tError is JsonException or ArgumentException)
         {
@@ -145,7 +143,7 @@ public sealed class LobbyGate : Component
         {
             case NetworkState.STATE_CONNECTED:
                 var tAccounts = AccountManager.Instance;
-                var tEnter = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["openid"] = tAccounts.OpenID, ["token"] = tAccounts.Token, ["serverId"] = m_server!.serverId });
+                var tEnter = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string?> { ["openid"] = tAccounts.OpenID, ["token"] = tAccounts.Token, ["serverId"] = m_server!.serverId }, LobbyJson.Default.DictionaryStringString);
                 m_network!.SendMsgToLobby(enterLobbyMessage, tEnter);
                 break;
             case NetworkState.STATE_RECEIVED when pMsgId == lobbyAnswerMessage:
@@ -165,7 +163,7 @@ public sealed class LobbyGate : Component
         LobbyAnswer? tAnswer;
         try
         {
-            tAnswer = JsonSerializer.Deserialize<LobbyAnswer>(pData, s_json);
+            tAnswer = JsonSerializer.Deserialize(pData, LobbyJson.Default.LobbyAnswer);
         }
         catch (JsonException tError)
         {
@@ -191,7 +189,7 @@ public sealed class LobbyGate : Component
     }
 
     /// <summary>What the lobby answers an enter request with.</summary>
-    private sealed class LobbyAnswer
+    internal sealed class LobbyAnswer
     {
         public int ret = -1;
         public string serverName = "";

@@ -65,7 +65,7 @@ public static class CodePackageRuntime
         }
 
         RaiseLaunchEnded(ended);
-        MethodWarmUp.Start(assembly);
+        _ = MethodWarmUp.Start(assembly);
         CodePackageLoaded?.Invoke(assembly);
         return assembly;
     }

@@ -138,7 +138,8 @@ public sealed class RobustLaunchTests : IDisposable
         {
             if (PackageSystem.CacheLockState == CacheLockState.Waiting)
             {
-                waitingShown |= UIGameUpdate.Instance!.txtDesc.Text == waiting;
+                // A line too long for its label is wrapped where a space was.
+                waitingShown |= m_session.Screen.Replace('\n', ' ').Contains(waiting, StringComparison.Ordinal);
                 m_wallClock.Advance(TimeSpan.FromMilliseconds(500));
             }
 

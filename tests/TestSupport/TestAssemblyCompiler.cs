@@ -20,18 +20,24 @@ public static class TestAssemblyCompiler
 
     /// <summary>The image of an assembly named <paramref name="assemblyName"/> built from <paramref name="source"/>.</summary>
     public static byte[] Compile(string assemblyName, string source, params byte[][] references) =>
-        (byte[])s_compiled.GetOrAdd(KeyOf(assemblyName, source, references), _ => Build(assemblyName, source, references)).Clone();
+        Compile(assemblyName, source, OptimizationLevel.Debug, references);
 
-    private static string KeyOf(string assemblyName, string source, byte[][] references) =>
-        assemblyName + "\n" + source + "\n" + string.Join(",", references.Select(image => Convert.ToHexString(SHA256.HashData(image))));
+    /// <summary>As <see cref="Compile(string, string, byte[][])"/>, built as a release build is (its async state machines are structures).</summary>
+    public static byte[] CompileOptimized(string assemblyName, string source) => Compile(assemblyName, source, OptimizationLevel.Release, []);
 
-    private static byte[] Build(string assemblyName, string source, byte[][] references)
+    private static byte[] Compile(string assemblyName, string source, OptimizationLevel optimization, byte[][] references) =>
+        (byte[])s_compiled.GetOrAdd(KeyOf(assemblyName, source, optimization, references), _ => Build(assemblyName, source, optimization, references)).Clone();
+
+    private static string KeyOf(string assemblyName, string source, OptimizationLevel optimization, byte[][] references) =>
+        assemblyName + "\n" + optimization + "\n" + source + "\n" + string.Join(",", references.Select(image => Convert.ToHexString(SHA256.HashData(image))));
+
+    private static byte[] Build(string assemblyName, string source, OptimizationLevel optimization, byte[][] references)
     {
         var compilation = CSharpCompilation.Create(
             assemblyName,
             [CSharpSyntaxTree.ParseText(source, new CSharpParseOptions(LanguageVersion.Latest))],
             s_platform.Value.Concat(references.Select(image => MetadataReference.CreateFromImage(image))),
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, optimizationLevel: optimization));
         using var output = new MemoryStream();
         var result = compilation.Emit(output);
         if (!result.Success)

@@ -20,5 +20,11 @@ public sealed class TextAsset : EngineObject
     public byte[] Bytes => _bytes;
 
     /// <summary>The bytes as UTF-8 text, without a byte-order mark.</summary>
-    public string Text => new UTF8Encoding(false).GetString(_bytes).TrimStart('\uFEFF');
+    public string Text => Decode(_bytes);
+
+    /// <summary>
+    /// What <see cref="Text"/> gives for <paramref name="bytes"/>: for a caller that decodes a long text away from the
+    /// main loop, from the bytes alone.
+    /// </summary>
+    public static string Decode(byte[] bytes) => new UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF');
 }

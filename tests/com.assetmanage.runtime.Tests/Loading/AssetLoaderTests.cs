@@ -253,6 +253,30 @@ public sealed class AssetLoaderTests
         next.Dispose();
     }
 
+    /// <summary>
+    /// A short text is given at once; a long one (past 64 KiB) is decoded away from the main loop, so the call has not
+    /// ended when it returns. Both come back whole, without their byte-order mark.
+    /// </summary>
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData((64 * 1024 - 3) / 3, true)]
+    [InlineData((64 * 1024 - 3) / 3 + 1, false)]
+    [InlineData(4 * 1024 * 1024, false)]
+    public void LoadStringDecodesALongTextAwayFromTheLoopAndGivesItWhole(int characters, bool atOnce)
+    {
+        using var scope = new ProxyScope();
+        var text = new string('营', characters);
+        scope.Proxy.With("news", new Engine.TextAsset("news", [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(text)]));
+        var loader = AssetLoaderManager.Create();
+
+        var loading = loader.LoadString("news");
+
+        Assert.Equal(atOnce, loading.IsCompleted);
+        scope.Loop.StepUntil(() => loading.IsCompleted, TimeSpan.FromSeconds(10));
+        Assert.Equal(text, loading.Finished());
+        loader.Dispose();
+    }
+
     [Fact]
     public void LoadStringReadsTheTextWithoutCounting()
     {

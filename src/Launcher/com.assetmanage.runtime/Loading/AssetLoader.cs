@@ -10,6 +10,9 @@ using Engine.Tasks;
 /// </summary>
 internal class AssetLoader : IAssetLoader
 {
+    /// <summary>The longest text decoded where it is asked for, in well under a millisecond.</summary>
+    private const int INLINE_DECODE_BYTES = 64 * 1024;
+
     /// <summary>The loaders handed out and not yet recycled, in the order of creation.</summary>
     internal static readonly List<AssetLoader> allResourceRef = new();
 
@@ -131,7 +134,11 @@ internal class AssetLoader : IAssetLoader
     public virtual async Task<string> LoadString(string assetsRawTextTestBytes)
     {
         var tText = await Proxy.GetAsset<TextAsset>(assetsRawTextTestBytes);
-        return tText?.Text ?? "";
+        if (tText is null)
+            return "";
+        // A long text (a news page of megabytes) is decoded on the thread pool: on the main loop it held a frame.
+        var tBytes = tText.Bytes;
+        return tBytes.Length <= INLINE_DECODE_BYTES ? TextAsset.Decode(tBytes) : await Task.Run(() => TextAsset.Decode(tBytes));
     }
 
     public virtual async Task<T?> GetSubAsset<T>(string pSpriteName, string pSubSpriteName) where T : EngineObject

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 /// <summary>
@@ -10,12 +10,6 @@ public sealed class AccountManager
 {
     private const string WHITELIST_ON = "1";
     private const int RECOMMENDED = 1;
-
-    private static readonly JsonSerializerOptions s_serverJson = new()
-    {
-        IncludeFields = true,
-        NumberHandling = JsonNumberHandling.AllowReadingFromString,
-    };
 
     private Random m_random = Random.Shared;
 
@@ -52,8 +46,8 @@ public sealed class AccountManager
         OpenID = pAccountData.openid;
         Token = pAccountData.token;
         IsInWhiteList = pAccountData.isInWhitelist == WHITELIST_ON;
-        DefaultServer = Read<ServerConfig>(pAccountData.lastServer);
-        ServerList = Read<List<ServerConfig>>(pAccountData.serverList);
+        DefaultServer = Read(pAccountData.lastServer, ServerListJson.Default.ServerConfig);
+        ServerList = Read(pAccountData.serverList, ServerListJson.Default.ListServerConfig);
         RecommendServerList = ServerList?.Where(tServer => tServer.isRecommend == RECOMMENDED).ToList();
         CheckDefaultServer();
     }
@@ -85,6 +79,6 @@ public sealed class AccountManager
     private ServerConfig PickOne(List<ServerConfig> pServers) => pServers[m_random.Next(pServers.Count)];
 
     /// <summary>A missing or empty text, or the JSON null, is no record.</summary>
-    private static T? Read<T>(string? pJson) where T : class =>
-        string.IsNullOrWhiteSpace(pJson) ? null : JsonSerializer.Deserialize<T>(pJson, s_serverJson);
+    private static T? Read<T>(string? pJson, JsonTypeInfo<T> pType) where T : class =>
+        string.IsNullOrWhiteSpace(pJson) ? null : JsonSerializer.Deserialize(pJson, pType);
 }
