@@ -41,6 +41,9 @@ internal static unsafe class WithheldKeys
     /// <summary>The withheld keys pressed since the last call, in the order they came.</summary>
     public static IReadOnlyList<KeyboardKey> DrainPressed()
     {
+        // Read every frame: nothing pressed allocates nothing.
+        if (s_pressed.Count == 0)
+            return [];
         KeyboardKey[] pressed = [.. s_pressed];
         s_pressed.Clear();
         return pressed;

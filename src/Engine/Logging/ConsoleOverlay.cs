@@ -69,7 +69,7 @@ public sealed class ConsoleOverlay
         var x = position.X;
         foreach (var (text, color) in runs)
         {
-            var end = Fitting(text, budget - (x - position.X), widths);
+            var end = widths.FittingEnd(text, 0, budget - (x - position.X));
             if (end > 0)
                 Graphics.DrawText(end == text.Length ? text : text[..end], new Vector2(x, position.Y), FontSize, color);
             x += widths.OfRun(text, end);
@@ -79,23 +79,6 @@ public sealed class ConsoleOverlay
                 return;
             }
         }
-    }
-
-    /// <summary>How many UTF-16 units of <paramref name="text"/> fit in <paramref name="width"/>, never splitting a surrogate pair.</summary>
-    private static int Fitting(string text, float width, CharacterWidths widths)
-    {
-        var end = 0;
-        var used = 0f;
-        while (end < text.Length)
-        {
-            var step = TextLayout.CharacterLength(text, end);
-            used += widths.Of(text, end, step);
-            if (used > width)
-                break;
-            end += step;
-        }
-
-        return end;
     }
 
     private static string FirstLine(string message)

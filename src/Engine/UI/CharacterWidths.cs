@@ -25,6 +25,27 @@ internal sealed class CharacterWidths(float fontSize)
         return width;
     }
 
+    /// <summary>
+    /// The end of the longest run of <paramref name="text"/> from <paramref name="start"/> no wider than
+    /// <paramref name="width"/>, never inside a surrogate pair; <paramref name="start"/> when not even its first
+    /// character fits.
+    /// </summary>
+    public int FittingEnd(string text, int start, float width)
+    {
+        var end = start;
+        var used = 0f;
+        while (end < text.Length)
+        {
+            var step = TextLayout.CharacterLength(text, end);
+            used += Of(text, end, step);
+            if (used > width)
+                break;
+            end += step;
+        }
+
+        return end;
+    }
+
     /// <summary>The width of the first <paramref name="length"/> UTF-16 units of <paramref name="text"/>.</summary>
     public float OfRun(string text, int length)
     {

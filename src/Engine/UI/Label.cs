@@ -129,18 +129,7 @@ public sealed class Label : Graphic
             start += step;
         }
 
-        var end = start;
-        var right = left;
-        while (end < line.Length)
-        {
-            var step = TextLayout.CharacterLength(line, end);
-            var width = widths.Of(line, end, step);
-            if (right + width > clip.XMax + ClipTolerance)
-                break;
-            right += width;
-            end += step;
-        }
-
+        var end = widths.FittingEnd(line, start, clip.XMax + ClipTolerance - left);
         if (end > start)
             Graphics.DrawText(end - start == line.Length ? line : line[start..end], new Vector2(left, top), widths.FontSize, color);
     }

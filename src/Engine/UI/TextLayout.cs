@@ -42,18 +42,8 @@ internal static class TextLayout
     /// <summary>The end of the longest run from <paramref name="start"/> that fits; at least one character.</summary>
     private static int FittingEnd(string text, int start, CharacterWidths widths, float maxWidth)
     {
-        var end = start;
-        var width = 0f;
-        while (end < text.Length)
-        {
-            var step = CharacterLength(text, end);
-            width += widths.Of(text, end, step);
-            if (width > maxWidth && end > start)
-                return end;
-            end += step;
-        }
-
-        return end;
+        var end = widths.FittingEnd(text, start, maxWidth);
+        return end > start ? end : start + CharacterLength(text, start);
     }
 
     /// <summary>

@@ -79,11 +79,11 @@ public class RsaTests
     [InlineData(561, false)]
     [InlineData(1, false)]
     [InlineData(7917, false)]
-    public void PrimalityTestSortsSmallNumbers(int value, bool prime) => Assert.Equal(prime, PrimeGenerator.IsProbablePrime(value));
+    public void PrimalityTestSortsSmallNumbers(int value, bool prime) => Assert.Equal(prime, PrimeTest.IsProbablePrime(value));
 
     [Fact]
     public void PrimalityTestRefusesACarmichaelNumberAboveTheSieve() =>
-        Assert.False(PrimeGenerator.IsProbablePrime(BigInteger.Parse("3825123056546413051")));
+        Assert.False(PrimeTest.IsProbablePrime(BigInteger.Parse("3825123056546413051")));
 
     private static byte[] EncryptPublic(byte[] message)
     {

@@ -70,7 +70,7 @@ public static class RSABigIntegerUtils
         if (pFactor is not { Length: FACTOR_LENGTH })
             throw new ArgumentException($"A key factor is {FACTOR_LENGTH} big-endian bytes.", pName);
         var tValue = new BigInteger(pFactor, isUnsigned: true, isBigEndian: true);
-        if (!PrimeGenerator.IsProbablePrime(tValue))
+        if (!PrimeTest.IsProbablePrime(tValue))
             throw new ArgumentException("A key factor must be prime.", pName);
         return tValue;
     }

@@ -99,7 +99,6 @@ internal static class AndroidResultDispatch
             tSlot?.Invoke(EPcsdkErrorCode.Failed, null, pResult.msg);
     }
 
-
     private static void Conversion(HostResult pResult)
     {
         if (AppsFlyerConversionResults.TryGetName(pResult.code, out var tName))

@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 namespace GameCore;
 
 /// <summary>The primality test of the configured key factors: trial division by small primes, then Miller-Rabin rounds.</summary>
-internal static class PrimeGenerator
+internal static class PrimeTest
 {
     private const int MILLER_RABIN_ROUNDS = 40;
 
