@@ -1,6 +1,7 @@
 extern alias PlayerExe;
 
 using AssetPackages;
+using Bench.Aims;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;

@@ -5,7 +5,7 @@ using DevServer;
 using PlayerExe::Player.EmbeddedDefault;
 using Packer;
 
-namespace Bench;
+namespace Bench.Aims;
 
 /// <summary>
 /// A dev server in the bench's process, serving a packed sample content set over HTTPS: for players started with
