@@ -6,15 +6,20 @@ namespace Bench;
 
 /// <summary>
 /// The payload codecs over a 64 KiB buffer (in cache) and a 64 MiB one (out of every cache), beside a copy of the same
-/// bytes with <see cref="Buffer.MemoryCopy"/>, the ceiling of the machine. The aims are in `--aims`.
+/// bytes with <see cref="Buffer.MemoryCopy"/>, the ceiling of the machine. `--aims codecs` runs this class and prints
+/// its figures beside their aims.
 /// </summary>
 [Config(typeof(CodecConfig))]
 public class CodecBenchmarks
 {
+    public const int Small = 64 * 1024;
+    public const int Large = 64 * 1024 * 1024;
+
     private byte[] _data = [];
     private byte[] _copy = [];
     private readonly KelFastXTEAKey _key = new(Enumerable.Range(0, 16).Select(i => (byte)(i * 7)).ToArray());
-    [Params(64 * 1024, 64 * 1024 * 1024)]
+
+    [Params(Small, Large)]
     public int Size { get; set; }
 
     [GlobalSetup]

@@ -1,6 +1,7 @@
 extern alias PlayerExe;
 
 using AssetPackages;
+using Bench.Aims;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
@@ -9,9 +10,7 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using DevServer;
 using Engine;
-using Packer;
 using PlayerExe::Player.EmbeddedDefault;
 
 namespace Bench;
@@ -26,8 +25,7 @@ namespace Bench;
 public class DownloadFrameBenchmarks
 {
     private string _root = "";
-    private DevServerHost? _host;
-    private PackedSample? _large;
+    private BenchServer? _server;
     private GameLoop? _loop;
     private Task<bool>? _download;
     private int _downloads;
@@ -37,18 +35,15 @@ public class DownloadFrameBenchmarks
     {
         LogConsole.WriteToStandardOutput = false;
         _root = Path.Combine(Path.GetTempPath(), "kestle-bench-frames-" + Guid.NewGuid().ToString("N"));
-        var network = Path.Combine(_root, "network");
-        _large = SamplePacker.Pack(SampleContentSet.Large, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
-        _host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = network })).GetAwaiter().GetResult();
-        PackageSystem.TrustCertificate(_host.Certificate);
+        _server = BenchServer.Start(_root, SampleContentSet.Large);
+        PackageSystem.TrustCertificate(_server.Certificate);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         StopDownload();
-        if (_host is not null)
-            Task.Run(() => _host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        _server?.Dispose();
         Directory.Delete(_root, recursive: true);
     }
 
@@ -62,10 +57,10 @@ public class DownloadFrameBenchmarks
         _loop = new GameLoop(new GameLoopOptions { Backend = new HeadlessBackend(), PersistentDataPath = Path.Combine(_root, "data" + ++_downloads) });
         GameSetting.Instance.gameConfig = new GameConfig
         {
-            cdnHost = _host!.BaseAddress.Authority,
-            versionServiceHost = _host.BaseAddress.Authority,
-            ResVersion = _large!.ResVersion.ToString(),
-            DllVersion = _large.DllVersion.ToString(),
+            cdnHost = _server!.Authority,
+            versionServiceHost = _server.Authority,
+            ResVersion = _server.Content.ResVersion.ToString(),
+            DllVersion = _server.Content.DllVersion.ToString(),
         };
         RunUntilDone(Start(() => new UpdateStep_InitPackages().Perform()));
         RunUntilDone(Start(() => new UpdateStep_UpdateManifest().Perform()));

@@ -1,5 +1,6 @@
 extern alias PlayerExe;
 
+using System.Security.Cryptography.X509Certificates;
 using DevServer;
 using PlayerExe::Player.EmbeddedDefault;
 using Packer;
@@ -7,8 +8,8 @@ using Packer;
 namespace Bench.Aims;
 
 /// <summary>
-/// A dev server in the bench's process, serving a packed sample content set over HTTPS, for players started with
-/// --server; the players trust its certificate through SSL_CERT_FILE.
+/// A dev server in the bench's process, serving a packed sample content set over HTTPS: for players started with
+/// --server, which trust its certificate through SSL_CERT_FILE, and for the launcher's own steps run in this process.
 /// </summary>
 internal sealed class BenchServer : IDisposable
 {
@@ -30,6 +31,8 @@ internal sealed class BenchServer : IDisposable
     public Uri BaseAddress => _host.BaseAddress;
 
     public string NetworkFolder { get; }
+
+    public X509Certificate2 Certificate => _host.Certificate;
 
     public string CertificateFile { get; }
 

@@ -7,21 +7,20 @@ namespace Bench.Aims;
 
 /// <summary>
 /// The code-image restore's first call in a fresh process (the bench started again with --restore-first-call, so
-/// nothing of the restore has run or been compiled yet), beside the same restore once warm. The fresh process takes
-/// the restore from the published player (scripts/build-player), compiled ahead of time as users run it.
+/// nothing of the restore has run or been compiled yet), beside the same restore once warm, as
+/// <see cref="RestoreBenchmarks"/> measures it. The fresh process takes the restore from the published player
+/// (scripts/build-player), compiled ahead of time as users run it.
 /// </summary>
 public static class RestoreAims
 {
     public const string FirstCallSwitch = "--restore-first-call";
-    private const int ImageBytes = 32 * 1024 * 1024;
+    private const int ImageBytes = RestoreBenchmarks.LargestImage;
     private const double FirstCallAim = 5e9;
 
     public static IEnumerable<AimRow> Measure()
     {
         var firstCalls = Enumerable.Range(0, 5).Select(_ => FirstCallInFreshProcess()).ToList();
-        var image = new byte[ImageBytes];
-        new Random(2).NextBytes(image);
-        var warm = Throughput.BytesPerSecond(ImageBytes, () => GameTools.DeCode(image));
+        var warm = BenchmarkFigures.BytesPerSecond<RestoreBenchmarks>(nameof(RestoreBenchmarks.ImageBytes), ImageBytes)[(nameof(RestoreBenchmarks.DeCode), ImageBytes)];
         var first = Statistics.Median(firstCalls);
         yield return new AimRow("code-image restore, first call in a process, 32 MiB", $"{Throughput.Gigabytes(first)} (warm {Throughput.Gigabytes(warm)})", "at least 5 GB/s", first >= FirstCallAim);
     }

@@ -8,9 +8,6 @@ public static class Throughput
     private const int Rounds = 7;
     private static readonly TimeSpan s_roundLength = TimeSpan.FromMilliseconds(150);
 
-    /// <summary>Bytes a second of the best round; each call of <paramref name="work"/> processes <paramref name="bytesPerCall"/>.</summary>
-    public static double BytesPerSecond(long bytesPerCall, Action work) => bytesPerCall * CallsPerSecond(work);
-
     /// <summary>Calls a second of the best round, after a first round that warms the code up.</summary>
     public static double CallsPerSecond(Action work)
     {
