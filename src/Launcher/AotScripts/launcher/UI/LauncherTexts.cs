@@ -26,7 +26,7 @@ public static class LauncherTexts
 
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(tAsset.Text) ?? [];
+            return ReadTable(tAsset.Text);
         }
         catch (JsonException tError)
         {
@@ -34,4 +34,8 @@ public static class LauncherTexts
             return [];
         }
     }
+
+    /// <summary>A table in the resource's form: one JSON object of key to text.</summary>
+    internal static Dictionary<string, string> ReadTable(string pJson) =>
+        JsonSerializer.Deserialize(pJson, LauncherTextsJson.Default.DictionaryStringString) ?? [];
 }
