@@ -1,8 +1,8 @@
 using System.Text;
 using AssetPackages.Tests.Support;
-using DevServer;
 using DevServer.ContentNetwork;
 using Engine;
+using TestSupport;
 
 namespace AssetPackages.Tests;
 
@@ -59,7 +59,7 @@ public sealed class DownloadFaultTests : PackageTest
     [Fact]
     public void AnUntrustedCertificateIsNamedWithTheWayToTrustIt()
     {
-        var untrusted = StartHostOfItsOwn();
+        var untrusted = _server.StartUntrustedTwin();
         try
         {
             var untrustedRoot = $"{untrusted.BaseAddress}Kestle/Release/Android/Bundle/1";
@@ -79,15 +79,9 @@ public sealed class DownloadFaultTests : PackageTest
         }
         finally
         {
-            Stop(untrusted);
+            DevServerFixture.Stop(untrusted);
         }
     }
-
-    /// <summary>A second dev server on the same content, with a certificate of its own that nothing trusts.</summary>
-    private DevServerHost StartHostOfItsOwn() =>
-        Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = _server.Network })).GetAwaiter().GetResult();
-
-    private static void Stop(DevServerHost host) => Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
 
     [Theory]
     [InlineData(1, OperationStatus.Succeeded)]

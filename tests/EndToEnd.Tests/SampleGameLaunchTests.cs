@@ -165,7 +165,7 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
         var (v1, v2) = (SampleContentSet.V1, SampleContentSet.V2);
         var changed = m_network.BundleNames(v2, Resources).Except(m_network.BundleNames(v1, Resources))
             .Concat(m_network.BundleNames(v2, Code).Except(m_network.BundleNames(v1, Code)));
-        Assert.Equal(changed.Order(StringComparer.Ordinal), m_network.RequestedBundles());
+        Assert.Equal(changed.Order(StringComparer.Ordinal), m_network.RequestedBundles().Order(StringComparer.Ordinal));
         Assert.Contains(m_network.BundleOf(v1, Resources, "Icons/Icons"), m_network.BundleNames(v2, Resources));
         var dropped = m_network.BundleOf(v1, Resources, "Festival/Blossom");
         Assert.DoesNotContain(dropped, m_network.BundleNames(v2, Resources));

@@ -1,5 +1,3 @@
-using DevServer;
-using DevServer.VersionService;
 using EndToEnd.Tests.Support;
 using Packer;
 using Player.EmbeddedDefault;
@@ -30,16 +28,16 @@ public sealed class StaticHostTests : IDisposable
         var network = Path.Combine(m_root, "network");
         var large = SamplePacker.Pack(SampleContentSet.Large, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
         await using var nginx = await NginxServer.StartAsync(network, Path.Combine(m_root, "nginx"), "256k");
-        await using var versions = await DevServerHost.StartAsync(new DevServerOptions());
-        versions.Service<VersionSvc>().DefaultReply = VersionReply.GoOn() with { ResVersion = large.ResVersion, DllVersion = large.DllVersion };
+        using var versions = new DevServerFixture();
+        versions.Serve(large.ResVersion, large.DllVersion);
         var versionCertificate = Path.Combine(m_root, "version-service.pem");
-        File.WriteAllText(versionCertificate, versions.Certificate.ExportCertificatePem());
+        File.WriteAllText(versionCertificate, versions.Host.Certificate.ExportCertificatePem());
         var data = Path.Combine(m_root, "data");
         // The resource package's partial downloads, made ahead so that the test can watch the folder itself.
         var downloads = Directory.CreateDirectory(Path.Combine(data, "Packages", "DefaultPackage", "Downloads")).FullName;
         string[] common =
         [
-            "--headless", "--accept-download", "--data", data, "--server", versions.BaseAddress.Authority,
+            "--headless", "--accept-download", "--data", data, "--server", versions.Authority,
             "--trust-cert", versionCertificate, "--trust-cert", nginx.CertificatePath,
         ];
 

@@ -16,7 +16,8 @@ namespace Engine.Tests;
 /// A Kestrel HTTPS server on 127.0.0.1 with a free port and a given certificate. Its paths: "/echo" answers
 /// "method|X-Test|Content-Type|body"; "/status/N" answers status N with the body "status N"; "/big" and
 /// "/big-chunked" send <see cref="BigLength"/> bytes with and without a length; "/stall-headers" never answers and
-/// "/stall-body" sends the headers and a little of its body, then nothing; any other path is 404 with no body.
+/// "/stall-body" sends the headers and a little of its body, then nothing; any other path is 404 with no body. Given
+/// a handler of its own, the server answers every request with that instead.
 /// </summary>
 public sealed class HttpsTestServer : IDisposable
 {
@@ -26,7 +27,7 @@ public sealed class HttpsTestServer : IDisposable
     private readonly CancellationTokenSource _stopping = new();
     private int _stalled;
 
-    public HttpsTestServer(X509Certificate2 certificate)
+    public HttpsTestServer(X509Certificate2 certificate, RequestDelegate? handler = null)
     {
         Certificate = certificate;
         var builder = WebApplication.CreateSlimBuilder();
@@ -34,7 +35,8 @@ public sealed class HttpsTestServer : IDisposable
         builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(System.Net.IPAddress.Loopback, 0, listen => listen.UseHttps(certificate)));
         _app = builder.Build();
-        _app.Run(HandleAsync);
+        _app.UseWebSockets();
+        _app.Run(handler ?? HandleAsync);
         // Started from the pool so the test thread's loop context plays no part in Kestrel's start-up.
         Task.Run(() => _app.StartAsync()).GetAwaiter().GetResult();
         var address = _app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single();
@@ -98,7 +100,8 @@ public sealed class HttpsTestServer : IDisposable
         }
     }
 
-    private async Task StallAsync(HttpContext context)
+    /// <summary>Holds <paramref name="context"/> unanswered until the client goes or the server stops.</summary>
+    public async Task StallAsync(HttpContext context)
     {
         Interlocked.Increment(ref _stalled);
         using var either = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _stopping.Token);

@@ -43,8 +43,8 @@ public abstract class PackagesTest : IDisposable
         if (PackageSystem.IsInitialized)
             PackageSystem.Destroy();
         PackageSystem.Initialize();
-        Start(PackageConfigs.DLL_PACKAGE_NAME, Server.CodeRoot);
-        Start(PackageConfigs.RES_PACKAGE_NAME, Server.ResourceRoot);
+        Start(PackageConfigs.DLL_PACKAGE_NAME, Server.CodeRoot(GameServerFixture.PackedVersion));
+        Start(PackageConfigs.RES_PACKAGE_NAME, Server.ResourceRoot(GameServerFixture.PackedVersion));
     }
 
     protected void StepUntil(Func<bool> condition) => Loop.StepUntil(condition, s_ioLimit);
@@ -73,7 +73,7 @@ public abstract class PackagesTest : IDisposable
             BuiltinQueryServices = new BuiltinFileQuery(),
             RemoteServices = new RootRemoteServices(root),
         }));
-        Expect(package.UpdatePackageManifestAsync(GameServerFixture.Version));
+        Expect(package.UpdatePackageManifestAsync(GameServerFixture.PackedVersion));
         var downloader = package.CreateResourceDownloader(PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES);
         downloader.BeginDownload();
         Expect(downloader);

@@ -1,8 +1,5 @@
-using AssetPackages;
-using DevServer;
-using DevServer.ContentNetwork;
-using DevServer.VersionService;
 using Packer;
+using TestSupport;
 
 namespace AotScripts.Tests.hot_update;
 
@@ -10,7 +7,7 @@ namespace AotScripts.Tests.hot_update;
 /// The dev server on loopback with the update tests' content packed at three versions: 1, 2 (changes, adds and
 /// drops files) and 5 (a bare package pair). The version service names version 1 unless a test serves another.
 /// </summary>
-public sealed class HotUpdateServerFixture : IDisposable
+public sealed class HotUpdateServerFixture : DevServerFixture
 {
     public const int BareVersion = 5;
     public const int LargeVersion = 3;
@@ -19,36 +16,19 @@ public sealed class HotUpdateServerFixture : IDisposable
 
     public HotUpdateServerFixture()
     {
-        Root = Path.Combine(Path.GetTempPath(), "kestle-hotupdate-" + Guid.NewGuid().ToString("N"));
-        Network = Path.Combine(Root, "network");
         HotUpdateContent.WriteV1(ContentFolder("v1"));
         HotUpdateContent.WriteV2(ContentFolder("v1"), ContentFolder("v2"));
         HotUpdateContent.WriteBare(ContentFolder("bare"));
         V1 = Pack("v1", 1, 1);
         V2 = Pack("v2", 2, 2);
         Bare = Pack("bare", BareVersion, BareVersion, packagesOnly: true);
-        Host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = Network })).GetAwaiter().GetResult();
-        PackageSystem.TrustCertificate(Host.Certificate);
     }
-
-    public string Root { get; }
-
-    public string Network { get; }
-
-    public DevServerHost Host { get; }
 
     public (PackageBuild Resources, PackageBuild Code) V1 { get; }
 
     public (PackageBuild Resources, PackageBuild Code) V2 { get; }
 
     public (PackageBuild Resources, PackageBuild Code) Bare { get; }
-
-    public ContentNetworkService Content => Host.Service<ContentNetworkService>();
-
-    public VersionSvc Version => Host.Service<VersionSvc>();
-
-    /// <summary>"127.0.0.1:PORT": the version-service and CDN host of the build configuration.</summary>
-    public string Authority => Host.BaseAddress.Authority;
 
     /// <summary>Version 1 with more than 30 MiB of resources, packed on first use: only the notice test needs it.</summary>
     public (PackageBuild Resources, PackageBuild Code) Large
@@ -65,30 +45,11 @@ public sealed class HotUpdateServerFixture : IDisposable
         }
     }
 
-    /// <summary>Has the version service name these versions from now on.</summary>
-    public void Serve(int resVersion, int dllVersion) =>
-        Version.DefaultReply = VersionReply.GoOn() with { ResVersion = resVersion, DllVersion = dllVersion };
-
     /// <summary>Version 1, no faults, nothing recorded.</summary>
-    public void Reset()
+    public override void Reset()
     {
-        Version.Reset();
+        base.Reset();
         Serve(1, 1);
-        Content.ClearFaults();
-        Content.ClearRequests();
-    }
-
-    /// <summary>The request paths for package files (bundles, manifests, versions), oldest first.</summary>
-    public string[] RequestedFiles() => Content.Requests.Select(request => request.Path).ToArray();
-
-    /// <summary>The bundle file names requested, once each, oldest first.</summary>
-    public string[] RequestedBundles() =>
-        RequestedFiles().Where(path => path.EndsWith(".bundle", StringComparison.Ordinal)).Select(path => Path.GetFileName(path)).Distinct().ToArray();
-
-    public void Dispose()
-    {
-        Task.Run(() => Host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        Directory.Delete(Root, recursive: true);
     }
 
     private string ContentFolder(string name) => Path.Combine(Root, "content", name);

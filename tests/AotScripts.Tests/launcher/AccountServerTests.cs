@@ -12,10 +12,10 @@ namespace AotScripts.Tests.launcher;
 [Collection(VersionServerCollection.Name)]
 public sealed class AccountServerTests : IDisposable
 {
-    private readonly VersionServerFixture m_server;
+    private readonly DevServerFixture m_server;
     private readonly TestLoop m_loop = new();
 
-    public AccountServerTests(VersionServerFixture server)
+    public AccountServerTests(DevServerFixture server)
     {
         m_server = server;
         Accounts.Reset();

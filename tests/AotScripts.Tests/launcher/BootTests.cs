@@ -7,7 +7,7 @@ using TestSupport;
 namespace AotScripts.Tests.launcher;
 
 [Collection(VersionServerCollection.Name)]
-public class BootTests(VersionServerFixture server)
+public class BootTests(DevServerFixture server)
 {
     [Fact]
     public void CreationPublishesTheBootAndInstallsTheLoaderAndTheConfiguration()
@@ -104,7 +104,7 @@ public class BootTests(VersionServerFixture server)
         var bootObject = new GameObject("GameInit");
         bootObject.SetActive(false);
         var boot = bootObject.AddComponent<GameInit.GameInit>();
-        boot.gameConfig = new GameConfig { versionServiceHost = VersionServerFixture.RefusingAuthority(), logConfig = new DebuggerConfig() };
+        boot.gameConfig = new GameConfig { versionServiceHost = Loopback.RefusingAuthority(), logConfig = new DebuggerConfig() };
         bootObject.SetActive(true);
         Assert.Null(boot.launcherObj);
 
@@ -118,7 +118,7 @@ public class BootTests(VersionServerFixture server)
     [Fact]
     public void TheByteLoaderFailsItsTaskWhenTheDownloadFails()
     {
-        using var boot = new BootHarness(VersionServerFixture.RefusingAuthority());
+        using var boot = new BootHarness(Loopback.RefusingAuthority());
 
         var load = GameSetting.Instance.LoadFileBytesAsset!("AssetsLocations_Basic");
         boot.StepUntil(() => load.IsCompleted);
@@ -129,7 +129,7 @@ public class BootTests(VersionServerFixture server)
     [Fact]
     public void TheBootsOwnReconnectPopupStartsTheGameAgainOnAFreshLauncher()
     {
-        using var boot = new BootHarness(VersionServerFixture.RefusingAuthority());
+        using var boot = new BootHarness(Loopback.RefusingAuthority());
         var first = boot.StartGame();
         boot.StepUntil(() => boot.PopupShown);
         boot.Loop.Step();

@@ -11,11 +11,11 @@ public sealed class JsonHelperTests : IDisposable
 {
     private const string TextsJson = """{"en":{"CheckVersion":"Checking","ReconnectsTitle":"Lost"},"zh_CN":{"CheckVersion":"检查中"}}""";
 
-    private readonly VersionServerFixture m_server;
+    private readonly DevServerFixture m_server;
     private readonly TestLoop m_loop = new();
     private readonly string m_content;
 
-    public JsonHelperTests(VersionServerFixture server)
+    public JsonHelperTests(DevServerFixture server)
     {
         m_server = server;
         m_content = Path.Combine(m_loop.Root, "network");
@@ -78,7 +78,7 @@ public sealed class JsonHelperTests : IDisposable
     {
         var log = new LogCapture();
 
-        Assert.False(Await(() => JsonHelper.DownloadJsonToFile("https://" + VersionServerFixture.RefusingAuthority() + "/a.json", "a.json")));
+        Assert.False(Await(() => JsonHelper.DownloadJsonToFile("https://" + Loopback.RefusingAuthority() + "/a.json", "a.json")));
 
         Assert.Equal(5, log.Errors.Count(line => line.StartsWith("下载Json文件失败: ", StringComparison.Ordinal)));
     }

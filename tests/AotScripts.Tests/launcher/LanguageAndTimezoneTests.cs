@@ -49,7 +49,7 @@ public class LanguageAndTimezoneTests
     [InlineData(SystemLanguage.English, 0, "Disconnected And Reconnected | The network connection is down. Please try again! | OK")]
     public void TheBuiltInReconnectTextsFollowTheLanguage(SystemLanguage system, int stored, string texts)
     {
-        using var boot = new BootHarness(VersionServerFixture.RefusingAuthority(), system, stored);
+        using var boot = new BootHarness(Loopback.RefusingAuthority(), system, stored);
 
         new Launcher_RequestMaintenance().ShowNetErrorPopup();
 

@@ -8,7 +8,7 @@ namespace AotScripts.Tests.launcher;
 
 /// <summary>The version step against the dev server's version service on loopback, one scripted reply per request.</summary>
 [Collection(VersionServerCollection.Name)]
-public class VersionCheckTests(VersionServerFixture server)
+public class VersionCheckTests(DevServerFixture server)
 {
     [Fact]
     public void GoOnSendsTheRequestAndStoresTheReplyBeforeTheLaunchMovesOn()
@@ -209,7 +209,7 @@ public class VersionCheckTests(VersionServerFixture server)
     [MemberData(nameof(FailedExchanges))]
     public void AFailedExchangeShowsTheBuiltInReconnectPopupWhoseButtonRunsTheLaunchAgain(string failure)
     {
-        using var boot = Boot(failure == "refused" ? VersionServerFixture.RefusingAuthority() : server.Authority);
+        using var boot = Boot(failure == "refused" ? Loopback.RefusingAuthority() : server.Authority);
         var log = new LogCapture();
         Assert.Equal(20, LaunchLimits.Default.VersionRequestTimeoutSeconds);
         if (failure == "http 500")
@@ -294,7 +294,7 @@ public class VersionCheckTests(VersionServerFixture server)
     [Fact]
     public void AfterARefusedConnectionTheButtonTriesAgain()
     {
-        using var boot = Boot(VersionServerFixture.RefusingAuthority());
+        using var boot = Boot(Loopback.RefusingAuthority());
         var log = new LogCapture();
 
         boot.StartGame();

@@ -95,7 +95,7 @@ public class MarketSdkManagerTests
     public void TheVersionCheckReportsCheckversion()
     {
         JavaVm.Current.Reset();
-        using var boot = new BootHarness(VersionServerFixture.RefusingAuthority());
+        using var boot = new BootHarness(Loopback.RefusingAuthority());
 
         boot.Await(new Launcher_RequestMaintenance().Perform());
 

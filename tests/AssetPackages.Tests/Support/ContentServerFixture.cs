@@ -1,6 +1,5 @@
-using DevServer;
-using DevServer.ContentNetwork;
 using Packer;
+using TestSupport;
 
 namespace AssetPackages.Tests.Support;
 
@@ -8,35 +7,17 @@ namespace AssetPackages.Tests.Support;
 /// The dev server on loopback, serving the sample content packed at versions 1 and 2 (resources and code alike),
 /// shared by the tests of the content-network collection. Its certificate is trusted for package downloads.
 /// </summary>
-public sealed class ContentServerFixture : IDisposable
+public sealed class ContentServerFixture : DevServerFixture
 {
     public ContentServerFixture()
     {
-        Root = Path.Combine(Path.GetTempPath(), "kestle-content-" + Guid.NewGuid().ToString("N"));
-        Network = Path.Combine(Root, "network");
         Version1 = Pack("1", SampleContent.WriteVersion1);
         Version2 = Pack("2", SampleContent.WriteVersion2);
-        Host = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { ContentFolder = Network })).GetAwaiter().GetResult();
-        PackageSystem.TrustCertificate(Host.Certificate);
     }
-
-    public string Root { get; }
-
-    /// <summary>The folder the server serves.</summary>
-    public string Network { get; }
-
-    public DevServerHost Host { get; }
 
     public (PackageBuild Resources, PackageBuild Code) Version1 { get; }
 
     public (PackageBuild Resources, PackageBuild Code) Version2 { get; }
-
-    public ContentNetworkService Content => Host.Service<ContentNetworkService>();
-
-    /// <summary>The download root of the resource package at a version, as the launcher computes it for Android.</summary>
-    public string ResourceRoot(string version) => $"{Host.BaseAddress}Kestle/Release/Android/Bundle/{version}";
-
-    public string CodeRoot(string version) => $"{Host.BaseAddress}Kestle/Release/Android/Dll/{version}";
 
     /// <summary>The file of a resource version on the server's disk.</summary>
     public string ServedResourceFile(string version, string fileName) =>
@@ -55,20 +36,6 @@ public sealed class ContentServerFixture : IDisposable
         foreach (var (name, bytes) in files ?? new Dictionary<string, byte[]>())
             File.WriteAllBytes(Path.Combine(folder, name), bytes);
         return ResourceRoot(version);
-    }
-
-    public void Reset()
-    {
-        Content.ClearFaults();
-        Content.ClearRequests();
-        Content.AllowRanges = true;
-        Content.Clock = TimeProvider.System;
-    }
-
-    public void Dispose()
-    {
-        Task.Run(() => Host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        Directory.Delete(Root, recursive: true);
     }
 
     private (PackageBuild, PackageBuild) Pack(string version, Action<string> write)

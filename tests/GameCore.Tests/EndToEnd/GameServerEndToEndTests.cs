@@ -1,5 +1,5 @@
-using DevServer;
 using DevServer.GameServer;
+using Engine.Networking;
 using Engine.Web;
 using GameCore.Tests.Support;
 using TestSupport;
@@ -25,7 +25,7 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
     {
         GameServer.RecordTraffic = true;
         using var loop = new TestLoop();
-        using var live = new LiveSession(loop, _server.Address, cipher).ConnectAndWait();
+        using var live = new LiveSession(loop, _server.GameServerAddress, cipher).ConnectAndWait();
         live.WaitForMessages(1);
         Assert.Equal(GameServerMessages.Greeting, live.Received[0].Header.Type);
         Assert.Equal(GameServerMessages.GreetingText, live.Received[0].Data);
@@ -55,7 +55,7 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
     public void TheEchoOfTheLargestPayloadAClientSendsComesBackWhole(int length, bool cipher)
     {
         using var loop = new TestLoop();
-        using var live = new LiveSession(loop, _server.Address, cipher).ConnectAndWait();
+        using var live = new LiveSession(loop, _server.GameServerAddress, cipher).ConnectAndWait();
         var payload = Wire.Pattern(length, seed: length);
         live.Send(310, payload);
         live.WaitForMessages(2);
@@ -82,7 +82,7 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
             await connection.StallAsync();
         };
         using var loop = new TestLoop();
-        using var live = new LiveSession(loop, _server.Address, cipher).ConnectAndWait();
+        using var live = new LiveSession(loop, _server.GameServerAddress, cipher).ConnectAndWait();
         live.WaitForMessages(4);
         Assert.Equal([400, 401, 402, 403], live.Received.Select(m => m.Header.Type));
         Assert.Equal(compressible[..50_000], live.Received[0].Data);
@@ -97,7 +97,7 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
     public void SeventyThousandMessagesGoBothWaysWithEveryCounterAndChecksumRight()
     {
         using var loop = new TestLoop();
-        using var live = new LiveSession(loop, _server.Address, cipher: true).ConnectAndWait();
+        using var live = new LiveSession(loop, _server.GameServerAddress, cipher: true).ConnectAndWait();
         for (var i = 0; i < 70_000; i++)
             live.Send(500 + i % 100, BitConverter.GetBytes(i));
         live.WaitForMessages(70_001);
@@ -112,7 +112,7 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
         // The key offer waits in the queue with the first two frames; the third does not fit beside them.
         GameServer.RecordTraffic = true;
         using var loop = new TestLoop();
-        using var live = new LiveSession(loop, _server.Address, cipher: false).ConnectAndWait();
+        using var live = new LiveSession(loop, _server.GameServerAddress, cipher: false).ConnectAndWait();
         for (var i = 0; i < 3; i++)
             live.Send(600 + i, Wire.Pattern(30_000, seed: i));
         live.WaitForMessages(4);
@@ -126,7 +126,7 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
     {
         GameServer.StallHandshake = true;
         using var loop = new TestLoop();
-        using var live = new LiveSession(loop, _server.Address, cipher: false).Connect();
+        using var live = new LiveSession(loop, _server.GameServerAddress, cipher: false).Connect();
         loop.Step(9, secondsPerFrame: 0.5);
         Assert.Empty(live.Events);
         loop.Step(2, secondsPerFrame: 0.5);
@@ -143,7 +143,7 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
             await connection.StallAsync();
         };
         using var loop = new TestLoop();
-        using var live = new LiveSession(loop, _server.Address, cipher: true).Connect();
+        using var live = new LiveSession(loop, _server.GameServerAddress, cipher: true).Connect();
         loop.WaitFor(() => GameServer.Connections.Any(c => c.CipherOn));
         loop.Step(11, secondsPerFrame: 0.5);
         Assert.Equal(["connect failed"], live.Events);
@@ -167,7 +167,7 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
                 await connection.CloseAsync();
         };
         using var loop = new TestLoop();
-        using var live = new LiveSession(loop, _server.Address, cipher: false).ConnectAndWait();
+        using var live = new LiveSession(loop, _server.GameServerAddress, cipher: false).ConnectAndWait();
         loop.WaitFor(() => live.Events.Contains("disconnected"));
         Assert.Empty(live.Received);
         Assert.False(live.Session.IsConnected);
@@ -188,7 +188,7 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
             await connection.StallAsync();
         };
         using var loop = new TestLoop();
-        using var live = new LiveSession(loop, _server.Address, cipher: false).ConnectAndWait();
+        using var live = new LiveSession(loop, _server.GameServerAddress, cipher: false).ConnectAndWait();
         live.WaitForMessages(1);
         live.Send(810, [1]);
         loop.WaitFor(() => live.Events.Contains("disconnected"));
@@ -212,7 +212,7 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
             await connection.StallAsync();
         };
         using var loop = new TestLoop();
-        using var live = new LiveSession(loop, _server.Address, cipher: false).ConnectAndWait();
+        using var live = new LiveSession(loop, _server.GameServerAddress, cipher: false).ConnectAndWait();
         live.WaitForMessages(2);
         Assert.Equal([902, 903], live.Received.Select(m => m.Header.Type));
         Assert.Equal(Wire.Pattern(100_000), live.Received[0].Data);
@@ -229,20 +229,43 @@ public class GameServerEndToEndTests : IClassFixture<DevServerFixture>
             await connection.StallAsync();
         };
         using var loop = new TestLoop();
-        using var live = new LiveSession(loop, _server.Address, cipher: false).ConnectAndWait();
+        using var live = new LiveSession(loop, _server.GameServerAddress, cipher: false).ConnectAndWait();
         loop.WaitFor(() => live.Events.Contains("disconnected"));
         Assert.Empty(live.Received);
     }
 
-    [Fact]
-    public async Task TheGameServerSpeaksOverTlsToo()
+    [Theory]
+    [InlineData(128, 4, true)]
+    [InlineData(128, 128, true)]
+    [InlineData(GameServerConnection.MaxKeyBytes, 4, true)]
+    [InlineData(GameServerConnection.MaxKeyBytes + 1, 4, false)]
+    [InlineData(128, 129, false)]
+    [InlineData(128, 0, false)]
+    public void TheGameServerTakesOnlyAKeyOfferOfBoundedSize(int modulusLength, int exponentLength, bool taken)
     {
-        await using var secure = await DevServerHost.StartAsync(new DevServerOptions());
-        WebRequest.TrustCertificate(secure.Certificate);
-        Assert.StartsWith("wss://", secure.GameServerHost);
+        GameServer.Script = connection => connection.HandshakeAsync();
+        using var loop = new TestLoop();
+        var answered = false;
+        var client = new WebSocketClient(_server.GameServerAddress);
+        client.MessageReceived += _ => answered = true;
+        client.Connect();
+        loop.WaitFor(() => client.State == WebSocketReadyState.Open);
+        var offer = new byte[2 + modulusLength + exponentLength];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(offer, (ushort)modulusLength);
+        Array.Fill(offer, (byte)0xFF, 2, offer.Length - 2);
+        client.Send(Wire.Frame(MessageTypes.ClientKeyOffer, offer, seq: (1u << 16) | CRC.CRC16(offer, offer.Length)));
+        loop.WaitFor(() => client.State == WebSocketReadyState.Closed);
+        Assert.Equal(taken, answered);
+        Assert.Equal(!taken, GameServer.Errors.Any(e => e.Contains("not a key offer")));
+    }
+
+    [Fact]
+    public void TheGameServerSpeaksOverTlsToo()
+    {
+        Assert.StartsWith("wss://", _server.Host.GameServerHost);
         using (var loop = new TestLoop())
         {
-            using var live = new LiveSession(loop, $"{secure.GameServerHost}:{secure.Port}", cipher: true).ConnectAndWait();
+            using var live = new LiveSession(loop, _server.GameServerAddress, cipher: true).ConnectAndWait();
             live.Send(1000, [4, 5, 6]);
             live.WaitForMessages(2);
             Assert.Equal([GameServerMessages.Greeting, 1000], live.Received.Select(m => m.Header.Type));

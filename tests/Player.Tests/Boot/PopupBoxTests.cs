@@ -4,7 +4,7 @@ using Engine.UI;
 using Player.Boot;
 using TestSupport;
 
-namespace AotScripts.Tests.player;
+namespace Player.Tests.Boot;
 
 /// <summary>The boot scene's popup box with texts of every length, on both screen shapes.</summary>
 public sealed class PopupBoxTests : IDisposable

@@ -2,7 +2,7 @@ using Engine;
 using Player.Boot;
 using TestSupport;
 
-namespace AotScripts.Tests.player;
+namespace Player.Tests.Boot;
 
 /// <summary>The update screen's description line beside the bar's percentage, on both screen shapes.</summary>
 public sealed class UpdateScreenLayoutTests : IDisposable

@@ -1,6 +1,6 @@
 using TestSupport;
 
-namespace Engine.Desktop.Tests.Player;
+namespace Player.Tests;
 
 /// <summary>The player executable's exit codes and output, run as its own process.</summary>
 public sealed class PlayerProcessTests : IDisposable

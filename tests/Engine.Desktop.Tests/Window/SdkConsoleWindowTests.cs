@@ -1,7 +1,6 @@
-using Engine.Desktop.Tests.Window;
 using SdkTestConsole;
 
-namespace Engine.Desktop.Tests.Player;
+namespace Engine.Desktop.Tests.Window;
 
 /// <summary>The SDK test console in a real window, where screenshots can be taken.</summary>
 public sealed class SdkConsoleWindowTests : IDisposable

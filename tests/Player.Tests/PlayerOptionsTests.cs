@@ -1,8 +1,9 @@
 using System.Text.RegularExpressions;
+using Engine;
 using Player;
 using TestSupport;
 
-namespace Engine.Desktop.Tests.Player;
+namespace Player.Tests;
 
 public class PlayerOptionsTests
 {

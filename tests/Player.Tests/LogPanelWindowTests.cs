@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Desktop.Tests.Devices;
 using Engine.Desktop.Tests.Window;
 using Engine.Rendering;
@@ -9,8 +10,9 @@ using Player.Boot;
 using Player.EmbeddedDefault;
 using Raylib_cs;
 using TestSupport;
+using Transform = Engine.Transform;
 
-namespace Engine.Desktop.Tests.Player;
+namespace Player.Tests;
 
 /// <summary>The sample game in a real window, its log-channel settings panel opened with F2 from the keyboard.</summary>
 public sealed class LogPanelWindowTests : IDisposable

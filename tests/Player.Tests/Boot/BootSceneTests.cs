@@ -4,7 +4,7 @@ using Player;
 using Player.Boot;
 using TestSupport;
 
-namespace AotScripts.Tests.player;
+namespace Player.Tests.Boot;
 
 /// <summary>The player's boot scene, built as the player builds it, on a headless loop with the real clock.</summary>
 public sealed class BootSceneTests : IDisposable
@@ -32,7 +32,7 @@ public sealed class BootSceneTests : IDisposable
     public void WithADevServerThePlayerPassesTheVersionCheckAndGoesOn()
     {
         var log = new LogCapture();
-        using var server = new VersionServerFixture();
+        using var server = new DevServerFixture();
         var options = PlayerOptions.Parse(["--headless", "--data", _data, "--server", server.Authority]);
         using (var loop = PlayerLoop.Create(options))
         {
@@ -56,7 +56,7 @@ public sealed class BootSceneTests : IDisposable
     [Fact]
     public void TheBootObjectCarriesTheBootTheUpdateScreenAndItsWiredPopupBox()
     {
-        var options = PlayerOptions.Parse(["--headless", "--data", _data, "--server", VersionServerFixture.RefusingAuthority()]);
+        var options = PlayerOptions.Parse(["--headless", "--data", _data, "--server", Loopback.RefusingAuthority()]);
         using var loop = PlayerLoop.Create(options);
         BootScene.Load(options);
         loop.RunOneFrame();
@@ -82,7 +82,7 @@ public sealed class BootSceneTests : IDisposable
     [Fact]
     public void ARunUntilTheGameRootEndsAtAPopupOnlyOnceItsPopInIsOver()
     {
-        var options = PlayerOptions.Parse(["--headless", "--fps", "0", "--until", "game-root", "--data", _data, "--server", VersionServerFixture.RefusingAuthority()]);
+        var options = PlayerOptions.Parse(["--headless", "--fps", "0", "--until", "game-root", "--data", _data, "--server", Loopback.RefusingAuthority()]);
         using var loop = PlayerLoop.Create(options);
         BootScene.Load(options);
 

@@ -1,26 +1,21 @@
-using System.Net;
-using System.Net.Sockets;
-using DevServer.GameServer;
+using System.Collections.Concurrent;
 using Engine.Networking;
-using GameCore.Tests.Support;
 using TestSupport;
 
-namespace GameCore.Tests.Networking;
+namespace Engine.Tests.Networking;
 
-/// <summary>The engine's WebSocket client against the dev server's game endpoint, scripted per test.</summary>
-public class WebSocketClientTests : IClassFixture<DevServerFixture>
+/// <summary>The engine's WebSocket client against a loopback WebSocket server, scripted per test.</summary>
+public class WebSocketClientTests : IClassFixture<WebSocketTestServer>
 {
-    private readonly DevServerFixture _server;
+    private readonly WebSocketTestServer _server;
     private readonly List<string> _events = [];
     private readonly List<WebSocketMessage> _messages = [];
 
-    public WebSocketClientTests(DevServerFixture server)
+    public WebSocketClientTests(WebSocketTestServer server)
     {
         _server = server;
-        server.GameServer.Reset();
+        server.Reset();
     }
-
-    private GameServerService GameServer => _server.GameServer;
 
     private WebSocketClient Client(string? url = null, int maxMessageBytes = 65536, int maxPendingReceiveBytes = 4 * 1024 * 1024)
     {
@@ -39,10 +34,10 @@ public class WebSocketClientTests : IClassFixture<DevServerFixture>
     [Fact]
     public void EventsArriveOnTheMainLoopAndMessagesGoBothWays()
     {
-        GameServer.Script = async connection =>
+        _server.Script = async connection =>
         {
-            var frame = await connection.ReceiveFrameAsync();
-            await connection.SendRawAsync(frame!.ToBytes());
+            var message = await connection.ReceiveAsync();
+            await connection.SendAsync(message!);
             await connection.SendTextAsync("text");
             await connection.CloseAsync();
         };
@@ -53,7 +48,7 @@ public class WebSocketClientTests : IClassFixture<DevServerFixture>
         loop.WaitFor(() => _events.Count > 0);
         Assert.Equal(["open"], _events);
         Assert.Equal(WebSocketReadyState.Open, client.State);
-        var frameBytes = Wire.Frame(5, [1, 2, 3], seq: (1u << 16) | CRC.CRC16([1, 2, 3], 3));
+        byte[] frameBytes = [5, 0, 0, 0, 1, 2, 3];
         client.Send(frameBytes);
         loop.WaitFor(() => _events.Count >= 4);
         Assert.Equal(["open", "message", "message", "closed 1000"], _events);
@@ -61,17 +56,17 @@ public class WebSocketClientTests : IClassFixture<DevServerFixture>
         Assert.False(_messages[0].IsText);
         Assert.Equal(("text", true), (_messages[1].Text, _messages[1].IsText));
         Assert.Equal(WebSocketReadyState.Closed, client.State);
-        Assert.Empty(GameServer.Errors);
+        Assert.Empty(_server.Errors);
     }
 
     [Fact]
     public void AMessageOverTheLimitIsAnErrorAndEndsTheConnectionWithACloseFrameOf1009()
     {
-        GameServer.Script = async connection =>
+        _server.Script = async connection =>
         {
-            await connection.SendRawAsync(new byte[1000]);
-            await connection.SendRawAsync(new byte[1001]);
-            await connection.SendRawAsync(new byte[10]);
+            await connection.SendAsync(new byte[1000]);
+            await connection.SendAsync(new byte[1001]);
+            await connection.SendAsync(new byte[10]);
             await connection.StallAsync();
         };
         using var loop = new TestLoop();
@@ -81,18 +76,18 @@ public class WebSocketClientTests : IClassFixture<DevServerFixture>
         Assert.Equal(["open", "message", $"error An incoming message from {_server.Address} is larger than 1000 bytes.", "closed 1009"], _events);
         Assert.Equal(1000, _messages[0].Data.Length);
         // The client reports the close once the server has answered its close frame, whose code the server kept.
-        Assert.Equal(1009, Assert.Single(GameServer.Connections).ClientCloseStatus);
+        Assert.Equal(1009, Assert.Single(_server.Connections).ClientCloseStatus);
     }
 
     [Fact]
     public void WhileTheMainLoopLagsTheReceiveLoopReadsNoFurtherThanItsAllowance()
     {
         var go = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        GameServer.Script = async connection =>
+        _server.Script = async connection =>
         {
             await go.Task;
             for (var i = 0; i < 100; i++)
-                await connection.SendRawAsync(Enumerable.Repeat((byte)i, 100).ToArray());
+                await connection.SendAsync(Enumerable.Repeat((byte)i, 100).ToArray());
             await connection.StallAsync();
         };
         using var loop = new TestLoop();
@@ -113,7 +108,7 @@ public class WebSocketClientTests : IClassFixture<DevServerFixture>
     public void BufferedAmountCountsWhatHasNotYetGoneOut()
     {
         var read = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        GameServer.Script = async connection =>
+        _server.Script = async connection =>
         {
             await read.Task;
             await connection.StallAsync();
@@ -125,9 +120,7 @@ public class WebSocketClientTests : IClassFixture<DevServerFixture>
         Assert.Equal(0, client.BufferedAmount);
 
         // Far more than the network's buffers hold while the server reads nothing.
-        var payload = Wire.Pattern(65000);
-        var checksum = CRC.CRC16(payload, payload.Length);
-        var frames = Enumerable.Range(1, 1024).Select(i => Wire.Frame(9, payload, seq: ((uint)i << 16) | checksum)).ToArray();
+        var frames = Enumerable.Range(1, 1024).Select(i => Enumerable.Repeat((byte)i, 65000).ToArray()).ToArray();
         foreach (var frame in frames)
             client.Send(frame);
         Assert.InRange(client.BufferedAmount, 1, frames.Sum(f => (long)f.Length));
@@ -135,7 +128,7 @@ public class WebSocketClientTests : IClassFixture<DevServerFixture>
         loop.WaitFor(() => client.BufferedAmount == 0);
         client.Close();
         loop.WaitFor(() => client.State == WebSocketReadyState.Closed);
-        Assert.Empty(GameServer.Errors);
+        Assert.Empty(_server.Errors);
     }
 
     [Fact]
@@ -151,33 +144,10 @@ public class WebSocketClientTests : IClassFixture<DevServerFixture>
         Assert.True(log.HasError("handler broke"));
     }
 
-    [Theory]
-    [InlineData(128, 4, true)]
-    [InlineData(128, 128, true)]
-    [InlineData(GameServerConnection.MaxKeyBytes, 4, true)]
-    [InlineData(GameServerConnection.MaxKeyBytes + 1, 4, false)]
-    [InlineData(128, 129, false)]
-    [InlineData(128, 0, false)]
-    public void TheGameServerTakesOnlyAKeyOfferOfBoundedSize(int modulusLength, int exponentLength, bool taken)
-    {
-        GameServer.Script = connection => connection.HandshakeAsync();
-        using var loop = new TestLoop();
-        var client = Client();
-        client.Connect();
-        loop.WaitFor(() => client.State == WebSocketReadyState.Open);
-        var offer = new byte[2 + modulusLength + exponentLength];
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(offer, (ushort)modulusLength);
-        Array.Fill(offer, (byte)0xFF, 2, offer.Length - 2);
-        client.Send(Wire.Frame(MessageTypes.ClientKeyOffer, offer, seq: (1u << 16) | CRC.CRC16(offer, offer.Length)));
-        loop.WaitFor(() => client.State == WebSocketReadyState.Closed);
-        Assert.Equal(taken, _events.Contains("message"));
-        Assert.Equal(!taken, GameServer.Errors.Any(e => e.Contains("not a key offer")));
-    }
-
     [Fact]
     public void ClosingWhileConnectingCancelsTheConnect()
     {
-        GameServer.StallHandshake = true;
+        _server.StallHandshake = true;
         using var loop = new TestLoop();
         var client = Client();
         client.Connect();
@@ -191,18 +161,22 @@ public class WebSocketClientTests : IClassFixture<DevServerFixture>
     [Fact]
     public void AClosedByTheClientConnectionSendsWhatWasQueuedFirst()
     {
-        GameServer.RecordTraffic = true;
-        GameServer.Script = connection => connection.StallAsync();
+        var received = new ConcurrentQueue<byte[]>();
+        _server.Script = async connection =>
+        {
+            while (await connection.ReceiveAsync() is { } message)
+                received.Enqueue(message);
+        };
         using var loop = new TestLoop();
         var client = Client();
         client.Connect();
         loop.WaitFor(() => client.State == WebSocketReadyState.Open);
-        client.Send(Wire.Frame(7, [], seq: 1u << 16));
-        client.Send(Wire.Frame(8, [], seq: 2u << 16));
+        client.Send([7]);
+        client.Send([8]);
         client.Close();
         loop.WaitFor(() => client.State == WebSocketReadyState.Closed);
         Assert.Equal(["open", "closed 1000"], _events);
-        Assert.Equal([7, 8], Assert.Single(GameServer.Connections).Frames.Select(f => f.Type));
+        Assert.Equal([7, 8], received.Select(message => Assert.Single(message)));
     }
 
     [Fact]
@@ -238,12 +212,8 @@ public class WebSocketClientTests : IClassFixture<DevServerFixture>
     [Fact]
     public void ARefusedConnectionIsAnErrorThenAClose()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
         using var loop = new TestLoop();
-        var client = Client($"ws://127.0.0.1:{port}");
+        var client = Client($"ws://{Loopback.RefusingAuthority()}");
         client.Connect();
         loop.WaitFor(() => _events.Count >= 2);
         Assert.StartsWith("error ", _events[0]);

@@ -1,7 +1,8 @@
+using Engine;
 using Player;
 using Player.Boot;
 
-namespace Engine.Desktop.Tests.Player;
+namespace Player.Tests;
 
 public sealed class PlayerRunTests : IDisposable
 {
