@@ -31,7 +31,7 @@ public static class PackageSystem
     /// <summary>The folder below which every package keeps its cache: the persistent data folder + "/Packages".</summary>
     public static string CacheRoot => Path.Combine(Application.PersistentDataPath, "Packages");
 
-    /// <summary>Starts the system on the current main loop, with <paramref name="logger"/> for its lines (or <see cref="PackageLog.Fallback"/>).</summary>
+    /// <summary>Starts the system on the current main loop, with <paramref name="logger"/> for its lines (or the engine's log console).</summary>
     public static void Initialize(IPackageLogger? logger = null)
     {
         if (IsInitialized)

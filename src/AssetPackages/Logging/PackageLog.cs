@@ -3,15 +3,13 @@ using Engine;
 namespace AssetPackages;
 
 /// <summary>
-/// The package system's log. Lines go to the logger given to <see cref="PackageSystem.Initialize"/>; without one they
-/// go to <see cref="Fallback"/>, which the host application may point at its own channel logger.
+/// The package system's log. Lines go to the logger given to <see cref="PackageSystem.Initialize"/>; without one, and
+/// while no system runs, they go to the engine's log console.
 /// </summary>
 public static class PackageLog
 {
+    private static readonly IPackageLogger s_console = new ConsoleLogger();
     private static IPackageLogger? s_installed;
-
-    /// <summary>The logger used while none is installed; by default the engine's log console.</summary>
-    public static IPackageLogger Fallback { get; set; } = new ConsoleLogger();
 
     public static void Log(string message) => Current.Log(message);
 
@@ -23,7 +21,7 @@ public static class PackageLog
 
     internal static void Install(IPackageLogger? logger) => s_installed = logger;
 
-    private static IPackageLogger Current => s_installed ?? Fallback;
+    private static IPackageLogger Current => s_installed ?? s_console;
 
     private sealed class ConsoleLogger : IPackageLogger
     {

@@ -22,8 +22,9 @@ internal sealed class BootHarness : IDisposable
     /// With <paramref name="switches"/> the boot starts those services from a fresh state. Without, no service starts
     /// at creation and publisher login is switched on afterwards, so the boot leaves starting the launcher to the test.
     /// <paramref name="beforeBoot"/> runs on the loop just before the boot object is made (scripting the SDKs, say).
+    /// <paramref name="limits"/> are handed to the boot before its object is first active, as a host would hand them.
     /// </summary>
-    public BootHarness(string versionHost, SystemLanguage language = SystemLanguage.ChineseSimplified, int languageType = 0, ServiceSwitches? switches = null, Action? beforeBoot = null)
+    public BootHarness(string versionHost, SystemLanguage language = SystemLanguage.ChineseSimplified, int languageType = 0, ServiceSwitches? switches = null, Action? beforeBoot = null, LaunchLimits? limits = null)
     {
         FreshState.Reset(GameSetting.Instance);
         Loop = new TestLoop(language: language);
@@ -44,6 +45,7 @@ internal sealed class BootHarness : IDisposable
         bootObject.SetActive(false);
         Boot = bootObject.AddComponent<GameInit.GameInit>();
         Boot.gameConfig = Config;
+        Boot.LaunchLimits = limits ?? LaunchLimits.Default;
         bootObject.SetActive(true);
         if (switches is null)
             GameSetting.Instance.Switches = ServiceSwitches.AllOff with { SDKLogin = true };

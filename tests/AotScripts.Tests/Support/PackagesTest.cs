@@ -6,7 +6,8 @@ namespace AotScripts.Tests.Support;
 
 /// <summary>
 /// A test with its own loop and data folder, and both packages started against the fixture's server, their
-/// manifests at the served version and every file downloaded; the launcher's loader proxy is installed.
+/// manifests at the served version and every file downloaded; the launcher's loader proxy and channel logger are
+/// installed, as the launch installs them.
 /// Real I/O is waited for frame by frame, up to a generous real-time limit.
 /// </summary>
 public abstract class PackagesTest : IDisposable
@@ -42,7 +43,7 @@ public abstract class PackagesTest : IDisposable
     {
         if (PackageSystem.IsInitialized)
             PackageSystem.Destroy();
-        PackageSystem.Initialize();
+        PackageSystem.Initialize(new ChannelPackageLogger());
         Start(PackageConfigs.DLL_PACKAGE_NAME, Server.CodeRoot(GameServerFixture.PackedVersion));
         Start(PackageConfigs.RES_PACKAGE_NAME, Server.ResourceRoot(GameServerFixture.PackedVersion));
     }

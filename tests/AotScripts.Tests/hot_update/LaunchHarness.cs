@@ -20,12 +20,12 @@ internal sealed class LaunchHarness : IDisposable
 
     private static readonly FieldInfo s_barTarget = typeof(UIGameUpdate).GetField("_mTargetProgress", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public LaunchHarness(HotUpdateServerFixture server)
+    public LaunchHarness(HotUpdateServerFixture server, LaunchLimits? limits = null)
     {
         Server = server;
         server.Reset();
         ClearProcessState();
-        Boot = new BootHarness(server.Authority);
+        Boot = new BootHarness(server.Authority, limits: limits);
         Log = new LogCapture();
     }
 
@@ -49,14 +49,15 @@ internal sealed class LaunchHarness : IDisposable
         SimulatedAndroid.RecordSdk.Actions.Where(action => action["event_id"] == "20002").Select(action => action["update_id"] + ":" + action["update_state"]).ToArray();
 
     /// <summary>
-    /// Boots as the boot component does, on the boot object's launcher; a later call is a relaunch in the same
-    /// process, which destroys the game root first, as a restart of the boot does.
+    /// Boots as the boot component does, on the boot object's launcher with the boot's limits; a later call is a
+    /// relaunch in the same process, which destroys the game root first, as a restart of the boot does.
     /// </summary>
     public Task<bool> Launch()
     {
         if (Launcher is null)
         {
             Launcher = Boot.Boot.GameObject.AddComponent<Launcher>();
+            Launcher.Limits = Boot.Boot.LaunchLimits;
             Boot.Boot.launcherObj = Launcher;
         }
 

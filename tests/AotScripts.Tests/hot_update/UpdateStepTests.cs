@@ -1,5 +1,7 @@
 using AotScripts.Tests.Support;
+using System.Reflection;
 using AssetPackages;
+using CodeRuntime;
 using Engine;
 using PlatformSdks.Android;
 using PlatformSdks.Java;
@@ -11,6 +13,8 @@ namespace AotScripts.Tests.hot_update;
 [Collection(HotUpdateServerCollection.Name)]
 public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
 {
+    private static readonly FieldInfo s_typeLookUp = typeof(TypeResolver).GetField("s_assemblies", BindingFlags.Static | BindingFlags.NonPublic)!;
+
     private readonly LaunchHarness m_launch = new(server);
 
     public void Dispose() => m_launch.Dispose();
@@ -245,6 +249,41 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
 
         Assert.Single(server.RequestedBundles());
         Assert.False(m_launch.Log.Has("Load Assembly success"));
+    }
+
+    /// <summary>
+    /// The package system that the launch starts writes its lines on the launcher's Packages channel, whatever the
+    /// process touched before it.
+    /// </summary>
+    [Fact]
+    public void ThePackageSystemTheLaunchStartsWritesOnThePackagesChannel()
+    {
+        Assert.True(Run(new UpdateStep_InitPackages()));
+
+        var handle = PackageSystem.LoadAssetAsync<TextAsset>("Not/There");
+        handle.Release();
+
+        var line = Assert.Single(m_launch.Log.Errors, e => e.Contains("'Not/There'", StringComparison.Ordinal));
+        Assert.Matches(@"^\[\d+\]Packages", line);
+    }
+
+    /// <summary>
+    /// A rerun of the code step withdraws the code of the launch it replaces from the type look-up, whose hold would
+    /// keep that launch's context from unloading.
+    /// </summary>
+    [Fact]
+    public void ARerunOfTheCodeStepLeavesOnlyItsOwnCodeInTheTypeLookUp()
+    {
+        m_launch.StartPackages(1);
+        Assert.True(Run(() => AssemblyLoadingStep.Perform()));
+        var replaced = CodePackageRuntime.LoadedAssemblies;
+
+        Assert.True(Run(() => AssemblyLoadingStep.Perform()));
+
+        var lookUp = (List<Assembly>)s_typeLookUp.GetValue(null)!;
+        Assert.NotEmpty(replaced);
+        Assert.Empty(lookUp.Intersect(replaced));
+        Assert.Subset(lookUp.ToHashSet(), CodePackageRuntime.LoadedAssemblies.ToHashSet());
     }
 
     private bool Run(UpdateStep step) => m_launch.Run(step.Perform);

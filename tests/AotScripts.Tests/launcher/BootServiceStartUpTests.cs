@@ -98,15 +98,20 @@ public sealed class BootServiceStartUpTests : IDisposable
         Assert.Contains("analytics Track:first create_device", Calls());
     }
 
-    [Fact]
-    public void ASilentSdkGetsARetryPopupAfterItsTimeOutAndALateSuccessStillStartsTheLaunchOnce()
+    /// <summary>The SDK's time-out: the default half minute, or one handed to the boot.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(4.0)]
+    public void ASilentSdkGetsARetryPopupAfterItsTimeOutAndALateSuccessStillStartsTheLaunchOnce(double? handedTimeout)
     {
         var log = new LogCapture();
-        using var boot = Boot(ServiceSwitches.AllOn, () => SimulatedAndroid.HostActivity.Script("Init"));
+        var limits = handedTimeout is { } seconds ? new LaunchLimits { SdkInitTimeoutSeconds = seconds } : LaunchLimits.Default;
+        using var boot = Boot(ServiceSwitches.AllOn, () => SimulatedAndroid.HostActivity.Script("Init"), limits);
+        var timeout = handedTimeout ?? 30;
 
-        boot.Loop.Step(10, GameInit.GameInit.SDK_INIT_TIMEOUT_SECONDS / 20);
+        boot.Loop.Step(10, timeout / 20);
         Assert.False(boot.PopupShown);
-        boot.Loop.Step(11, GameInit.GameInit.SDK_INIT_TIMEOUT_SECONDS / 20);
+        boot.Loop.Step(11, timeout / 20);
 
         Assert.True(boot.PopupShown);
         Assert.Single(log.Errors, e => e.Contains("初始化超时", StringComparison.Ordinal));
@@ -120,8 +125,8 @@ public sealed class BootServiceStartUpTests : IDisposable
         Assert.Single(SdkCallLog.Calls, c => c.Event == "create_device");
     }
 
-    private BootHarness Boot(ServiceSwitches switches, Action? beforeBoot = null) =>
-        new(m_server.Host.BaseAddress.Authority, switches: switches, beforeBoot: beforeBoot);
+    private BootHarness Boot(ServiceSwitches switches, Action? beforeBoot = null, LaunchLimits? limits = null) =>
+        new(m_server.Host.BaseAddress.Authority, switches: switches, beforeBoot: beforeBoot, limits: limits);
 
     /// <summary>Each recorded call as "sdk call event", with the point of a start-up event and the update id of an update report.</summary>
     private static string[] Calls() => SdkCallLog.Calls.Select(c => c.Event switch

@@ -7,13 +7,13 @@ public static class UpdateStepRunner
     /// <summary>The update step running now; null while none runs.</summary>
     public static UpdateStep? RunningStep { get; private set; }
 
-    /// <summary>A fresh list of the update steps, in the order they run.</summary>
-    public static List<UpdateStep> CreateSteps() =>
+    /// <summary>A fresh list of the update steps, in the order they run, the waits of each bounded by <paramref name="pLimits"/>.</summary>
+    internal static List<UpdateStep> CreateSteps(LaunchLimits pLimits) =>
     [
         new UpdateStep_InitPackages(),
         new UpdateStep_Start(),
-        new UpdateStep_UpdateManifest(),
-        new UpdateStep_DownloadBasicAssets(),
+        new UpdateStep_UpdateManifest(pLimits),
+        new UpdateStep_DownloadBasicAssets(pLimits),
         new UpdateStep_ClearUnusedCachedFiles(),
         new UpdateStep_Finish(),
     ];

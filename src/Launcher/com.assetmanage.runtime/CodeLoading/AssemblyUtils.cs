@@ -12,8 +12,6 @@ public static class AssemblyUtils
 {
     private static readonly Dictionary<string, byte[]> _bytesCache = new();
 
-    static AssemblyUtils() => CodePackageRuntime.LaunchEnded += WithdrawTypes;
-
     /// <summary>Fetches and restores the image at <paramref name="pAssemblyName"/> into the cache; a location already cached fails the task.</summary>
     public static async Task LoadAssemblyBytesToCache(string pAssemblyName)
     {
@@ -43,6 +41,16 @@ public static class AssemblyUtils
     public static async Task LoadMetadata(string pAOTAssemblyName) => RegisterMetadata(pAOTAssemblyName, await FetchImage(pAOTAssemblyName));
 
     public static void Clear() => _bytesCache.Clear();
+
+    /// <summary>
+    /// From now on the code packages of a launch that a rerun replaces are withdrawn from the type look-up, so their
+    /// context can unload; a second call changes nothing.
+    /// </summary>
+    public static void WithdrawTypesOfEndedLaunches()
+    {
+        CodePackageRuntime.LaunchEnded -= WithdrawTypes;
+        CodePackageRuntime.LaunchEnded += WithdrawTypes;
+    }
 
     /// <summary>
     /// The restored image at a location of the code package. The text asset keeps its own bytes: the image is

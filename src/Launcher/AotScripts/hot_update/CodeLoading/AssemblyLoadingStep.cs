@@ -11,6 +11,7 @@ public static class AssemblyLoadingStep
     public static async Task<bool> Perform()
     {
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.LoadAssembliesStart, 0);
+        AssemblyUtils.WithdrawTypesOfEndedLaunches();
         if (!GameSetting.Instance.Config.UseHotDll)
             return true;
         var tHandle = HotUpdatePackage.Code.Package.LoadAssetAsync<TextAsset>(HotUpdateManifest.Name, 0);

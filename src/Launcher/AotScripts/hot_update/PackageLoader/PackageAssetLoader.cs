@@ -13,9 +13,6 @@ public class PackageAssetLoader : ILoaderProxy
 
     internal static readonly Dictionary<string, HandleInfo> mAssetHandles = new(500);
 
-    // Without a logger of its own the package system writes through the launcher's channel logger.
-    static PackageAssetLoader() => PackageLog.Fallback = new ChannelPackageLogger();
-
     public virtual async Task<T?> GetAsset<T>(string path) where T : EngineObject
     {
         if (string.IsNullOrEmpty(path))
@@ -134,16 +131,5 @@ public class PackageAssetLoader : ILoaderProxy
     {
         if (mAssetHandles.TryGetValue(pLocation, out var tCurrent) && ReferenceEquals(tCurrent, pInfo))
             ReleaseAsset(pLocation);
-    }
-
-    private sealed class ChannelPackageLogger : IPackageLogger
-    {
-        public void Log(string message) => DBG.Log(LogChannel.Packages, message);
-
-        public void Warning(string message) => DBG.Warning(LogChannel.Packages, message);
-
-        public void Error(string message) => DBG.Error(LogChannel.Packages, message);
-
-        public void Exception(Exception exception) => DBG.Exception(LogChannel.Packages, exception);
     }
 }

@@ -10,9 +10,6 @@ using Engine.Tasks;
 /// </summary>
 public class UpdateStep_DownloadBasicAssets : UpdateStep
 {
-    // A file that makes no progress for this long fails whatever its retries, so the update-error box comes about a
-    // minute after the network goes silent; attempts without progress are cut and started again well before.
-    private const int DOWNLOAD_TIMEOUT_SECONDS = 60;
     private const float BYTES_TO_MIB = 1f / 1024;
     private const string RETRYING_TEXT_KEY = "DownloadRetrying";
     private const string RETRY_SEPARATOR = "  ";
@@ -20,6 +17,14 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
     private float _totalDownloadSize;
     private readonly float _tipsDownloadSize = 30;
     private string? _retryingText;
+    private readonly LaunchLimits m_limits;
+
+    public UpdateStep_DownloadBasicAssets()
+        : this(LaunchLimits.Default)
+    {
+    }
+
+    internal UpdateStep_DownloadBasicAssets(LaunchLimits pLimits) => m_limits = pLimits;
 
     public override async Task<bool> Perform()
     {
@@ -59,12 +64,12 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
     private string SizeText => WholeText(_totalDownloadSize);
 
     /// <summary>A downloader of everything each package's cache lacks, in the packages' order; none outside the host mode.</summary>
-    private static List<PackageDownload> CheckNeedDownload()
+    private List<PackageDownload> CheckNeedDownload()
     {
         if (GameSetting.Instance.Config.GetPlayMode() != PackagePlayMode.HostPlayMode)
             return [];
         return HotUpdatePackage.All.Select(p => new PackageDownload(p, p.Package.CreateResourceDownloader(
-            PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES, DOWNLOAD_TIMEOUT_SECONDS))).ToList();
+            PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES, m_limits.DownloadTimeoutSeconds))).ToList();
     }
 
     /// <summary>Shows the size notice and completes when the player presses its only button.</summary>

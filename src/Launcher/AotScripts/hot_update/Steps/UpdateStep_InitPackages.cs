@@ -35,7 +35,7 @@ public class UpdateStep_InitPackages : UpdateStep
         // A rerun of the launch replaces every package, handle and the proxy of the run before.
         if (PackageSystem.IsInitialized)
             PackageSystem.Destroy();
-        PackageSystem.Initialize();
+        PackageSystem.Initialize(new ChannelPackageLogger());
         PackageSystem.SetOperationSystemMaxTimeSlice(PackageConfigs.OPERATION_SYSTEM_MAX_TIME_SLICE);
         AssetLoaderManager.SetLoaderProxy(new PackageAssetLoader());
         PlayMode = tConfig.GetPlayMode();

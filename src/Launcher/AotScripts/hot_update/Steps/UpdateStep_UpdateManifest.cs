@@ -6,9 +6,6 @@ using AssetPackages;
 /// </summary>
 public class UpdateStep_UpdateManifest : UpdateStep
 {
-    // A host that goes silent fails the update within this, so the update-error box comes about a minute after.
-    private const int MANIFEST_TIMEOUT_SECONDS = 60;
-
     /// <summary>
     /// The sub-steps of start-up point 8 reported after each package's manifest update, by outcome: the resources
     /// report 1 either way and then 2 when they failed, the code 3 or 4.
@@ -18,6 +15,15 @@ public class UpdateStep_UpdateManifest : UpdateStep
         [HotUpdatePackage.Resources] = ([1], [1, 2]),
         [HotUpdatePackage.Code] = ([3], [4]),
     };
+
+    private readonly LaunchLimits m_limits;
+
+    public UpdateStep_UpdateManifest()
+        : this(LaunchLimits.Default)
+    {
+    }
+
+    internal UpdateStep_UpdateManifest(LaunchLimits pLimits) => m_limits = pLimits;
 
     public override async Task<bool> Perform()
     {
@@ -45,7 +51,7 @@ public class UpdateStep_UpdateManifest : UpdateStep
 
     private async Task<bool> UpdataManifest(HotUpdatePackage pPackage)
     {
-        var tOperation = pPackage.Package.UpdatePackageManifestAsync(pPackage.VersionOf(GameSetting.Instance.Config), true, MANIFEST_TIMEOUT_SECONDS);
+        var tOperation = pPackage.Package.UpdatePackageManifestAsync(pPackage.VersionOf(GameSetting.Instance.Config), true, m_limits.ManifestTimeoutSeconds);
         await tOperation;
         if (tOperation.Status == OperationStatus.Succeeded)
             return true;

@@ -4,9 +4,6 @@ namespace GameInit;
 
 public partial class GameInit
 {
-    /// <summary>Real seconds the publisher SDK has to report its initialisation before the boot offers a retry.</summary>
-    public const double SDK_INIT_TIMEOUT_SECONDS = 30;
-
     private SdkInitState m_sdkInitState;
     private Timer? m_sdkInitTimer;
 
@@ -98,7 +95,7 @@ public partial class GameInit
         valousdk.HostMainThreadDispatcher.Ensure();
         m_sdkInitState = SdkInitState.Waiting;
         StopSdkInitTimer();
-        m_sdkInitTimer = TimerManager.Instance.StartTimer(SDK_INIT_TIMEOUT_SECONDS, OnSdkInitTimeout, pIsRealTime: true);
+        m_sdkInitTimer = TimerManager.Instance.StartTimer(LaunchLimits.SdkInitTimeoutSeconds, OnSdkInitTimeout, pIsRealTime: true);
         SdkManager.Instance.Init(InitCallback);
     }
 
@@ -106,7 +103,7 @@ public partial class GameInit
     {
         if (m_sdkInitState != SdkInitState.Waiting)
             return;
-        DBG.Error(LogChannel.SDK, "初始化超时：SDK在" + SDK_INIT_TIMEOUT_SECONDS + "秒内没有回应");
+        DBG.Error(LogChannel.SDK, "初始化超时：SDK在" + LaunchLimits.SdkInitTimeoutSeconds + "秒内没有回应");
         OfferSdkRetry();
     }
 

@@ -11,8 +11,6 @@ namespace GameInit;
 /// </summary>
 public partial class GameInit : Component
 {
-    private const int BYTE_LOAD_TIMEOUT_SECONDS = 60;
-
     /// <summary>The launcher language.</summary>
     public enum GameLanguage
     {
@@ -37,7 +35,10 @@ public partial class GameInit : Component
     /// <summary>The launcher that the last start of the game added to the boot object.</summary>
     public Launcher? launcherObj { get; set; }
 
-    /// <summary>The time-outs and sizes handed to each launcher that the boot starts.</summary>
+    /// <summary>
+    /// The time-outs and sizes of the boot's own waits and of each launcher that it starts; set before the boot
+    /// object is first active, so the publisher SDK's start is bounded by it too.
+    /// </summary>
     internal LaunchLimits LaunchLimits { get; set; } = LaunchLimits.Default;
 
     protected override void Awake()
@@ -97,10 +98,10 @@ public partial class GameInit : Component
     }
 
     /// <summary>Fetches a file below the resource download root; the task fails when the download does.</summary>
-    private static async Task<byte[]> LoadFileBytesAsset(string webURL)
+    private async Task<byte[]> LoadFileBytesAsset(string webURL)
     {
         var tUrl = GameSetting.Instance.Config.BundleURLPath + "/" + webURL;
-        var tRequest = await DefaultLoad.WebLoad(tUrl, BYTE_LOAD_TIMEOUT_SECONDS, (_, _, _) => { });
+        var tRequest = await DefaultLoad.WebLoad(tUrl, LaunchLimits.ByteLoadTimeoutSeconds, (_, _, _) => { });
         return tRequest?.GetData() ?? throw new InvalidOperationException("Loading '" + tUrl + "' failed.");
     }
 }

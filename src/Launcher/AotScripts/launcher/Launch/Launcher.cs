@@ -38,7 +38,7 @@ public class Launcher : Component
         LauncherSteps =
         [
             new Launcher_RequestMaintenance(Limits),
-            new Launcher_HotUpdate(),
+            new Launcher_HotUpdate(Limits),
             new Launcher_LoadAssemblies(),
             new Launcher_LoadGameRoot(),
         ];
