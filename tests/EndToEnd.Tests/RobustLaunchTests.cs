@@ -105,7 +105,9 @@ public sealed class RobustLaunchTests : IDisposable
 
         m_session.StepUntil(() =>
         {
-            if (m_network.Content.AllAnswersSilent && m_network.Content.Requests.Any(request => request.Path.EndsWith("/" + hashFile, StringComparison.Ordinal)))
+            // The clock stops once the wait gave up: the popup follows on the loop, whatever the thread pool's load.
+            if (!log.HasError("did not come within") && m_network.Content.AllAnswersSilent
+                && m_network.Content.Requests.Any(request => request.Path.EndsWith("/" + hashFile, StringComparison.Ordinal)))
             {
                 silentSince ??= m_wallClock.GetUtcNow();
                 m_wallClock.Advance(s_frame);
