@@ -35,10 +35,10 @@ public static class CodePackageRuntime
     /// <summary>Starts a new launch: later loads go to a fresh context, and the previous one is unloaded once unused.</summary>
     public static void BeginLaunch()
     {
-        IReadOnlyList<Assembly> tEnded;
+        IReadOnlyList<Assembly> ended;
         lock (s_gate)
-            tEnded = StartLaunch();
-        RaiseLaunchEnded(tEnded);
+            ended = StartLaunch();
+        RaiseLaunchEnded(ended);
     }
 
     /// <summary>

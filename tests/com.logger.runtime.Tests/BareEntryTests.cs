@@ -19,26 +19,26 @@ public sealed class BareEntryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BareForms))]
-    public void BareFormsWriteTheMessageUnchangedWithTheTableContextAndNoIndex(string pForm)
+    public void BareFormsWriteTheMessageUnchangedWithTheTableContextAndNoIndex(string form)
     {
         LoggerState.SetIndex<TraceLike>(4);
 
-        Write(pForm, LogChannel.Talk, "plain <b>text</b>");
+        Write(form, LogChannel.Talk, "plain <b>text</b>");
 
-        var tEntry = _state.Single();
-        Assert.Equal("plain <b>text</b>", tEntry.Message);
-        Assert.Same(_tableContext, tEntry.Context);
-        Assert.Equal(pForm.StartsWith("Info") ? LogType.Info : pForm.StartsWith("Warning") ? LogType.Warning : LogType.Error, tEntry.Type);
+        var entry = _state.Single();
+        Assert.Equal("plain <b>text</b>", entry.Message);
+        Assert.Same(_tableContext, entry.Context);
+        Assert.Equal(form.StartsWith("Info") ? LogType.Info : form.StartsWith("Warning") ? LogType.Warning : LogType.Error, entry.Type);
         Assert.Equal(4, LoggerState.GetIndex<TraceLike>());
     }
 
     [Theory]
     [MemberData(nameof(BareForms))]
-    public void BareFormsWriteNothingOnASwitchedOffChannel(string pForm)
+    public void BareFormsWriteNothingOnASwitchedOffChannel(string form)
     {
         TraceLike.SetOpen((int)LogChannel.Talk, false);
 
-        Write(pForm, LogChannel.Talk, "m");
+        Write(form, LogChannel.Talk, "m");
 
         Assert.Empty(_state.Entries);
     }
@@ -47,9 +47,9 @@ public sealed class BareEntryTests : IDisposable
     [InlineData("Info(msg, args)")]
     [InlineData("Warning(msg, args)")]
     [InlineData("Error(msg, args)")]
-    public void BareFormsWithArgsOutsideTheTableWriteNothing(string pForm)
+    public void BareFormsWithArgsOutsideTheTableWriteNothing(string form)
     {
-        Write(pForm, (LogChannel)200, "m");
+        Write(form, (LogChannel)200, "m");
 
         Assert.Empty(_state.Entries);
     }
@@ -59,11 +59,11 @@ public sealed class BareEntryTests : IDisposable
     [InlineData("Info(channel, msg)", 200)]
     [InlineData("Warning(channel, msg)", 96)]
     [InlineData("Exception(channel, exc)", 200)]
-    public void ChannelFormsOutsideTheTableRaiseBeforeWriting(string pForm, int pChannel)
+    public void ChannelFormsOutsideTheTableRaiseBeforeWriting(string form, int channel)
     {
-        var tError = Assert.Throws<IndexOutOfRangeException>(() => Write(pForm, (LogChannel)pChannel, "m"));
+        var error = Assert.Throws<IndexOutOfRangeException>(() => Write(form, (LogChannel)channel, "m"));
 
-        Assert.Contains(pChannel.ToString(), tError.Message);
+        Assert.Contains(channel.ToString(), error.Message);
         Assert.Empty(_state.Entries);
     }
 
@@ -71,15 +71,15 @@ public sealed class BareEntryTests : IDisposable
     public void ExceptionsAreWrittenWhateverTheSwitchWithTheirContext()
     {
         TraceLike.SetOpen((int)LogChannel.Talk, false);
-        var tFirst = new InvalidOperationException("first");
-        var tSecond = new TimeoutException("second");
+        var first = new InvalidOperationException("first");
+        var second = new TimeoutException("second");
 
-        TraceLike.Exception(LogChannel.Talk, tFirst);
-        TraceLike.Exception(tSecond, new LogArgs(LogChannel.Talk, _callerContext, LogColor.None, default));
+        TraceLike.Exception(LogChannel.Talk, first);
+        TraceLike.Exception(second, new LogArgs(LogChannel.Talk, _callerContext, LogColor.None, default));
 
         Assert.Collection(_state.Entries,
-            e => Assert.Equal((LogType.Exception, tFirst, (EngineObject?)_tableContext), (e.Type, e.Exception, e.Context)),
-            e => Assert.Equal((LogType.Exception, tSecond, (EngineObject?)_callerContext), (e.Type, e.Exception, e.Context)));
+            e => Assert.Equal((LogType.Exception, first, (EngineObject?)_tableContext), (e.Type, e.Exception, e.Context)),
+            e => Assert.Equal((LogType.Exception, second, (EngineObject?)_callerContext), (e.Type, e.Exception, e.Context)));
     }
 
     [Fact]
@@ -94,18 +94,18 @@ public sealed class BareEntryTests : IDisposable
     }
 
     /// <summary>The caller's own context object in args is always replaced by the table's.</summary>
-    private void Write(string pForm, LogChannel pChannel, string pMsg)
+    private void Write(string form, LogChannel channel, string msg)
     {
-        var tArgs = new LogArgs(pChannel, _callerContext, LogColor.White, default);
-        switch (pForm)
+        var args = new LogArgs(channel, _callerContext, LogColor.White, default);
+        switch (form)
         {
-            case "Info(msg, args)": TraceLike.Info(pMsg, tArgs); break;
-            case "Warning(msg, args)": TraceLike.Warning(pMsg, tArgs); break;
-            case "Error(msg, args)": TraceLike.BareError(pMsg, tArgs); break;
-            case "Info(channel, msg)": TraceLike.Info(pChannel, pMsg); break;
-            case "Warning(channel, msg)": TraceLike.Warning(pChannel, pMsg); break;
-            case "Exception(channel, exc)": TraceLike.Exception(pChannel, new InvalidOperationException(pMsg)); break;
-            default: throw new ArgumentOutOfRangeException(nameof(pForm), pForm, null);
+            case "Info(msg, args)": TraceLike.Info(msg, args); break;
+            case "Warning(msg, args)": TraceLike.Warning(msg, args); break;
+            case "Error(msg, args)": TraceLike.BareError(msg, args); break;
+            case "Info(channel, msg)": TraceLike.Info(channel, msg); break;
+            case "Warning(channel, msg)": TraceLike.Warning(channel, msg); break;
+            case "Exception(channel, exc)": TraceLike.Exception(channel, new InvalidOperationException(msg)); break;
+            default: throw new ArgumentOutOfRangeException(nameof(form), form, null);
         }
     }
 }

@@ -23,55 +23,55 @@ public sealed class ChannelTableTests : IDisposable
     [InlineData(-1)]
     [InlineData(96)]
     [InlineData(int.MaxValue)]
-    public void WritesOutsideTheTableAreIgnoredAndReportOff(int pChannel)
+    public void WritesOutsideTheTableAreIgnoredAndReportOff(int channel)
     {
-        var tArgs = LoggerState.SnapshotArgs();
-        var tOpen = LoggerState.SnapshotOpen();
+        var argsBefore = LoggerState.SnapshotArgs();
+        var openBefore = LoggerState.SnapshotOpen();
 
-        DBG.SetArgs(pChannel, new LogArgs(LogChannel.Net, null, LogColor.Green, Color.Red));
-        DBG.SetOpen(pChannel, false);
+        DBG.SetArgs(channel, new LogArgs(LogChannel.Net, null, LogColor.Green, Color.Red));
+        DBG.SetOpen(channel, false);
 
-        Assert.Equal(tArgs, LoggerSetting.logArgs);
-        Assert.Equal(tOpen, LoggerSetting.open);
-        Assert.False(DBG.IsOpen((LogChannel)pChannel));
+        Assert.Equal(argsBefore, LoggerSetting.logArgs);
+        Assert.Equal(openBefore, LoggerSetting.open);
+        Assert.False(DBG.IsOpen((LogChannel)channel));
     }
 
     [Theory]
     [InlineData(LogChannel.Default)]
     [InlineData(LogChannel.Blood)]
     [InlineData((LogChannel)95)]
-    public void IsOpenFollowsTheChannelFlagWhoeverWritesIt(LogChannel pChannel)
+    public void IsOpenFollowsTheChannelFlagWhoeverWritesIt(LogChannel channel)
     {
-        Assert.True(DBG.IsOpen(pChannel));
-        DBG.SetOpen((int)pChannel, false);
-        Assert.False(TraceLike.IsOpen(pChannel));
-        TraceLike.open[(int)pChannel] = true;
-        Assert.True(DBG.IsOpen(pChannel));
+        Assert.True(DBG.IsOpen(channel));
+        DBG.SetOpen((int)channel, false);
+        Assert.False(TraceLike.IsOpen(channel));
+        TraceLike.open[(int)channel] = true;
+        Assert.True(DBG.IsOpen(channel));
     }
 
     [Fact]
     public void ASwitchedOffChannelAllocatesNothing()
     {
         DBG.SetOpen((int)LogChannel.Net, false);
-        var tArgs = new LogArgs(LogChannel.Net, null, LogColor.None, default);
-        LogMany(tArgs, 10);
+        var args = new LogArgs(LogChannel.Net, null, LogColor.None, default);
+        LogMany(args, 10);
 
-        var tBefore = GC.GetAllocatedBytesForCurrentThread();
-        LogMany(tArgs, 10_000);
-        var tAllocated = GC.GetAllocatedBytesForCurrentThread() - tBefore;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        LogMany(args, 10_000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, tAllocated);
+        Assert.Equal(0, allocated);
         Assert.Empty(_state.Entries);
     }
 
-    private static void LogMany(LogArgs pArgs, int pCount)
+    private static void LogMany(LogArgs args, int count)
     {
-        for (var i = 0; i < pCount; i++)
+        for (var i = 0; i < count; i++)
         {
             DBG.Log(LogChannel.Net, "dropped");
             DBG.Log((LogChannel)500, "dropped");
-            DBG.Info("dropped", pArgs);
-            DBG.Warning("dropped", pArgs);
+            DBG.Info("dropped", args);
+            DBG.Warning("dropped", args);
             DBG.Info(LogChannel.Net, "dropped");
             DBG.Warning(LogChannel.Net, "dropped");
         }

@@ -18,18 +18,18 @@ public sealed class ColorTextTests
 
     [Theory]
     [MemberData(nameof(Colors))]
-    public void ColoursBecomeSixUpperCaseDigitsWithoutAlpha(Color pColor, string pText)
+    public void ColoursBecomeSixUpperCaseDigitsWithoutAlpha(Color color, string text)
     {
-        Assert.Equal(pText, DBG.ToHtmlStringRGB(pColor));
+        Assert.Equal(text, DBG.ToHtmlStringRGB(color));
     }
 
     [Fact]
     public void EachColourIsConvertedOncePerLoggerType()
     {
-        var tColor = new Color(0.1f, 0.2f, 0.3f, 0.4f);
+        var color = new Color(0.1f, 0.2f, 0.3f, 0.4f);
 
-        Assert.Same(DBG.ToHtmlStringRGB(tColor), DBG.ToHtmlStringRGB(tColor));
-        Assert.Same(TraceLike.ToHtmlStringRGB(tColor), TraceLike.ToHtmlStringRGB(tColor));
-        Assert.Equal(DBG.ToHtmlStringRGB(tColor), DBG.ToHtmlStringRGB(tColor with { A = 1 }));
+        Assert.Same(DBG.ToHtmlStringRGB(color), DBG.ToHtmlStringRGB(color));
+        Assert.Same(TraceLike.ToHtmlStringRGB(color), TraceLike.ToHtmlStringRGB(color));
+        Assert.Equal(DBG.ToHtmlStringRGB(color), DBG.ToHtmlStringRGB(color with { A = 1 }));
     }
 }

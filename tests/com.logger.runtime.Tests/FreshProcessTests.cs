@@ -26,19 +26,19 @@ public sealed class FreshProcessTests : IDisposable
     [Fact]
     public void EverySlotStartsOnWithItsOwnChannelModeNoneAndNoColour()
     {
-        var tSetting = _logger.GetType("GameBase.LoggerSetting")!;
-        var tArgs = (Array)tSetting.GetField("logArgs")!.GetValue(null)!;
-        var tOpen = (bool[])tSetting.GetField("open")!.GetValue(null)!;
+        var setting = _logger.GetType("GameBase.LoggerSetting")!;
+        var args = (Array)setting.GetField("logArgs")!.GetValue(null)!;
+        var open = (bool[])setting.GetField("open")!.GetValue(null)!;
 
-        Assert.Equal(96, tArgs.Length);
-        Assert.All(tOpen, Assert.True);
-        for (var i = 0; i < tArgs.Length; i++)
+        Assert.Equal(96, args.Length);
+        Assert.All(open, Assert.True);
+        for (var i = 0; i < args.Length; i++)
         {
-            var tEntry = tArgs.GetValue(i)!;
-            Assert.Equal(i, Convert.ToInt32(Field(tEntry, "channel")));
-            Assert.Null(Field(tEntry, "obj"));
-            Assert.Equal(0, Convert.ToInt32(Field(tEntry, "logColor")));
-            Assert.Equal(Color.Clear, Field(tEntry, "color"));
+            var entry = args.GetValue(i)!;
+            Assert.Equal(i, Convert.ToInt32(Field(entry, "channel")));
+            Assert.Null(Field(entry, "obj"));
+            Assert.Equal(0, Convert.ToInt32(Field(entry, "logColor")));
+            Assert.Equal(Color.Clear, Field(entry, "color"));
         }
     }
 
@@ -53,19 +53,19 @@ public sealed class FreshProcessTests : IDisposable
             "[2]<color=#FFFFFF>Net</color><color=#000000>c</color>"], _state.Entries.Select(e => e.Message));
     }
 
-    private static object? Field(object pEntry, string pName) => pEntry.GetType().GetField(pName)!.GetValue(pEntry);
+    private static object? Field(object entry, string name) => entry.GetType().GetField(name)!.GetValue(entry);
 
-    private void Call(string pLogger, string pMethod, int pChannel, string pMsg)
+    private void Call(string logger, string methodName, int channel, string msg)
     {
-        var tChannelType = _logger.GetType("LogChannel")!;
-        var tMethod = _logger.GetType(pLogger)!.GetMethod(pMethod, BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy,
-            [tChannelType, typeof(string), typeof(EngineObject)])!;
-        tMethod.Invoke(null, [Enum.ToObject(tChannelType, pChannel), pMsg, null]);
+        var channelType = _logger.GetType("LogChannel")!;
+        var method = _logger.GetType(logger)!.GetMethod(methodName, BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy,
+            [channelType, typeof(string), typeof(EngineObject)])!;
+        method.Invoke(null, [Enum.ToObject(channelType, channel), msg, null]);
     }
 
     /// <summary>Loads only the logger assembly anew; everything else resolves to the shared copies.</summary>
     private sealed class FreshContext() : AssemblyLoadContext(isCollectible: true)
     {
-        protected override Assembly? Load(AssemblyName pName) => null;
+        protected override Assembly? Load(AssemblyName name) => null;
     }
 }

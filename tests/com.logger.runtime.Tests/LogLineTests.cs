@@ -15,29 +15,29 @@ public sealed class LogLineTests : IDisposable
     [Fact]
     public void LogAndErrorWriteTheDocumentedLinesAndShareOneRunningIndex()
     {
-        using var tLoop = new TestLoop();
-        tLoop.Step(1200);
+        using var loop = new TestLoop();
+        loop.Step(1200);
         LoggerState.Configure(LogChannel.Launcher, LogColor.Custom, Color.Red);
         LoggerState.Configure(LogChannel.Core, LogColor.Custom, Color.Red);
         LoggerState.SetIndex<DBG>(37);
-        var tLogContext = new ContextObject("log");
-        var tErrorContext = new ContextObject("error");
+        var logContext = new ContextObject("log");
+        var errorContext = new ContextObject("error");
 
-        DBG.Log(LogChannel.Launcher, "Ready", tLogContext);
-        DBG.Error(LogChannel.Core, "Failed", tErrorContext);
+        DBG.Log(LogChannel.Launcher, "Ready", logContext);
+        DBG.Error(LogChannel.Core, "Failed", errorContext);
 
         Assert.Collection(_state.Entries,
             e =>
             {
                 Assert.Equal(LogType.Info, e.Type);
                 Assert.Equal("[1200][37]<color=#FFFFFF><Launcher></color><color=#FF0000>Ready</color>", e.Message);
-                Assert.Same(tLogContext, e.Context);
+                Assert.Same(logContext, e.Context);
             },
             e =>
             {
                 Assert.Equal(LogType.Error, e.Type);
                 Assert.Equal("[38]<color=#FFFFFF>Core</color><color=#FF0000>Failed</color>", e.Message);
-                Assert.Same(tErrorContext, e.Context);
+                Assert.Same(errorContext, e.Context);
             });
         Assert.Equal(39, LoggerState.GetIndex<DBG>());
     }
@@ -58,15 +58,15 @@ public sealed class LogLineTests : IDisposable
     [InlineData(LogColor.Custom, "<color=#0080FF>m</color>")]
     [InlineData(LogColor.White, "m")]
     [InlineData(LogColor.Green, "<color=green>m</color>")]
-    public void TheMessagePartFollowsTheChannelColourMode(LogColor pMode, string pMessagePart)
+    public void TheMessagePartFollowsTheChannelColourMode(LogColor mode, string messagePart)
     {
-        LoggerState.Configure(LogChannel.UI, pMode, new Color(0, 0.5f, 1, 1));
+        LoggerState.Configure(LogChannel.UI, mode, new Color(0, 0.5f, 1, 1));
         LoggerState.SetIndex<DBG>(5);
 
         DBG.Log(LogChannel.UI, "m");
         DBG.Error(LogChannel.UI, "m");
 
-        Assert.Equal(["[0][5]<color=#FFFFFF><UI></color>" + pMessagePart, "[6]<color=#FFFFFF>UI</color>" + pMessagePart],
+        Assert.Equal(["[0][5]<color=#FFFFFF><UI></color>" + messagePart, "[6]<color=#FFFFFF>UI</color>" + messagePart],
             _state.Entries.Select(e => e.Message));
     }
 
@@ -76,11 +76,11 @@ public sealed class LogLineTests : IDisposable
         LoggerState.Configure(LogChannel.UI, (LogColor)7, Color.White);
         LoggerState.SetIndex<DBG>(0);
 
-        var tLogError = Assert.Throws<ArgumentOutOfRangeException>(() => DBG.Log(LogChannel.UI, "m"));
-        var tErrorError = Assert.Throws<ArgumentOutOfRangeException>(() => DBG.Error(LogChannel.UI, "m"));
+        var logError = Assert.Throws<ArgumentOutOfRangeException>(() => DBG.Log(LogChannel.UI, "m"));
+        var errorError = Assert.Throws<ArgumentOutOfRangeException>(() => DBG.Error(LogChannel.UI, "m"));
 
-        Assert.Equal("argsColor", tLogError.ParamName);
-        Assert.Equal((LogColor)7, tErrorError.ActualValue);
+        Assert.Equal("argsColor", logError.ParamName);
+        Assert.Equal((LogColor)7, errorError.ActualValue);
         Assert.Empty(_state.Entries);
         Assert.Equal(2, LoggerState.GetIndex<DBG>());
     }
@@ -102,13 +102,13 @@ public sealed class LogLineTests : IDisposable
     [InlineData(-1)]
     [InlineData(96)]
     [InlineData(200)]
-    public void AChannelOutsideTheTableDropsLogAndWritesErrorAsDefaultInChannelZeroColour(int pChannel)
+    public void AChannelOutsideTheTableDropsLogAndWritesErrorAsDefaultInChannelZeroColour(int channel)
     {
         LoggerState.Configure(LogChannel.Default, LogColor.Custom, Color.Green);
         LoggerState.SetIndex<DBG>(3);
 
-        DBG.Log((LogChannel)pChannel, "dropped");
-        DBG.Error((LogChannel)pChannel, "kept");
+        DBG.Log((LogChannel)channel, "dropped");
+        DBG.Error((LogChannel)channel, "kept");
 
         Assert.Equal("[3]<color=#FFFFFF>Default</color><color=#00FF00>kept</color>", _state.Single().Message);
     }
@@ -117,17 +117,17 @@ public sealed class LogLineTests : IDisposable
     [InlineData(48, "48")]
     [InlineData(60, "60")]
     [InlineData(95, "95")]
-    public void SlotsWithoutAMemberAreOrdinaryChannelsNamedByTheirNumber(int pSlot, string pName)
+    public void SlotsWithoutAMemberAreOrdinaryChannelsNamedByTheirNumber(int slot, string name)
     {
-        LoggerState.Configure((LogChannel)pSlot, LogColor.White, Color.White);
+        LoggerState.Configure((LogChannel)slot, LogColor.White, Color.White);
         LoggerState.SetIndex<DBG>(0);
 
-        DBG.Log((LogChannel)pSlot, "on");
-        DBG.SetOpen(pSlot, false);
-        DBG.Log((LogChannel)pSlot, "off");
+        DBG.Log((LogChannel)slot, "on");
+        DBG.SetOpen(slot, false);
+        DBG.Log((LogChannel)slot, "off");
 
-        Assert.Equal($"[0][0]<color=#FFFFFF><{pName}></color>on", _state.Single().Message);
-        Assert.False(DBG.IsOpen((LogChannel)pSlot));
+        Assert.Equal($"[0][0]<color=#FFFFFF><{name}></color>on", _state.Single().Message);
+        Assert.False(DBG.IsOpen((LogChannel)slot));
     }
 
     [Fact]
@@ -164,8 +164,8 @@ public sealed class LogLineTests : IDisposable
         DBG.Assert(LogChannel.Map, true, "fine");
         DBG.Assert(LogChannel.Map, false, "broken");
 
-        var tEntry = _state.Single();
-        Assert.Equal((LogType.Error, "[0]<color=#FFFFFF>Map</color><color=#000000>broken</color>"), (tEntry.Type, tEntry.Message));
-        Assert.Null(tEntry.Context);
+        var entry = _state.Single();
+        Assert.Equal((LogType.Error, "[0]<color=#FFFFFF>Map</color><color=#000000>broken</color>"), (entry.Type, entry.Message));
+        Assert.Null(entry.Context);
     }
 }

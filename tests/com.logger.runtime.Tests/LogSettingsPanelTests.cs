@@ -163,18 +163,18 @@ public sealed class LogSettingsPanelTests : IDisposable
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
-    public void TheCloseButtonLiesInsideThePanelsArea(int pWidth, int pHeight)
+    public void TheCloseButtonLiesInsideThePanelsArea(int width, int height)
     {
-        (_loop.Backend.ScreenWidth, _loop.Backend.ScreenHeight) = (pWidth, pHeight);
-        var tPanel = new GameObject("Sized").AddComponent<LogSettingsRuntimeGUI>();
-        tPanel.runtimeConfig = _config;
+        (_loop.Backend.ScreenWidth, _loop.Backend.ScreenHeight) = (width, height);
+        var panel = new GameObject("Sized").AddComponent<LogSettingsRuntimeGUI>();
+        panel.runtimeConfig = _config;
 
         _loop.Step();
 
-        var tLabel = _loop.TextBounds("关闭").Center;
+        var label = _loop.TextBounds("关闭").Center;
         // The button's box is the one 60 high under its label; the area and the background cover the whole screen.
-        var tButton = Assert.Single(_loop.Backend.FilledRects, r => r.Contains(tLabel) && r.Height == 60);
-        Assert.True(tButton.X >= 0 && tButton.Y >= 0 && tButton.XMax <= pWidth && tButton.YMax <= pHeight, $"The button {tButton} runs past the panel (0, 0, {pWidth}, {pHeight}).");
+        var button = Assert.Single(_loop.Backend.FilledRects, r => r.Contains(label) && r.Height == 60);
+        Assert.True(button.X >= 0 && button.Y >= 0 && button.XMax <= width && button.YMax <= height, $"The button {button} runs past the panel (0, 0, {width}, {height}).");
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class LoggerConfigFileTests : IDisposable
     [Fact]
     public void SaveLocalWritesTheChannelFieldsInOrderAndReadsBackTheSame()
     {
-        var tConfig = new LoggerConfig
+        var config = new LoggerConfig
         {
             logSettings =
             [
@@ -30,19 +30,19 @@ public sealed class LoggerConfigFileTests : IDisposable
             ],
         };
 
-        tConfig.SaveLocal();
+        config.SaveLocal();
 
-        using var tDocument = JsonDocument.Parse(File.ReadAllText(_directory.ConfigFile));
-        Assert.Equal(["logSettings"], tDocument.RootElement.EnumerateObject().Select(p => p.Name));
-        var tFirst = tDocument.RootElement.GetProperty("logSettings")[0];
-        Assert.Equal(["channel", "_name", "enabled", "color"], tFirst.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(["r", "g", "b", "a"], tFirst.GetProperty("color").EnumerateObject().Select(p => p.Name));
-        Assert.Equal((3, "", false, 0.125), (tFirst.GetProperty("channel").GetInt32(), tFirst.GetProperty("_name").GetString(),
-            tFirst.GetProperty("enabled").GetBoolean(), tFirst.GetProperty("color").GetProperty("a").GetDouble()));
+        using var document = JsonDocument.Parse(File.ReadAllText(_directory.ConfigFile));
+        Assert.Equal(["logSettings"], document.RootElement.EnumerateObject().Select(p => p.Name));
+        var first = document.RootElement.GetProperty("logSettings")[0];
+        Assert.Equal(["channel", "_name", "enabled", "color"], first.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["r", "g", "b", "a"], first.GetProperty("color").EnumerateObject().Select(p => p.Name));
+        Assert.Equal((3, "", false, 0.125), (first.GetProperty("channel").GetInt32(), first.GetProperty("_name").GetString(),
+            first.GetProperty("enabled").GetBoolean(), first.GetProperty("color").GetProperty("a").GetDouble()));
         Assert.Equal([], Directory.GetFiles(Path.GetDirectoryName(_directory.ConfigFile)!, "*.tmp"));
 
-        var tRead = LoggerConfig.LocalRead()!;
-        Assert.Equal(Describe(tConfig), Describe(tRead));
+        var read = LoggerConfig.LocalRead()!;
+        Assert.Equal(Describe(config), Describe(read));
     }
 
     [Fact]
@@ -58,18 +58,18 @@ public sealed class LoggerConfigFileTests : IDisposable
     [Fact]
     public void AMissingFileIsWrittenWithTheDefaultEmptyListAlsoAfterSafeDel()
     {
-        var tFirst = LoggerConfig.LocalRead()!;
+        var first = LoggerConfig.LocalRead()!;
         new LoggerConfig { logSettings = [new() { channel = LogChannel.Ai }] }.SaveLocal();
         LoggerConfig.SafeDel();
         Assert.False(File.Exists(_directory.ConfigFile));
         LoggerConfig.SafeDel();
 
-        var tSecond = LoggerConfig.LocalRead()!;
+        var second = LoggerConfig.LocalRead()!;
 
-        Assert.Empty(tFirst.logSettings);
-        Assert.Empty(tSecond.logSettings);
-        using var tDocument = JsonDocument.Parse(File.ReadAllText(_directory.ConfigFile));
-        Assert.Equal(0, tDocument.RootElement.GetProperty("logSettings").GetArrayLength());
+        Assert.Empty(first.logSettings);
+        Assert.Empty(second.logSettings);
+        using var document = JsonDocument.Parse(File.ReadAllText(_directory.ConfigFile));
+        Assert.Equal(0, document.RootElement.GetProperty("logSettings").GetArrayLength());
     }
 
     [Fact]
@@ -78,9 +78,9 @@ public sealed class LoggerConfigFileTests : IDisposable
         WriteFile("null");
 
         Assert.Null(LoggerConfig.LocalRead());
-        var tRuntime = DebuggerConfig.runtimeConfig;
-        Assert.Empty(tRuntime.logSettings);
-        Assert.Same(tRuntime, DebuggerConfig.runtimeConfig);
+        var runtime = DebuggerConfig.runtimeConfig;
+        Assert.Empty(runtime.logSettings);
+        Assert.Same(runtime, DebuggerConfig.runtimeConfig);
     }
 
     [Theory]
@@ -91,15 +91,15 @@ public sealed class LoggerConfigFileTests : IDisposable
     [InlineData("""{"logSettings": [null]}""")]
     [InlineData("""{"logSettings": [{"channel": "Net"}]}""")]
     [InlineData("""{"logSettings": [{"channel": 1, "color": {"r": "red"}}]}""")]
-    public void ACorruptFileIsDeletedReportedOnStandardOutputAndRaised(string pText)
+    public void ACorruptFileIsDeletedReportedOnStandardOutputAndRaised(string text)
     {
-        WriteFile(pText);
+        WriteFile(text);
 
-        var tOutput = CaptureStandardOutput(() => Assert.Throws<JsonException>(LoggerConfig.LocalRead));
+        var output = CaptureStandardOutput(() => Assert.Throws<JsonException>(LoggerConfig.LocalRead));
 
         Assert.False(File.Exists(_directory.ConfigFile));
-        Assert.Contains("cannot read the logger configuration", tOutput);
-        Assert.Contains(_directory.ConfigFile, tOutput);
+        Assert.Contains("cannot read the logger configuration", output);
+        Assert.Contains(_directory.ConfigFile, output);
         Assert.Empty(LoggerConfig.LocalRead()!.logSettings);
     }
 
@@ -110,26 +110,26 @@ public sealed class LoggerConfigFileTests : IDisposable
     [InlineData("2", 1f)]
     [InlineData("-0.5", 0f)]
     [InlineData("0.25", 0.25f)]
-    public void AColourComponentOutsideZeroToOneIsClampedWhenReadAndTheConfigurationSavesAgain(string pWritten, float pRead)
+    public void AColourComponentOutsideZeroToOneIsClampedWhenReadAndTheConfigurationSavesAgain(string written, float read)
     {
-        WriteFile($$$"""{"logSettings": [{"channel": 3, "_name": "", "enabled": true, "color": {"r": {{{pWritten}}}, "g": 0.5, "b": {{{pWritten}}}, "a": {{{pWritten}}}}}]}""");
+        WriteFile($$$"""{"logSettings": [{"channel": 3, "_name": "", "enabled": true, "color": {"r": {{{written}}}, "g": 0.5, "b": {{{written}}}, "a": {{{written}}}}}]}""");
 
-        var tConfig = LoggerConfig.LocalRead()!;
-        tConfig.Refresh();
-        tConfig.SaveLocal();
+        var config = LoggerConfig.LocalRead()!;
+        config.Refresh();
+        config.SaveLocal();
 
-        var tExpected = new Color(pRead, 0.5f, pRead, pRead);
-        Assert.Equal(tExpected, tConfig.logSettings[0].color);
-        Assert.Equal(tExpected, LoggerSetting.logArgs[(int)LogChannel.Net].color);
-        Assert.Equal(tExpected, LoggerConfig.LocalRead()!.logSettings[0].color);
+        var expected = new Color(read, 0.5f, read, read);
+        Assert.Equal(expected, config.logSettings[0].color);
+        Assert.Equal(expected, LoggerSetting.logArgs[(int)LogChannel.Net].color);
+        Assert.Equal(expected, LoggerConfig.LocalRead()!.logSettings[0].color);
     }
 
     [Fact]
     public void AColourThatIsNoFiniteNumberInMemoryIsSavedClampedInsteadOfFailingTheSave()
     {
-        var tConfig = new LoggerConfig { logSettings = [new() { channel = LogChannel.Net, color = new Color(float.PositiveInfinity, float.NaN, float.NegativeInfinity, 1) }] };
+        var config = new LoggerConfig { logSettings = [new() { channel = LogChannel.Net, color = new Color(float.PositiveInfinity, float.NaN, float.NegativeInfinity, 1) }] };
 
-        tConfig.SaveLocal();
+        config.SaveLocal();
 
         Assert.Equal(new Color(1, 0, 0, 1), LoggerConfig.LocalRead()!.logSettings[0].color);
     }
@@ -139,9 +139,9 @@ public sealed class LoggerConfigFileTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_directory.Root, "Library"), "a file where the folder should be");
 
-        var tOutput = CaptureStandardOutput(() => Assert.ThrowsAny<IOException>(LoggerConfig.LocalRead));
+        var output = CaptureStandardOutput(() => Assert.ThrowsAny<IOException>(LoggerConfig.LocalRead));
 
-        Assert.Contains("cannot read the logger configuration", tOutput);
+        Assert.Contains("cannot read the logger configuration", output);
     }
 
     [Fact]
@@ -152,26 +152,26 @@ public sealed class LoggerConfigFileTests : IDisposable
         Assert.Null(DebuggerConfig._runtimeConfig);
 
         new LoggerConfig { logSettings = [new() { channel = LogChannel.Ai }] }.SaveLocal();
-        var tFirst = DebuggerConfig.runtimeConfig;
+        var first = DebuggerConfig.runtimeConfig;
         new LoggerConfig { logSettings = [new() { channel = LogChannel.AD }] }.SaveLocal();
 
-        Assert.Same(tFirst, DebuggerConfig.runtimeConfig);
-        Assert.Equal([LogChannel.Ai], tFirst.logSettings.Select(c => c.channel));
-        var tReplacement = new LoggerConfig();
-        DebuggerConfig.runtimeConfig = tReplacement;
-        Assert.Same(tReplacement, DebuggerConfig.runtimeConfig);
+        Assert.Same(first, DebuggerConfig.runtimeConfig);
+        Assert.Equal([LogChannel.Ai], first.logSettings.Select(c => c.channel));
+        var replacement = new LoggerConfig();
+        DebuggerConfig.runtimeConfig = replacement;
+        Assert.Same(replacement, DebuggerConfig.runtimeConfig);
     }
 
     [Fact]
     public void LoadConfigReadsAfreshEachTime()
     {
-        var tFirst = DebuggerConfig.LoadConfig();
+        var first = DebuggerConfig.LoadConfig();
         new LoggerConfig { logSettings = [new() { channel = LogChannel.Ai }] }.SaveLocal();
 
-        var tSecond = DebuggerConfig.LoadConfig();
+        var second = DebuggerConfig.LoadConfig();
 
-        Assert.Empty(tFirst.logSettings);
-        Assert.Equal([LogChannel.Ai], tSecond.logSettings.Select(c => c.channel));
+        Assert.Empty(first.logSettings);
+        Assert.Equal([LogChannel.Ai], second.logSettings.Select(c => c.channel));
         Assert.Null(DebuggerConfig._runtimeConfig);
     }
 
@@ -179,49 +179,49 @@ public sealed class LoggerConfigFileTests : IDisposable
     public void AFileNameIsShownAsStoredUntilRefreshClearsIt()
     {
         WriteFile("""{"logSettings": [{"channel": 9, "_name": "Kernel", "enabled": true, "color": {"r": 1, "g": 0, "b": 0, "a": 1}}]}""");
-        var tConfig = LoggerConfig.LocalRead()!;
+        var config = LoggerConfig.LocalRead()!;
 
-        Assert.Equal("Kernel", tConfig.logSettings[0].name);
-        tConfig.Refresh();
-        Assert.Equal("Core", tConfig.logSettings[0].name);
+        Assert.Equal("Kernel", config.logSettings[0].name);
+        config.Refresh();
+        Assert.Equal("Core", config.logSettings[0].name);
     }
 
     [Fact]
     public void TheDefaultAssetIsKeptAndReplacedOnceDestroyed()
     {
-        using var tLoop = new TestSupport.TestLoop();
-        var tFirst = DebuggerConfig.defaultConfig;
-        Assert.Same(tFirst, DebuggerConfig.defaultConfig);
-        Assert.Empty(tFirst.loggerConfig.logSettings);
+        using var loop = new TestSupport.TestLoop();
+        var first = DebuggerConfig.defaultConfig;
+        Assert.Same(first, DebuggerConfig.defaultConfig);
+        Assert.Empty(first.loggerConfig.logSettings);
 
-        EngineObject.DestroyImmediate(tFirst);
+        EngineObject.DestroyImmediate(first);
 
-        Assert.NotSame(tFirst, DebuggerConfig.defaultConfig);
+        Assert.NotSame(first, DebuggerConfig.defaultConfig);
     }
 
-    private void WriteFile(string pText)
+    private void WriteFile(string text)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(_directory.ConfigFile)!);
-        File.WriteAllText(_directory.ConfigFile, pText);
+        File.WriteAllText(_directory.ConfigFile, text);
     }
 
-    private static string Describe(LoggerConfig pConfig) =>
-        string.Join(";", pConfig.logSettings.Select(c => $"{(int)c.channel},{c._name},{c.enabled},{c.color}"));
+    private static string Describe(LoggerConfig config) =>
+        string.Join(";", config.logSettings.Select(c => $"{(int)c.channel},{c._name},{c.enabled},{c.color}"));
 
-    private static string CaptureStandardOutput(Action pAction)
+    private static string CaptureStandardOutput(Action action)
     {
-        var tPrevious = Console.Out;
-        using var tWriter = new StringWriter();
-        Console.SetOut(tWriter);
+        var previous = Console.Out;
+        using var writer = new StringWriter();
+        Console.SetOut(writer);
         try
         {
-            pAction();
+            action();
         }
         finally
         {
-            Console.SetOut(tPrevious);
+            Console.SetOut(previous);
         }
 
-        return tWriter.ToString();
+        return writer.ToString();
     }
 }

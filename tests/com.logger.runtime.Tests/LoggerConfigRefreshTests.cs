@@ -15,29 +15,29 @@ public sealed class LoggerConfigRefreshTests : IDisposable
     public void RefreshOfAnEmptyListOrChannelsBeyondTheTableChangesNothing()
     {
         LoggerState.Configure(LogChannel.Net, LogColor.Green, Color.Red);
-        var tArgs = LoggerState.SnapshotArgs();
-        var tOpen = LoggerState.SnapshotOpen();
+        var argsBefore = LoggerState.SnapshotArgs();
+        var openBefore = LoggerState.SnapshotOpen();
 
         new LoggerConfig().Refresh();
         Config(Entry((LogChannel)96, false, Color.Red), Entry((LogChannel)100, false, Color.Red), Entry((LogChannel)(-1), false, Color.Red)).Refresh();
 
-        Assert.Equal(tArgs, LoggerSetting.logArgs);
-        Assert.Equal(tOpen, LoggerSetting.open);
+        Assert.Equal(argsBefore, LoggerSetting.logArgs);
+        Assert.Equal(openBefore, LoggerSetting.open);
     }
 
     [Theory]
     [InlineData(LogChannel.Update)]
     [InlineData((LogChannel)60)]
-    public void RefreshSetsTheSlotToCustomWithTheEntryColourAndSwitch(LogChannel pChannel)
+    public void RefreshSetsTheSlotToCustomWithTheEntryColourAndSwitch(LogChannel channel)
     {
-        LoggerState.Configure(pChannel, LogColor.Green, Color.White, new ContextObject("old"));
-        var tColor = new Color(0.2f, 0.4f, 0.6f, 0.8f);
+        LoggerState.Configure(channel, LogColor.Green, Color.White, new ContextObject("old"));
+        var color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
 
-        Config(Entry(pChannel, false, tColor)).Refresh();
+        Config(Entry(channel, false, color)).Refresh();
 
-        Assert.Equal(new LogArgs(pChannel, null, LogColor.Custom, tColor), LoggerSetting.logArgs[(int)pChannel]);
-        Assert.False(DBG.IsOpen(pChannel));
-        Assert.True(DBG.IsOpen(pChannel + 1));
+        Assert.Equal(new LogArgs(channel, null, LogColor.Custom, color), LoggerSetting.logArgs[(int)channel]);
+        Assert.False(DBG.IsOpen(channel));
+        Assert.True(DBG.IsOpen(channel + 1));
     }
 
     [Fact]
@@ -64,27 +64,27 @@ public sealed class LoggerConfigRefreshTests : IDisposable
     [Fact]
     public void ANameIsCachedUntilTheCacheIsClearedAndRefreshClearsIt()
     {
-        var tEntry = new LoggerConfig.Channel { channel = LogChannel.Drop, _name = "Loot" };
-        var tUnnamed = new LoggerConfig.Channel { channel = (LogChannel)70, _name = null };
+        var entry = new LoggerConfig.Channel { channel = LogChannel.Drop, _name = "Loot" };
+        var unnamed = new LoggerConfig.Channel { channel = (LogChannel)70, _name = null };
 
-        Assert.Equal("Loot", tEntry.name);
-        Assert.Equal("70", tUnnamed.name);
-        Assert.Equal("70", tUnnamed._name);
-        Config(tEntry).Refresh();
-        Assert.Equal("", tEntry._name);
-        Assert.Equal("Drop", tEntry.name);
+        Assert.Equal("Loot", entry.name);
+        Assert.Equal("70", unnamed.name);
+        Assert.Equal("70", unnamed._name);
+        Config(entry).Refresh();
+        Assert.Equal("", entry._name);
+        Assert.Equal("Drop", entry.name);
     }
 
     [Fact]
     public void ANewEntryIsSwitchedOnAndWhite()
     {
-        var tEntry = new LoggerConfig.Channel();
+        var entry = new LoggerConfig.Channel();
 
-        Assert.Equal((LogChannel.Default, "", true, Color.White), (tEntry.channel, tEntry._name, tEntry.enabled, tEntry.color));
+        Assert.Equal((LogChannel.Default, "", true, Color.White), (entry.channel, entry._name, entry.enabled, entry.color));
     }
 
-    private static LoggerConfig.Channel Entry(LogChannel pChannel, bool pEnabled, Color pColor) =>
-        new() { channel = pChannel, enabled = pEnabled, color = pColor };
+    private static LoggerConfig.Channel Entry(LogChannel channel, bool enabled, Color color) =>
+        new() { channel = channel, enabled = enabled, color = color };
 
-    private static LoggerConfig Config(params LoggerConfig.Channel[] pEntries) => new() { logSettings = [.. pEntries] };
+    private static LoggerConfig Config(params LoggerConfig.Channel[] entries) => new() { logSettings = [.. entries] };
 }

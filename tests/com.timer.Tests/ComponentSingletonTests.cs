@@ -26,169 +26,169 @@ public sealed class ComponentSingletonTests
     [Fact]
     public void InstanceIsCreatedOnceUnderThePersistentRoot()
     {
-        using var tLoop = new TestLoop();
+        using var loop = new TestLoop();
 
         Assert.False(Solo.IsValid());
-        var tSolo = Solo.Instance;
-        var tOther = Other.Instance;
+        var solo = Solo.Instance;
+        var other = Other.Instance;
 
         Assert.True(Solo.IsValid());
-        Assert.Same(tSolo, Solo.Instance);
-        Assert.Equal(1, tSolo.Awakes);
-        Assert.Equal("Solo", tSolo.GameObject.Name);
-        var tRoot = tSolo.Transform.Parent!.GameObject;
-        Assert.Equal("ComponentSingletonAOT", tRoot.Name);
-        Assert.Same(tRoot, tOther.Transform.Parent!.GameObject);
-        Assert.Same(SceneManager.PersistentScene, tRoot.Scene);
-        Assert.Same(SceneManager.PersistentScene, tSolo.GameObject.Scene);
+        Assert.Same(solo, Solo.Instance);
+        Assert.Equal(1, solo.Awakes);
+        Assert.Equal("Solo", solo.GameObject.Name);
+        var root = solo.Transform.Parent!.GameObject;
+        Assert.Equal("ComponentSingletonAOT", root.Name);
+        Assert.Same(root, other.Transform.Parent!.GameObject);
+        Assert.Same(SceneManager.PersistentScene, root.Scene);
+        Assert.Same(SceneManager.PersistentScene, solo.GameObject.Scene);
 
         SceneManager.LoadScene("Next");
-        tLoop.Step();
-        Assert.Same(tSolo, Solo.Instance);
-        Assert.Equal(1, tSolo.Updates);
+        loop.Step();
+        Assert.Same(solo, Solo.Instance);
+        Assert.Equal(1, solo.Updates);
     }
 
     [Fact]
     public void RootIsMadeAgainWhenItWasDestroyed()
     {
-        using var tLoop = new TestLoop();
-        var tFirst = Solo.Instance;
+        using var loop = new TestLoop();
+        var first = Solo.Instance;
 
-        EngineObject.DestroyImmediate(tFirst.Transform.Parent!.GameObject);
-        var tSecond = Solo.Instance;
+        EngineObject.DestroyImmediate(first.Transform.Parent!.GameObject);
+        var second = Solo.Instance;
 
-        Assert.NotSame(tFirst, tSecond);
-        Assert.True(tSecond.Transform.Parent!.GameObject.IsAlive());
-        Assert.Equal("ComponentSingletonAOT", tSecond.Transform.Parent.GameObject.Name);
+        Assert.NotSame(first, second);
+        Assert.True(second.Transform.Parent!.GameObject.IsAlive());
+        Assert.Equal("ComponentSingletonAOT", second.Transform.Parent.GameObject.Name);
     }
 
     [Fact]
     public void InstanceInTheSceneIsFoundAndMadePersistent()
     {
-        using var tLoop = new TestLoop();
-        var tPlaced = new GameObject("Placed").AddComponent<Solo>();
+        using var loop = new TestLoop();
+        var placed = new GameObject("Placed").AddComponent<Solo>();
 
-        Assert.Same(tPlaced, Solo.Instance);
-        Assert.Same(SceneManager.PersistentScene, tPlaced.GameObject.Scene);
-        Assert.Null(tPlaced.Transform.Parent);
+        Assert.Same(placed, Solo.Instance);
+        Assert.Same(SceneManager.PersistentScene, placed.GameObject.Scene);
+        Assert.Null(placed.Transform.Parent);
     }
 
     [Fact]
     public void InstanceOnAChildObjectStaysWhereItIs()
     {
-        using var tLoop = new TestLoop();
-        var tParent = new GameObject("Parent");
-        var tChild = new GameObject("Child");
-        tChild.Transform.SetParent(tParent.Transform);
+        using var loop = new TestLoop();
+        var parent = new GameObject("Parent");
+        var child = new GameObject("Child");
+        child.Transform.SetParent(parent.Transform);
 
-        var tPlaced = tChild.AddComponent<Solo>();
+        var placed = child.AddComponent<Solo>();
 
-        Assert.Same(tPlaced, Solo.Instance);
-        Assert.Same(tParent.Transform, tPlaced.Transform.Parent);
-        Assert.Same(SceneManager.ActiveScene, tChild.Scene);
+        Assert.Same(placed, Solo.Instance);
+        Assert.Same(parent.Transform, placed.Transform.Parent);
+        Assert.Same(SceneManager.ActiveScene, child.Scene);
     }
 
     [Fact]
     public void DisabledInstanceInTheSceneIsNotFound()
     {
-        using var tLoop = new TestLoop();
-        var tInactive = new GameObject("Inactive");
-        tInactive.SetActive(false);
-        tInactive.AddComponent<Solo>();
+        using var loop = new TestLoop();
+        var inactive = new GameObject("Inactive");
+        inactive.SetActive(false);
+        inactive.AddComponent<Solo>();
 
-        var tFound = Solo.Instance;
+        var found = Solo.Instance;
 
-        Assert.Equal("Solo", tFound.GameObject.Name);
-        Assert.Equal(1, tFound.Awakes);
+        Assert.Equal("Solo", found.GameObject.Name);
+        Assert.Equal(1, found.Awakes);
     }
 
     [Fact]
     public void DestroyedDuplicateLeavesTheRealInstance()
     {
-        using var tLoop = new TestLoop();
-        var tFirst = new GameObject("First").AddComponent<Solo>();
-        var tDuplicate = new GameObject("Duplicate").AddComponent<Solo>();
-        Assert.Same(tFirst, Solo.Instance);
-        Assert.True(tDuplicate.GameObject.IsAlive());
+        using var loop = new TestLoop();
+        var first = new GameObject("First").AddComponent<Solo>();
+        var duplicate = new GameObject("Duplicate").AddComponent<Solo>();
+        Assert.Same(first, Solo.Instance);
+        Assert.True(duplicate.GameObject.IsAlive());
 
-        EngineObject.DestroyImmediate(tDuplicate.GameObject);
+        EngineObject.DestroyImmediate(duplicate.GameObject);
 
         Assert.True(Solo.IsValid());
-        Assert.Same(tFirst, Solo.Instance);
+        Assert.Same(first, Solo.Instance);
     }
 
     [Fact]
     public void DestroyingTheInstanceLetsTheNextLookupFindAnother()
     {
-        using var tLoop = new TestLoop();
-        var tFirst = new GameObject("First").AddComponent<Solo>();
-        var tSecond = new GameObject("Second").AddComponent<Solo>();
+        using var loop = new TestLoop();
+        var first = new GameObject("First").AddComponent<Solo>();
+        var second = new GameObject("Second").AddComponent<Solo>();
 
-        EngineObject.Destroy(tFirst.GameObject);
-        tLoop.Step();
+        EngineObject.Destroy(first.GameObject);
+        loop.Step();
 
         Assert.False(Solo.IsValid());
-        Assert.Same(tSecond, Solo.Instance);
+        Assert.Same(second, Solo.Instance);
     }
 
     [Fact]
     public void OutsidePlayModeTheInstanceIsDormant()
     {
-        var tData = Path.Combine(Path.GetTempPath(), "kestle-test-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "kestle-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var tLoop = new GameLoop(new GameLoopOptions { Clock = new ManualClock(), PersistentDataPath = tData, IsPlaying = false });
-            var tManager = TimerManager.Instance;
-            var tFired = 0;
-            tManager.StartTimer(0.0, () => tFired++);
+            using var loop = new GameLoop(new GameLoopOptions { Clock = new ManualClock(), PersistentDataPath = data, IsPlaying = false });
+            var manager = TimerManager.Instance;
+            var fired = 0;
+            manager.StartTimer(0.0, () => fired++);
 
-            tLoop.RunFrames(3);
+            loop.RunFrames(3);
 
-            AssertDormant(tManager);
-            Assert.Equal(0, tFired);
+            AssertDormant(manager);
+            Assert.Equal(0, fired);
         }
         finally
         {
-            Directory.Delete(tData, recursive: true);
+            Directory.Delete(data, recursive: true);
         }
     }
 
     [Fact]
     public void AfterTheApplicationQuitsTheInstanceIsDormant()
     {
-        using var tLoop = new TestLoop();
-        var tLive = Solo.Instance;
+        using var loop = new TestLoop();
+        var live = Solo.Instance;
 
         Application.Quit();
-        tLoop.Step();
-        var tAfterQuit = Solo.Instance;
+        loop.Step();
+        var afterQuit = Solo.Instance;
 
-        AssertDormant(tAfterQuit);
-        Assert.NotSame(tLive, tAfterQuit);
-        Assert.Equal(0, tAfterQuit.Awakes);
+        AssertDormant(afterQuit);
+        Assert.NotSame(live, afterQuit);
+        Assert.Equal(0, afterQuit.Awakes);
         // Made after the loop shut down, so nothing else will destroy it.
-        EngineObject.DestroyImmediate(tAfterQuit.GameObject);
+        EngineObject.DestroyImmediate(afterQuit.GameObject);
     }
 
     [Fact]
     public void QuitOfOneLoopDoesNotCarryIntoTheNext()
     {
-        using (var tFirst = new TestLoop())
+        using (var first = new TestLoop())
         {
             _ = Solo.Instance;
         }
 
-        using var tSecond = new TestLoop();
-        var tSolo = Solo.Instance;
+        using var second = new TestLoop();
+        var solo = Solo.Instance;
 
-        Assert.True(tSolo.GameObject.ActiveInHierarchy);
-        Assert.Equal(1, tSolo.Awakes);
+        Assert.True(solo.GameObject.ActiveInHierarchy);
+        Assert.Equal(1, solo.Awakes);
     }
 
-    private static void AssertDormant(Component pInstance)
+    private static void AssertDormant(Component instance)
     {
-        Assert.Equal("ComponentSingletonAOT", pInstance.GameObject.Name);
-        Assert.Equal(HideFlags.HideAndDontSave, pInstance.GameObject.HideFlags);
-        Assert.False(pInstance.GameObject.ActiveSelf);
+        Assert.Equal("ComponentSingletonAOT", instance.GameObject.Name);
+        Assert.Equal(HideFlags.HideAndDontSave, instance.GameObject.HideFlags);
+        Assert.False(instance.GameObject.ActiveSelf);
     }
 }

@@ -5,46 +5,46 @@ namespace TimerTests;
 
 public sealed class TimerManagerTests : IDisposable
 {
-    private readonly TestLoop mLoop = new();
-    private readonly TimerManager mManager;
+    private readonly TestLoop _loop = new();
+    private readonly TimerManager _manager;
 
     public TimerManagerTests()
     {
-        mLoop.Step();
-        mManager = TimerManager.Instance;
+        _loop.Step();
+        _manager = TimerManager.Instance;
     }
 
-    public void Dispose() => mLoop.Dispose();
+    public void Dispose() => _loop.Dispose();
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void RepeatingTimerReportsMissedPeriodsOnceAsACount(bool pIsRealTime)
+    public void RepeatingTimerReportsMissedPeriodsOnceAsACount(bool isRealTime)
     {
-        var tCounts = new List<int>();
-        mManager.StartLoopTimer(1.0, tCounts.Add, pIsRealTime);
+        var counts = new List<int>();
+        _manager.StartLoopTimer(1.0, counts.Add, isRealTime);
 
-        mLoop.Step(1, 3.5);
-        Assert.Equal([3], tCounts);
+        _loop.Step(1, 3.5);
+        Assert.Equal([3], counts);
 
-        mLoop.Step(1, 0.49);
-        Assert.Equal([3], tCounts);
+        _loop.Step(1, 0.49);
+        Assert.Equal([3], counts);
 
-        mLoop.Step(1, 0.01);
-        Assert.Equal([3, 1], tCounts);
+        _loop.Step(1, 0.01);
+        Assert.Equal([3, 1], counts);
     }
 
     [Fact]
     public void RepeatingTimerDueByRoundingCountsOnePeriodAndDoesNotRepeat()
     {
-        mLoop.Clock.Advance(0.7);
-        var tCounts = new List<int>();
-        mManager.StartLoopTimer(0.1, tCounts.Add, pIsRealTime: true);
+        _loop.Clock.Advance(0.7);
+        var counts = new List<int>();
+        _manager.StartLoopTimer(0.1, counts.Add, pIsRealTime: true);
 
-        mLoop.Step(1, 0.1);
-        mLoop.Step(2);
+        _loop.Step(1, 0.1);
+        _loop.Step(2);
 
-        Assert.Equal([1], tCounts);
+        Assert.Equal([1], counts);
     }
 
     [Theory]
@@ -52,214 +52,214 @@ public sealed class TimerManagerTests : IDisposable
     [InlineData(false, -5.0)]
     [InlineData(true, 0.0)]
     [InlineData(true, double.NaN)]
-    public void PeriodOfZeroOrBelowIsTheSinglePrecisionTenth(bool pIsRealTime, double pDuration)
+    public void PeriodOfZeroOrBelowIsTheSinglePrecisionTenth(bool isRealTime, double duration)
     {
-        var tFired = 0;
-        mManager.StartTimer(pDuration, () => tFired++, pIsRealTime);
+        var fired = 0;
+        _manager.StartTimer(duration, () => fired++, isRealTime);
 
-        mLoop.Step(1, 0.1);
-        Assert.Equal(0, tFired);
+        _loop.Step(1, 0.1);
+        Assert.Equal(0, fired);
 
-        mLoop.Step(1, 0.0000001);
-        Assert.Equal(1, tFired);
+        _loop.Step(1, 0.0000001);
+        Assert.Equal(1, fired);
     }
 
     [Theory]
     [InlineData(5, 5, 0.1000001)]
     [InlineData(5, 9, 0.1000001)]
     [InlineData(10, 7, 3.0)]
-    public void EndTimeTimerRunsOnTheRealClock(long pEndTime, long pCurTime, double pSeconds)
+    public void EndTimeTimerRunsOnTheRealClock(long endTime, long curTime, double seconds)
     {
         Time.TimeScale = 0;
-        var tFired = 0;
-        var tTimer = mManager.StartTimerByEndTime(pEndTime, pCurTime, () => tFired++);
+        var fired = 0;
+        var timer = _manager.StartTimerByEndTime(endTime, curTime, () => fired++);
 
-        Assert.True(tTimer.IsRealTime);
-        mLoop.Step(1, pSeconds - 0.00001);
-        Assert.Equal(0, tFired);
-        mLoop.Step(1, 0.00001);
-        Assert.Equal(1, tFired);
+        Assert.True(timer.IsRealTime);
+        _loop.Step(1, seconds - 0.00001);
+        Assert.Equal(0, fired);
+        _loop.Step(1, 0.00001);
+        Assert.Equal(1, fired);
     }
 
     [Fact]
     public void GameClockTimersStandStillWhilePausedAndRealClockTimersKeepTime()
     {
-        var tGameCounts = new List<int>();
-        var tRealFired = 0;
-        mManager.StartLoopTimer(1.0, tGameCounts.Add);
-        mManager.StartTimer(1.0, () => tRealFired++, pIsRealTime: true);
+        var gameCounts = new List<int>();
+        var realFired = 0;
+        _manager.StartLoopTimer(1.0, gameCounts.Add);
+        _manager.StartTimer(1.0, () => realFired++, pIsRealTime: true);
 
         Time.TimeScale = 0;
-        mLoop.Step(5, 1.0);
-        Assert.Empty(tGameCounts);
-        Assert.Equal(1, tRealFired);
+        _loop.Step(5, 1.0);
+        Assert.Empty(gameCounts);
+        Assert.Equal(1, realFired);
 
         Time.TimeScale = 0.5;
-        mLoop.Step(1, 5.0);
-        Assert.Equal([2], tGameCounts);
+        _loop.Step(1, 5.0);
+        Assert.Equal([2], gameCounts);
     }
 
     [Fact]
     public void OneShotFiresOnceAndCanBeRestartedWithItsCallbackAndPeriod()
     {
-        var tFired = 0;
-        var tTimer = mManager.StartTimer(2.0, () => tFired++);
+        var fired = 0;
+        var timer = _manager.StartTimer(2.0, () => fired++);
 
-        mLoop.Step(1, 2.0);
-        Assert.Equal(1, tFired);
-        Assert.False(tTimer.Starting);
-        mLoop.Step(3, 2.0);
-        Assert.Equal(1, tFired);
+        _loop.Step(1, 2.0);
+        Assert.Equal(1, fired);
+        Assert.False(timer.Starting);
+        _loop.Step(3, 2.0);
+        Assert.Equal(1, fired);
 
-        mManager.StartTimer(tTimer);
-        Assert.True(tTimer.Starting);
-        mLoop.Step(1, 1.9);
-        Assert.Equal(1, tFired);
-        mLoop.Step(1, 0.1);
-        Assert.Equal(2, tFired);
+        _manager.StartTimer(timer);
+        Assert.True(timer.Starting);
+        _loop.Step(1, 1.9);
+        Assert.Equal(1, fired);
+        _loop.Step(1, 0.1);
+        Assert.Equal(2, fired);
     }
 
     [Fact]
     public void RestartingARunningTimerCountsItsKeptPeriodFromNow()
     {
-        var tFired = 0;
-        var tTimer = mManager.StartTimer(2.0, () => tFired++);
+        var fired = 0;
+        var timer = _manager.StartTimer(2.0, () => fired++);
 
-        mLoop.Step(1, 1.5);
-        mManager.StartTimer(tTimer);
-        mLoop.Step(1, 1.9);
-        Assert.Equal(0, tFired);
+        _loop.Step(1, 1.5);
+        _manager.StartTimer(timer);
+        _loop.Step(1, 1.9);
+        Assert.Equal(0, fired);
 
-        mLoop.Step(1, 0.1);
-        mLoop.Step(3, 2.0);
-        Assert.Equal(1, tFired);
+        _loop.Step(1, 0.1);
+        _loop.Step(3, 2.0);
+        Assert.Equal(1, fired);
     }
 
     [Fact]
     public void StoppedTimerNeverFires()
     {
-        var tFired = 0;
-        var tTimer = mManager.StartTimer(1.0, () => tFired++);
+        var fired = 0;
+        var timer = _manager.StartTimer(1.0, () => fired++);
 
-        mManager.StopTimer(tTimer);
-        mLoop.Step(3, 1.0);
+        _manager.StopTimer(timer);
+        _loop.Step(3, 1.0);
 
-        Assert.False(tTimer.Starting);
-        Assert.Equal(0, tFired);
+        Assert.False(timer.Starting);
+        Assert.Equal(0, fired);
     }
 
     [Fact]
     public void TimerStoppedAndRestartedBeforeThePassFiresOncePerDueTime()
     {
-        var tFired = 0;
-        var tCounts = new List<int>();
-        var tOneShot = mManager.StartTimer(1.0, () => tFired++);
-        var tLoop = mManager.StartLoopTimer(1.0, tCounts.Add);
+        var fired = 0;
+        var counts = new List<int>();
+        var oneShot = _manager.StartTimer(1.0, () => fired++);
+        var loop = _manager.StartLoopTimer(1.0, counts.Add);
 
-        tOneShot.Stop();
-        mManager.StartTimer(tOneShot);
-        mManager.StopTimer(tLoop);
-        mManager.StartTimer(tLoop);
-        mLoop.Step(1, 1.0);
-        mLoop.Step(1, 0.5);
-        mLoop.Step(1, 0.5);
+        oneShot.Stop();
+        _manager.StartTimer(oneShot);
+        _manager.StopTimer(loop);
+        _manager.StartTimer(loop);
+        _loop.Step(1, 1.0);
+        _loop.Step(1, 0.5);
+        _loop.Step(1, 0.5);
 
-        Assert.Equal(1, tFired);
-        Assert.Equal([1, 1], tCounts);
+        Assert.Equal(1, fired);
+        Assert.Equal([1, 1], counts);
     }
 
     [Fact]
     public void TimerStartedFromACallbackIsNotDueInTheSamePass()
     {
-        var tInnerFired = 0;
-        mManager.StartTimer(1.0, () => mManager.StartTimer(0.000001, () => tInnerFired++, pIsRealTime: true));
+        var innerFired = 0;
+        _manager.StartTimer(1.0, () => _manager.StartTimer(0.000001, () => innerFired++, pIsRealTime: true));
 
-        mLoop.Step(1, 1.0);
-        Assert.Equal(0, tInnerFired);
-        mLoop.Step();
-        Assert.Equal(0, tInnerFired);
-        mLoop.Step(1, 0.000001);
-        Assert.Equal(1, tInnerFired);
+        _loop.Step(1, 1.0);
+        Assert.Equal(0, innerFired);
+        _loop.Step();
+        Assert.Equal(0, innerFired);
+        _loop.Step(1, 0.000001);
+        Assert.Equal(1, innerFired);
     }
 
     [Fact]
     public void ClearedTimersStopAndFireWhenStartedAgain()
     {
-        var tFired = 0;
-        var tTimer = mManager.StartTimer(1.0, () => tFired++);
+        var fired = 0;
+        var timer = _manager.StartTimer(1.0, () => fired++);
 
-        mManager.ClearAll();
-        Assert.False(tTimer.Starting);
-        mLoop.Step(1, 1.0);
-        Assert.Equal(0, tFired);
+        _manager.ClearAll();
+        Assert.False(timer.Starting);
+        _loop.Step(1, 1.0);
+        Assert.Equal(0, fired);
 
-        mManager.StartTimer(tTimer);
-        mLoop.Step(1, 1.0);
-        Assert.Equal(1, tFired);
+        _manager.StartTimer(timer);
+        _loop.Step(1, 1.0);
+        Assert.Equal(1, fired);
     }
 
     [Fact]
     public void ThrowingCallbackEndsThePassAndDoesNotFireAgain()
     {
-        var tLog = new LogCapture();
-        var tThrows = 0;
-        var tBehindFired = 0;
-        mManager.StartTimer(1.0, () =>
+        var log = new LogCapture();
+        var throws = 0;
+        var behindFired = 0;
+        _manager.StartTimer(1.0, () =>
         {
-            tThrows++;
+            throws++;
             throw new InvalidOperationException("boom");
         });
-        mManager.StartLoopTimer(1.0, _ => tBehindFired++);
+        _manager.StartLoopTimer(1.0, _ => behindFired++);
 
-        mLoop.Step(1, 1.0);
-        Assert.Equal(1, tThrows);
-        Assert.Equal(0, tBehindFired);
-        Assert.Contains(tLog.Entries, e => e.Type == LogType.Exception && e.Message.Contains("boom"));
+        _loop.Step(1, 1.0);
+        Assert.Equal(1, throws);
+        Assert.Equal(0, behindFired);
+        Assert.Contains(log.Entries, e => e.Type == LogType.Exception && e.Message.Contains("boom"));
 
-        mLoop.Step();
-        Assert.Equal(1, tThrows);
-        Assert.Equal(1, tBehindFired);
+        _loop.Step();
+        Assert.Equal(1, throws);
+        Assert.Equal(1, behindFired);
     }
 
     [Fact]
     public void ThrowingRepeatingTimerHasMovedOnToItsNextPeriod()
     {
-        var tCounts = new List<int>();
-        mManager.StartLoopTimer(1.0, n =>
+        var counts = new List<int>();
+        _manager.StartLoopTimer(1.0, n =>
         {
-            tCounts.Add(n);
+            counts.Add(n);
             throw new InvalidOperationException("boom");
         });
 
-        mLoop.Step(1, 1.0);
-        mLoop.Step(1, 0.5);
-        mLoop.Step(1, 0.5);
+        _loop.Step(1, 1.0);
+        _loop.Step(1, 0.5);
+        _loop.Step(1, 0.5);
 
-        Assert.Equal([1, 1], tCounts);
+        Assert.Equal([1, 1], counts);
     }
 
     [Fact]
     public void StartingANullTimerLogsTheErrorLine()
     {
-        var tLog = new LogCapture();
+        var log = new LogCapture();
 
-        mManager.StartTimer(null);
+        _manager.StartTimer(null);
 
-        var tEntry = Assert.Single(tLog.Entries);
-        Assert.Equal(LogType.Error, tEntry.Type);
-        Assert.Equal("TimerManager.StartTimer: Timer is null", tEntry.Message);
+        var entry = Assert.Single(log.Entries);
+        Assert.Equal(LogType.Error, entry.Type);
+        Assert.Equal("TimerManager.StartTimer: Timer is null", entry.Message);
     }
 
     [Fact]
     public void ManagerAndItsTimersSurviveASceneLoad()
     {
-        var tFired = 0;
-        mManager.StartTimer(1.0, () => tFired++);
+        var fired = 0;
+        _manager.StartTimer(1.0, () => fired++);
 
         SceneManager.LoadScene("Next");
-        mLoop.Step(1, 1.0);
+        _loop.Step(1, 1.0);
 
-        Assert.Same(mManager, TimerManager.Instance);
-        Assert.Equal(1, tFired);
+        Assert.Same(_manager, TimerManager.Instance);
+        Assert.Equal(1, fired);
     }
 }

@@ -18,21 +18,21 @@ public static class SecretFilter
     private static readonly string[] s_stems =
         ["token", "pass", "pwd", "secret", "session", "sig", "auth", "credential", "cookie", "key", "sid", "otp", "ticket", "bearer", "-----BEGIN", "@", "%", "\\"];
 
-    public static string Redact(string? pText)
+    public static string Redact(string? text)
     {
-        if (string.IsNullOrEmpty(pText) || !MayHoldSecret(pText))
-            return pText ?? "";
-        return HideAddressUsers(SecretScanner.Redact(pText));
+        if (string.IsNullOrEmpty(text) || !MayHoldSecret(text))
+            return text ?? "";
+        return HideAddressUsers(SecretScanner.Redact(text));
     }
 
     /// <summary>Whether a member, parameter or header of this name holds a secret.</summary>
-    public static bool IsSecretName(string pName) => SecretNames.IsSecret(pName);
+    public static bool IsSecretName(string name) => SecretNames.IsSecret(name);
 
-    private static bool MayHoldSecret(string pText)
+    private static bool MayHoldSecret(string text)
     {
-        foreach (var tStem in s_stems)
+        foreach (var stem in s_stems)
         {
-            if (pText.Contains(tStem, StringComparison.OrdinalIgnoreCase))
+            if (text.Contains(stem, StringComparison.OrdinalIgnoreCase))
                 return true;
         }
 
@@ -40,30 +40,30 @@ public static class SecretFilter
     }
 
     /// <summary>"scheme://user:password@host" and "scheme://token@host" keep only the scheme and the host.</summary>
-    private static string HideAddressUsers(string pText)
+    private static string HideAddressUsers(string text)
     {
-        var tStart = pText.IndexOf("://", StringComparison.Ordinal);
-        if (tStart < 0)
-            return pText;
-        var tOutput = new System.Text.StringBuilder(pText.Length);
-        var tCopied = 0;
-        while (tStart >= 0)
+        var start = text.IndexOf("://", StringComparison.Ordinal);
+        if (start < 0)
+            return text;
+        var output = new System.Text.StringBuilder(text.Length);
+        var copied = 0;
+        while (start >= 0)
         {
-            var tUser = tStart + 3;
-            var tEnd = tUser;
-            while (tEnd < pText.Length && !EndsUserPart(pText[tEnd]))
-                tEnd++;
-            if (tEnd > tUser && tEnd < pText.Length && pText[tEnd] == '@' && tStart > 0 && char.IsAsciiLetterOrDigit(pText[tStart - 1]))
+            var user = start + 3;
+            var end = user;
+            while (end < text.Length && !EndsUserPart(text[end]))
+                end++;
+            if (end > user && end < text.Length && text[end] == '@' && start > 0 && char.IsAsciiLetterOrDigit(text[start - 1]))
             {
-                tOutput.Append(pText, tCopied, tUser - tCopied).Append(Hidden);
-                tCopied = tEnd;
+                output.Append(text, copied, user - copied).Append(Hidden);
+                copied = end;
             }
 
-            tStart = pText.IndexOf("://", tEnd, StringComparison.Ordinal);
+            start = text.IndexOf("://", end, StringComparison.Ordinal);
         }
 
-        return tCopied == 0 ? pText : tOutput.Append(pText, tCopied, pText.Length - tCopied).ToString();
+        return copied == 0 ? text : output.Append(text, copied, text.Length - copied).ToString();
     }
 
-    private static bool EndsUserPart(char pChar) => char.IsWhiteSpace(pChar) || pChar is '/' or '?' or '#' or '@' or '"' or '\'' or '<' or '>' or '\\';
+    private static bool EndsUserPart(char c) => char.IsWhiteSpace(c) || c is '/' or '?' or '#' or '@' or '"' or '\'' or '<' or '>' or '\\';
 }

@@ -18,60 +18,60 @@ internal static class SecretNames
     /// <summary>Secret as a whole word of the name.</summary>
     private static readonly HashSet<string> s_words = new(StringComparer.Ordinal) { "pass", "pwd", "sid", "otp", "ticket", "auth", "oauth" };
 
-    public static bool IsSecret(string pName)
+    public static bool IsSecret(string name)
     {
-        var tWords = Words(pName);
+        var words = Words(name);
         // "is_pass", "hasSession": a flag, never a secret.
-        if (tWords.Count == 0 || tWords[0] is "is" or "has")
+        if (words.Count == 0 || words[0] is "is" or "has")
             return false;
-        var tJoined = string.Concat(tWords);
-        if (tJoined.EndsWith("token", StringComparison.Ordinal) || tJoined.EndsWith("pwd", StringComparison.Ordinal))
+        var joined = string.Concat(words);
+        if (joined.EndsWith("token", StringComparison.Ordinal) || joined.EndsWith("pwd", StringComparison.Ordinal))
             return true;
-        foreach (var tPart in s_parts)
+        foreach (var part in s_parts)
         {
-            if (tJoined.Contains(tPart, StringComparison.Ordinal))
+            if (joined.Contains(part, StringComparison.Ordinal))
                 return true;
         }
 
-        return tWords.Exists(s_words.Contains) || tWords[^1] is "sign" or "sig";
+        return words.Exists(s_words.Contains) || words[^1] is "sign" or "sig";
     }
 
     /// <summary>Header names whose value runs to the end of the line ("Bearer x", "a=1; b=2").</summary>
-    public static bool TakesTheLine(string pName)
+    public static bool TakesTheLine(string name)
     {
-        var tJoined = string.Concat(Words(pName));
-        return tJoined.Contains("authorization", StringComparison.Ordinal) || tJoined.Contains("cookie", StringComparison.Ordinal);
+        var joined = string.Concat(Words(name));
+        return joined.Contains("authorization", StringComparison.Ordinal) || joined.Contains("cookie", StringComparison.Ordinal);
     }
 
     /// <summary>The lower-case words of a name, split at non-alphanumerics and at case changes ("APIKey": api, key).</summary>
-    private static List<string> Words(string pName)
+    private static List<string> Words(string name)
     {
-        var tWords = new List<string>(4);
-        var tStart = -1;
-        for (var i = 0; i <= pName.Length; i++)
+        var words = new List<string>(4);
+        var start = -1;
+        for (var i = 0; i <= name.Length; i++)
         {
-            var tIsPart = i < pName.Length && char.IsAsciiLetterOrDigit(pName[i]);
-            if (tStart >= 0 && (!tIsPart || StartsWord(pName, i)))
+            var isPart = i < name.Length && char.IsAsciiLetterOrDigit(name[i]);
+            if (start >= 0 && (!isPart || StartsWord(name, i)))
             {
-                tWords.Add(pName[tStart..i].ToLowerInvariant());
-                tStart = -1;
+                words.Add(name[start..i].ToLowerInvariant());
+                start = -1;
             }
 
-            if (tIsPart && tStart < 0)
-                tStart = i;
+            if (isPart && start < 0)
+                start = i;
         }
 
-        return tWords;
+        return words;
     }
 
     /// <summary>An upper-case letter after a lower-case letter or digit, or the last capital of a run before a lower-case letter.</summary>
-    private static bool StartsWord(string pName, int i)
+    private static bool StartsWord(string name, int i)
     {
-        if (!char.IsAsciiLetterUpper(pName[i]))
+        if (!char.IsAsciiLetterUpper(name[i]))
             return false;
-        var tBefore = pName[i - 1];
-        if (char.IsAsciiLetterLower(tBefore) || char.IsAsciiDigit(tBefore))
+        var before = name[i - 1];
+        if (char.IsAsciiLetterLower(before) || char.IsAsciiDigit(before))
             return true;
-        return char.IsAsciiLetterUpper(tBefore) && i + 1 < pName.Length && char.IsAsciiLetterLower(pName[i + 1]);
+        return char.IsAsciiLetterUpper(before) && i + 1 < name.Length && char.IsAsciiLetterLower(name[i + 1]);
     }
 }

@@ -12,29 +12,29 @@ namespace Engine;
 /// </summary>
 internal sealed class SecretScanner
 {
-    private const string PEM_BEGIN = "-----BEGIN ";
-    private const string PEM_DASHES = "-----";
-    private const int MAX_PEM_LABEL = 64;
+    private const string PemBegin = "-----BEGIN ";
+    private const string PemDashes = "-----";
+    private const int MaxPemLabel = 64;
 
     private readonly string _text;
     private StringBuilder? _output;
     private int _copied;
 
-    private SecretScanner(string pText) => _text = pText;
+    private SecretScanner(string text) => _text = text;
 
     private int Length => _text.Length;
 
-    public static string Redact(string pText)
+    public static string Redact(string text)
     {
-        var tScanner = new SecretScanner(pText);
-        for (var i = 0; i < pText.Length;)
-            i = tScanner.Step(i);
-        return tScanner.Result();
+        var scanner = new SecretScanner(text);
+        for (var i = 0; i < text.Length;)
+            i = scanner.Step(i);
+        return scanner.Result();
     }
 
     private int Step(int i)
     {
-        if (_text[i] == '-' && At(i, PEM_BEGIN))
+        if (_text[i] == '-' && At(i, PemBegin))
             return PemBlock(i);
         if (NameUnit(i) > 0)
             return Member(i);
@@ -42,127 +42,127 @@ internal sealed class SecretScanner
     }
 
     /// <summary>A name; when a secret's, its value is hidden. Returns where scanning goes on (past the name at least).</summary>
-    private int Member(int pStart)
+    private int Member(int start)
     {
-        var tEnd = pStart;
-        var tPlain = true;
-        while (tEnd < Length && !(_text[tEnd] == '-' && At(tEnd, PEM_BEGIN)) && NameUnit(tEnd) is var tWidth and > 0)
+        var end = start;
+        var plain = true;
+        while (end < Length && !(_text[end] == '-' && At(end, PemBegin)) && NameUnit(end) is var width and > 0)
         {
-            tPlain &= tWidth == 1;
-            tEnd += tWidth;
+            plain &= width == 1;
+            end += width;
         }
 
-        var tQuote = OpeningQuote(pStart);
-        var tClosedAt = tQuote is { } tOpen ? ClosingQuote(tEnd, tOpen) : 0;
-        if (tClosedAt == 0)
-            tQuote = null;
-        var tAfter = tClosedAt > 0 ? tClosedAt : tEnd;
-        if (tQuote is null && tPlain && IsBearer(pStart, tEnd) && tAfter < Length && _text[tAfter] == ' ')
-            return HideBare(SkipSpace(tAfter));
+        var quote = OpeningQuote(start);
+        var closedAt = quote is { } open ? ClosingQuote(end, open) : 0;
+        if (closedAt == 0)
+            quote = null;
+        var after = closedAt > 0 ? closedAt : end;
+        if (quote is null && plain && IsBearer(start, end) && after < Length && _text[after] == ' ')
+            return HideBare(SkipSpace(after));
 
         // A name whose quotes are escapes: JSON in a string written by an encoder that escapes quotes, or URL-encoded JSON.
-        var tEscapedQuote = tQuote is null ? EscapedQuote(tEnd) : 0;
-        var tSeparator = SkipSpace(tAfter + tEscapedQuote);
-        if (!IsSeparator(tSeparator, out var tSeparatorLength, out var tEncoded))
-            return tEnd;
-        var tName = tPlain ? _text[pStart..tEnd] : Decode(pStart, tEnd);
-        if (!SecretNames.IsSecret(tName))
-            return tEnd;
-        var tValue = SkipSpace(tSeparator + tSeparatorLength);
-        if (tValue >= Length)
-            return tValue;
-        if (tQuote is null && tEscapedQuote == 0 && QuoteMarkAt(tValue) is null && SecretNames.TakesTheLine(tName))
-            return Hide(tValue, LineEnd(tValue), SecretFilter.Hidden);
-        return HideValue(tValue, tQuote, tEncoded || tEscapedQuote > 0);
+        var escapedQuote = quote is null ? EscapedQuote(end) : 0;
+        var separator = SkipSpace(after + escapedQuote);
+        if (!IsSeparator(separator, out var separatorLength, out var encoded))
+            return end;
+        var name = plain ? _text[start..end] : Decode(start, end);
+        if (!SecretNames.IsSecret(name))
+            return end;
+        var value = SkipSpace(separator + separatorLength);
+        if (value >= Length)
+            return value;
+        if (quote is null && escapedQuote == 0 && QuoteMarkAt(value) is null && SecretNames.TakesTheLine(name))
+            return Hide(value, LineEnd(value), SecretFilter.Hidden);
+        return HideValue(value, quote, encoded || escapedQuote > 0);
     }
 
-    private int HideValue(int pValue, QuoteMark? pNameQuote, bool pEncoded)
+    private int HideValue(int value, QuoteMark? nameQuote, bool encoded)
     {
-        if (QuoteMarkAt(pValue) is { } tMark)
+        if (QuoteMarkAt(value) is { } mark)
         {
-            var (tEnd, tClosed) = QuotedEnd(pValue + tMark.Backslashes + 1, tMark, false);
-            var tHidden = pNameQuote is null ? SecretFilter.Hidden : tMark.Text + SecretFilter.Hidden + (tClosed ? tMark.Text : "");
-            return Hide(pValue, tEnd, tHidden);
+            var (end, closed) = QuotedEnd(value + mark.Backslashes + 1, mark, false);
+            var hidden = nameQuote is null ? SecretFilter.Hidden : mark.Text + SecretFilter.Hidden + (closed ? mark.Text : "");
+            return Hide(value, end, hidden);
         }
 
-        if (pEncoded && EscapedQuote(pValue) is var tQuoteLength and > 0)
+        if (encoded && EscapedQuote(value) is var quoteLength and > 0)
         {
-            var tClose = _text.IndexOf(_text.Substring(pValue, tQuoteLength), pValue + tQuoteLength, StringComparison.OrdinalIgnoreCase);
-            return Hide(pValue, tClose < 0 ? Length : tClose + tQuoteLength, SecretFilter.Hidden);
+            var close = _text.IndexOf(_text.Substring(value, quoteLength), value + quoteLength, StringComparison.OrdinalIgnoreCase);
+            return Hide(value, close < 0 ? Length : close + quoteLength, SecretFilter.Hidden);
         }
 
-        var tMarked = pNameQuote is { } tQuote ? tQuote.Text + SecretFilter.Hidden + tQuote.Text : SecretFilter.Hidden;
-        if (_text[pValue] is '{' or '[')
-            return Hide(pValue, QuotedEnd(pValue, pNameQuote ?? QuoteMark.Plain, true).End, tMarked);
-        var tBareEnd = BareEnd(pValue, pNameQuote is not null, pEncoded);
-        return tBareEnd == pValue ? pValue : Hide(pValue, tBareEnd, tMarked);
+        var marked = nameQuote is { } quote ? quote.Text + SecretFilter.Hidden + quote.Text : SecretFilter.Hidden;
+        if (_text[value] is '{' or '[')
+            return Hide(value, QuotedEnd(value, nameQuote ?? QuoteMark.Plain, true).End, marked);
+        var bareEnd = BareEnd(value, nameQuote is not null, encoded);
+        return bareEnd == value ? value : Hide(value, bareEnd, marked);
     }
 
-    private int HideBare(int pValue)
+    private int HideBare(int value)
     {
-        var tEnd = BareEnd(pValue, false, false);
-        return tEnd == pValue ? pValue : Hide(pValue, tEnd, SecretFilter.Hidden);
+        var end = BareEnd(value, false, false);
+        return end == value ? value : Hide(value, end, SecretFilter.Hidden);
     }
 
     /// <summary>
-    /// Past the closing quote mark of a string whose content starts at <paramref name="pFrom"/>, or, for an object or
+    /// Past the closing quote mark of a string whose content starts at <paramref name="start"/>, or, for an object or
     /// array starting there, past its closing bracket (strings in it skipped). Unclosed: where an enclosing string
     /// ends (a quote with fewer backslashes) or the text ends. With b backslashes in the mark, a quote closes when the
     /// backslashes before it are b more a multiple of 2(b+1): the rest are escaped backslashes.
     /// </summary>
-    private (int End, bool Closed) QuotedEnd(int pFrom, QuoteMark pMark, bool pComposite)
+    private (int End, bool Closed) QuotedEnd(int start, QuoteMark mark, bool composite)
     {
-        var tDepth = 0;
-        var tInString = false;
-        var tRun = 0;
-        for (var j = pFrom; j < Length; j++)
+        var depth = 0;
+        var inString = false;
+        var run = 0;
+        for (var j = start; j < Length; j++)
         {
-            var tChar = _text[j];
-            if (tChar == '\\')
+            var c = _text[j];
+            if (c == '\\')
             {
-                tRun++;
+                run++;
                 continue;
             }
 
-            if (tChar == pMark.Quote)
+            if (c == mark.Quote)
             {
-                if (tRun < pMark.Backslashes)
-                    return (j - tRun, false);
-                if ((tRun - pMark.Backslashes) % pMark.Period == 0)
+                if (run < mark.Backslashes)
+                    return (j - run, false);
+                if ((run - mark.Backslashes) % mark.Period == 0)
                 {
-                    if (!pComposite)
+                    if (!composite)
                         return (j + 1, true);
-                    tInString = !tInString;
+                    inString = !inString;
                 }
             }
-            else if (pComposite && !tInString && tChar is '{' or '[')
+            else if (composite && !inString && c is '{' or '[')
             {
-                tDepth++;
+                depth++;
             }
-            else if (pComposite && !tInString && tChar is '}' or ']' && --tDepth == 0)
+            else if (composite && !inString && c is '}' or ']' && --depth == 0)
             {
                 return (j + 1, true);
             }
 
-            tRun = 0;
+            run = 0;
         }
 
         return (Length, false);
     }
 
     /// <summary>The end of a bare value: a JSON literal, or in text a run up to a blank or a delimiter.</summary>
-    private int BareEnd(int pFrom, bool pInJson, bool pEncoded)
+    private int BareEnd(int start, bool inJson, bool encoded)
     {
-        for (var j = pFrom; j < Length; j++)
+        for (var j = start; j < Length; j++)
         {
-            var tChar = _text[j];
-            if (char.IsWhiteSpace(tChar) || tChar is '"' or '\'')
+            var c = _text[j];
+            if (char.IsWhiteSpace(c) || c is '"' or '\'')
                 return j;
-            if (tChar == '\\' && (pInJson || EndsText(j)))
+            if (c == '\\' && (inJson || EndsText(j)))
                 return j;
-            if (pInJson ? tChar is ',' or '}' or ']' : tChar is '&' or ',' or ';' or '#' or '<' or '>')
+            if (inJson ? c is ',' or '}' or ']' : c is '&' or ',' or ';' or '#' or '<' or '>')
                 return j;
-            if (pEncoded && tChar == '%' && Percent(j) is '&' or ' ' or '"' or '\'' or ',' or ';' or '#')
+            if (encoded && c == '%' && Percent(j) is '&' or ' ' or '"' or '\'' or ',' or ';' or '#')
                 return j;
         }
 
@@ -170,12 +170,12 @@ internal sealed class SecretScanner
     }
 
     /// <summary>The end of a header's value: the line, or the string that carries it.</summary>
-    private int LineEnd(int pFrom)
+    private int LineEnd(int start)
     {
-        for (var j = pFrom; j < Length; j++)
+        for (var j = start; j < Length; j++)
         {
-            var tChar = _text[j];
-            if (tChar is '\r' or '\n' or '"' or '\'' or '<' || tChar == '\\' && EndsText(j))
+            var c = _text[j];
+            if (c is '\r' or '\n' or '"' or '\'' or '<' || c == '\\' && EndsText(j))
                 return j;
         }
 
@@ -183,57 +183,57 @@ internal sealed class SecretScanner
     }
 
     /// <summary>A backslash run that ends a value in text: before a quote, or a line break or tab escape.</summary>
-    private bool EndsText(int pBackslash)
+    private bool EndsText(int backslash)
     {
-        var tNext = pBackslash + BackslashRun(pBackslash);
-        return tNext < Length && _text[tNext] is '"' or '\'' or 'n' or 'r' or 't';
+        var next = backslash + BackslashRun(backslash);
+        return next < Length && _text[next] is '"' or '\'' or 'n' or 'r' or 't';
     }
 
     /// <summary>The body of a PEM private key, between its begin and end lines; to the end of the text when unclosed.</summary>
-    private int PemBlock(int pStart)
+    private int PemBlock(int start)
     {
-        var tLabelStart = pStart + PEM_BEGIN.Length;
-        var tLabelEnd = _text.IndexOf(PEM_DASHES, tLabelStart, Math.Min(MAX_PEM_LABEL, Length - tLabelStart), StringComparison.Ordinal);
-        if (tLabelEnd < 0)
-            return pStart + PEM_DASHES.Length;
-        var tLabel = _text[tLabelStart..tLabelEnd];
-        if (!tLabel.EndsWith("PRIVATE KEY", StringComparison.Ordinal))
-            return tLabelEnd;
-        var tBody = tLabelEnd + PEM_DASHES.Length;
-        var tEndLine = "-----END " + tLabel + PEM_DASHES;
-        var tEnd = _text.IndexOf(tEndLine, tBody, StringComparison.Ordinal);
-        Hide(tBody, tEnd < 0 ? Length : tEnd, SecretFilter.Hidden);
-        return tEnd < 0 ? Length : tEnd + tEndLine.Length;
+        var labelStart = start + PemBegin.Length;
+        var labelEnd = _text.IndexOf(PemDashes, labelStart, Math.Min(MaxPemLabel, Length - labelStart), StringComparison.Ordinal);
+        if (labelEnd < 0)
+            return start + PemDashes.Length;
+        var label = _text[labelStart..labelEnd];
+        if (!label.EndsWith("PRIVATE KEY", StringComparison.Ordinal))
+            return labelEnd;
+        var body = labelEnd + PemDashes.Length;
+        var endLine = "-----END " + label + PemDashes;
+        var end = _text.IndexOf(endLine, body, StringComparison.Ordinal);
+        Hide(body, end < 0 ? Length : end, SecretFilter.Hidden);
+        return end < 0 ? Length : end + endLine.Length;
     }
 
     /// <summary>":" (not of "://"), "=", or their URL-encoded forms.</summary>
-    private bool IsSeparator(int i, out int tLength, out bool tEncoded)
+    private bool IsSeparator(int i, out int length, out bool encoded)
     {
-        tLength = 1;
-        tEncoded = false;
+        length = 1;
+        encoded = false;
         if (i >= Length)
             return false;
         if (_text[i] == '=')
             return true;
         if (_text[i] == ':')
             return !At(i + 1, "//");
-        tLength = 3;
-        tEncoded = true;
+        length = 3;
+        encoded = true;
         return Percent(i) == '=' || Percent(i) == ':' && !AtIgnoreCase(i + 3, "%2F%2F");
     }
 
     /// <summary>The width of one character of a name at <paramref name="i"/>: plain, \uXXXX or %XX; 0 when none starts there.</summary>
     private int NameUnit(int i)
     {
-        var tChar = _text[i];
-        if (IsNameChar(tChar))
+        var c = _text[i];
+        if (IsNameChar(c))
             return 1;
-        if (tChar == '%')
-            return Percent(i) is { } tDecoded && IsNameChar(tDecoded) ? 3 : 0;
-        if (tChar != '\\')
+        if (c == '%')
+            return Percent(i) is { } decoded && IsNameChar(decoded) ? 3 : 0;
+        if (c != '\\')
             return 0;
-        var tRun = BackslashRun(i);
-        return UnicodeEscape(i + tRun) is { } tEscaped && IsNameChar(tEscaped) ? tRun + 5 : 0;
+        var run = BackslashRun(i);
+        return UnicodeEscape(i + run) is { } escaped && IsNameChar(escaped) ? run + 5 : 0;
     }
 
     /// <summary>An escape that is no name character, skipped whole so that its letters do not start a name ("\n", "%2F").</summary>
@@ -243,10 +243,10 @@ internal sealed class SecretScanner
             return Percent(i) is null ? 1 : 3;
         if (_text[i] != '\\')
             return 1;
-        var tNext = i + BackslashRun(i);
-        if (UnicodeEscape(tNext) is not null)
-            return tNext + 5 - i;
-        return tNext < Length && _text[tNext] is 'n' or 'r' or 't' or 'b' or 'f' or '/' ? tNext + 1 - i : tNext - i;
+        var next = i + BackslashRun(i);
+        if (UnicodeEscape(next) is not null)
+            return next + 5 - i;
+        return next < Length && _text[next] is 'n' or 'r' or 't' or 'b' or 'f' or '/' ? next + 1 - i : next - i;
     }
 
     /// <summary>The width of a quote written as an escape at <paramref name="i"/> ("%22", or "\u0022" / "\u0027" after its backslashes); 0 when none.</summary>
@@ -256,45 +256,45 @@ internal sealed class SecretScanner
             return 3;
         if (i >= Length || _text[i] != '\\')
             return 0;
-        var tRun = BackslashRun(i);
-        return UnicodeEscape(i + tRun) is '"' or '\'' ? tRun + 5 : 0;
+        var run = BackslashRun(i);
+        return UnicodeEscape(i + run) is '"' or '\'' ? run + 5 : 0;
     }
 
-    private string Decode(int pStart, int pEnd)
+    private string Decode(int start, int end)
     {
-        var tName = new StringBuilder(pEnd - pStart);
-        for (var i = pStart; i < pEnd;)
+        var name = new StringBuilder(end - start);
+        for (var i = start; i < end;)
         {
-            var tWidth = NameUnit(i);
-            tName.Append(tWidth == 1 ? _text[i] : _text[i] == '%' ? Percent(i)!.Value : UnicodeEscape(i + tWidth - 5)!.Value);
-            i += tWidth;
+            var width = NameUnit(i);
+            name.Append(width == 1 ? _text[i] : _text[i] == '%' ? Percent(i)!.Value : UnicodeEscape(i + width - 5)!.Value);
+            i += width;
         }
 
-        return tName.ToString();
+        return name.ToString();
     }
 
-    private QuoteMark? OpeningQuote(int pNameStart)
+    private QuoteMark? OpeningQuote(int nameStart)
     {
-        if (pNameStart == 0 || _text[pNameStart - 1] is not ('"' or '\''))
+        if (nameStart == 0 || _text[nameStart - 1] is not ('"' or '\''))
             return null;
-        var tRun = 0;
-        while (pNameStart - 2 - tRun >= 0 && _text[pNameStart - 2 - tRun] == '\\')
-            tRun++;
-        return QuoteMark.Of(_text[pNameStart - 1], tRun);
+        var run = 0;
+        while (nameStart - 2 - run >= 0 && _text[nameStart - 2 - run] == '\\')
+            run++;
+        return QuoteMark.Of(_text[nameStart - 1], run);
     }
 
     /// <summary>Past the same quote mark at <paramref name="i"/>, or 0.</summary>
-    private int ClosingQuote(int i, QuoteMark pMark)
+    private int ClosingQuote(int i, QuoteMark mark)
     {
-        var tRun = i < Length && _text[i] == '\\' ? BackslashRun(i) : 0;
-        return tRun == pMark.Backslashes && i + tRun < Length && _text[i + tRun] == pMark.Quote ? i + tRun + 1 : 0;
+        var run = i < Length && _text[i] == '\\' ? BackslashRun(i) : 0;
+        return run == mark.Backslashes && i + run < Length && _text[i + run] == mark.Quote ? i + run + 1 : 0;
     }
 
     private QuoteMark? QuoteMarkAt(int i)
     {
-        var tRun = _text[i] == '\\' ? BackslashRun(i) : 0;
+        var run = _text[i] == '\\' ? BackslashRun(i) : 0;
         // A string starts with its bare mark; escaped backslashes before it are no start of a string.
-        return i + tRun < Length && _text[i + tRun] is '"' or '\'' && QuoteMark.Of(_text[i + tRun], tRun) is { } tMark && tMark.Backslashes == tRun ? tMark : null;
+        return i + run < Length && _text[i + run] is '"' or '\'' && QuoteMark.Of(_text[i + run], run) is { } mark && mark.Backslashes == run ? mark : null;
     }
 
     private int BackslashRun(int i)
@@ -309,20 +309,20 @@ internal sealed class SecretScanner
 
     private char? UnicodeEscape(int i) => i + 4 < Length && _text[i] == 'u' ? Hex(i + 1, 4) : null;
 
-    private char? Hex(int pStart, int pDigits)
+    private char? Hex(int start, int digits)
     {
-        var tValue = 0;
-        for (var i = pStart; i < pStart + pDigits; i++)
+        var value = 0;
+        for (var i = start; i < start + digits; i++)
         {
             if (!char.IsAsciiHexDigit(_text[i]))
                 return null;
-            tValue = tValue * 16 + (char.IsAsciiDigit(_text[i]) ? _text[i] - '0' : (_text[i] | 0x20) - 'a' + 10);
+            value = value * 16 + (char.IsAsciiDigit(_text[i]) ? _text[i] - '0' : (_text[i] | 0x20) - 'a' + 10);
         }
 
-        return (char)tValue;
+        return (char)value;
     }
 
-    private bool IsBearer(int pStart, int pEnd) => pEnd - pStart == 6 && AtIgnoreCase(pStart, "Bearer");
+    private bool IsBearer(int start, int end) => end - start == 6 && AtIgnoreCase(start, "Bearer");
 
     private int SkipSpace(int i)
     {
@@ -331,18 +331,18 @@ internal sealed class SecretScanner
         return i;
     }
 
-    private bool At(int i, string pPart) => i + pPart.Length <= Length && string.CompareOrdinal(_text, i, pPart, 0, pPart.Length) == 0;
+    private bool At(int i, string part) => i + part.Length <= Length && string.CompareOrdinal(_text, i, part, 0, part.Length) == 0;
 
-    private bool AtIgnoreCase(int i, string pPart) => i + pPart.Length <= Length && string.Compare(_text, i, pPart, 0, pPart.Length, StringComparison.OrdinalIgnoreCase) == 0;
+    private bool AtIgnoreCase(int i, string part) => i + part.Length <= Length && string.Compare(_text, i, part, 0, part.Length, StringComparison.OrdinalIgnoreCase) == 0;
 
-    private static bool IsNameChar(char pChar) => char.IsAsciiLetterOrDigit(pChar) || pChar is '_' or '-' or '.' or '$';
+    private static bool IsNameChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '$';
 
-    private int Hide(int pStart, int pEnd, string pMark)
+    private int Hide(int start, int end, string mark)
     {
         _output ??= new StringBuilder(Length);
-        _output.Append(_text, _copied, pStart - _copied).Append(pMark);
-        _copied = pEnd;
-        return pEnd;
+        _output.Append(_text, _copied, start - _copied).Append(mark);
+        _copied = end;
+        return end;
     }
 
     private string Result() => _output is null ? _text : _output.Append(_text, _copied, Length - _copied).ToString();
@@ -357,12 +357,12 @@ internal sealed class SecretScanner
         /// escapes the backslashes and the quote of the last); the rest of the run are escaped backslashes before it.
         /// None when no level up to the fourth fits.
         /// </summary>
-        public static QuoteMark? Of(char pQuote, int pRun)
+        public static QuoteMark? Of(char quote, int run)
         {
-            for (var tBackslashes = 0; tBackslashes <= 15; tBackslashes = 2 * tBackslashes + 1)
+            for (var backslashes = 0; backslashes <= 15; backslashes = 2 * backslashes + 1)
             {
-                if (pRun >= tBackslashes && (pRun - tBackslashes) % (2 * (tBackslashes + 1)) == 0)
-                    return new QuoteMark(pQuote, tBackslashes);
+                if (run >= backslashes && (run - backslashes) % (2 * (backslashes + 1)) == 0)
+                    return new QuoteMark(quote, backslashes);
             }
 
             return null;

@@ -11,7 +11,7 @@ namespace PlatformSdks.AppLovin;
 /// </summary>
 public static class MaxSdk
 {
-    private const string NETWORK = "Simulated Network";
+    private const string NetworkName = "Simulated Network";
 
     private static readonly Queue<bool> s_loadOutcomes = new();
     private static readonly HashSet<string> s_readyUnits = [];
@@ -116,7 +116,7 @@ public static class MaxSdk
 
     private static JsonObject Unit(string adUnitId) => new() { ["adUnitId"] = adUnitId };
 
-    private static MaxAdInfo Info(string adUnitId) => new(adUnitId, NETWORK, 0.01);
+    private static MaxAdInfo Info(string adUnitId) => new(adUnitId, NetworkName, 0.01);
 
     private static void Record(string call, JsonObject properties) => SdkCallLog.Add(VendorSdk.Ads, call, null, properties);
 

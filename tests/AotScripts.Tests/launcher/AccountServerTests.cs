@@ -51,7 +51,7 @@ public sealed class AccountServerTests : IDisposable
     {
         var desk = new LobbyDesk(Accounts);
         var session = Accounts.IssueSession("10001");
-        Assert.Equal(LobbyDesk.ADMITTED, Ret(desk.Answer(EnterRequest("10001", session, "1"))));
+        Assert.Equal(LobbyDesk.Admitted, Ret(desk.Answer(EnterRequest("10001", session, "1"))));
 
         var (_, body) = Post("""{"openid":"10001","token":"sim-access-token-1"}""");
 
@@ -81,12 +81,12 @@ public sealed class AccountServerTests : IDisposable
 
     public static TheoryData<string, int> LobbyCases => new()
     {
-        { "session", LobbyDesk.ADMITTED },
-        { "someone else's", LobbyDesk.NOT_LOGGED_IN },
-        { "never issued", LobbyDesk.NOT_LOGGED_IN },
-        { "unknown server", LobbyDesk.NO_SUCH_SERVER },
-        { "not json", LobbyDesk.BAD_REQUEST },
-        { "no server id", LobbyDesk.BAD_REQUEST },
+        { "session", LobbyDesk.Admitted },
+        { "someone else's", LobbyDesk.NotLoggedIn },
+        { "never issued", LobbyDesk.NotLoggedIn },
+        { "unknown server", LobbyDesk.NoSuchServer },
+        { "not json", LobbyDesk.BadRequest },
+        { "no server id", LobbyDesk.BadRequest },
     };
 
     [Theory]
@@ -109,7 +109,7 @@ public sealed class AccountServerTests : IDisposable
         var answer = desk.Answer(payload);
 
         Assert.Equal(expected, Ret(answer));
-        if (expected == LobbyDesk.ADMITTED)
+        if (expected == LobbyDesk.Admitted)
             Assert.Contains("星辰海岸", Encoding.UTF8.GetString(answer));
     }
 

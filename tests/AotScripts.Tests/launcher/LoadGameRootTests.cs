@@ -72,9 +72,9 @@ public sealed class LoadGameRootTests : PackagesTest
     /// <summary>What the code step does, so the template's component type resolves.</summary>
     private void LoadCode()
     {
-        var tHandle = PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).LoadAssetAsync<TextAsset>(HotUpdateManifest.Name);
-        StepUntil(() => tHandle.IsDone);
-        var manifest = HotUpdateManifest.FromJson(tHandle.GetAssetObject<TextAsset>()!.Text);
+        var handle = PackageSystem.GetPackage(PackageConfigs.DLL_PACKAGE_NAME).LoadAssetAsync<TextAsset>(HotUpdateManifest.Name);
+        StepUntil(() => handle.IsDone);
+        var manifest = HotUpdateManifest.FromJson(handle.GetAssetObject<TextAsset>()!.Text);
         Await(Task.WhenAll(manifest.aotDll.Concat(manifest.hotDll).Select(AssemblyUtils.LoadAssemblyBytesToCache)));
         manifest.aotDll.ForEach(AssemblyUtils.LoadMetadataFromCache);
         manifest.hotDll.ForEach(name => AssemblyUtils.LoadAssemblyFromCache(name));

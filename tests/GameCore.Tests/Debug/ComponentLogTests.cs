@@ -116,8 +116,8 @@ public class ComponentLogTests
 
         protected override void Update()
         {
-            if (Next is { } tNext)
-                Transform.LocalPosition = tNext;
+            if (Next is { } next)
+                Transform.LocalPosition = next;
             Next = null;
         }
     }

@@ -51,9 +51,9 @@ public sealed class FakeLoaderProxy : ILoaderProxy
             Held[assetKey] = Math.Max(0, Held[assetKey] - refCount);
     }
 
-    public Task<HandleBase?> GetSubAssetsHandle<T>(string pAssetName) where T : EngineObject
+    public Task<HandleBase?> GetSubAssetsHandle<T>(string assetName) where T : EngineObject
     {
-        Requests.Add(pAssetName);
+        Requests.Add(assetName);
         return Task.FromResult<HandleBase?>(null);
     }
 }

@@ -30,12 +30,12 @@ public sealed class LoggerState : IDisposable
     public void Clear() => _entries.Clear();
 
     /// <summary>Configures a slot the way a logger configuration does, with an optional context object.</summary>
-    public static void Configure(LogChannel pChannel, LogColor pMode, Color pColor, EngineObject? pObj = null) =>
-        DBG.SetArgs((int)pChannel, new LogArgs(pChannel, pObj, pMode, pColor));
+    public static void Configure(LogChannel channel, LogColor mode, Color color, EngineObject? obj = null) =>
+        DBG.SetArgs((int)channel, new LogArgs(channel, obj, mode, color));
 
     public static int GetIndex<T>() where T : BaseLogger<T> => (int)IndexField<T>().GetValue(null)!;
 
-    public static void SetIndex<T>(int pValue) where T : BaseLogger<T> => IndexField<T>().SetValue(null, pValue);
+    public static void SetIndex<T>(int value) where T : BaseLogger<T> => IndexField<T>().SetValue(null, value);
 
     public static LogArgs[] SnapshotArgs() => (LogArgs[])LoggerSetting.logArgs.Clone();
 

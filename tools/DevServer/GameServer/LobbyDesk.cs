@@ -10,23 +10,23 @@ namespace DevServer.GameServer;
 /// </summary>
 public sealed class LobbyDesk(AccountSvc accounts)
 {
-    public const int ADMITTED = 0;
-    public const int BAD_REQUEST = 1;
-    public const int NOT_LOGGED_IN = 2;
-    public const int NO_SUCH_SERVER = 3;
+    public const int Admitted = 0;
+    public const int BadRequest = 1;
+    public const int NotLoggedIn = 2;
+    public const int NoSuchServer = 3;
 
     private static readonly JsonSerializerOptions s_json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public byte[] Answer(byte[] request)
     {
         if (!TryRead(request, out var openId, out var token, out var serverId))
-            return Reply(BAD_REQUEST, "", "进入大厅的请求无效");
+            return Reply(BadRequest, "", "进入大厅的请求无效");
         if (accounts.SessionOwner(token) != openId)
-            return Reply(NOT_LOGGED_IN, "", "登录已失效，请重新登录");
+            return Reply(NotLoggedIn, "", "登录已失效，请重新登录");
         if (accounts.Server(serverId) is not { } server)
-            return Reply(NO_SUCH_SERVER, "", "服务器不存在: " + serverId);
+            return Reply(NoSuchServer, "", "服务器不存在: " + serverId);
         accounts.RememberLastServer(openId, serverId);
-        return Reply(ADMITTED, server.ServerName, $"欢迎来到「{server.ServerName}」大厅，冒险者 {openId}！");
+        return Reply(Admitted, server.ServerName, $"欢迎来到「{server.ServerName}」大厅，冒险者 {openId}！");
     }
 
     private static byte[] Reply(int ret, string serverName, string message) =>
