@@ -34,6 +34,7 @@ public sealed class LogPanelWindowTests : IDisposable
         var shot = Path.Combine(_directory.Root, "log-panel.png");
         var options = PlayerOptions.Parse(["--data", Path.Combine(_directory.Root, "data"), "--fps", "0", "--size", "1280x720"]);
         Rect openAll, closeAll, tip;
+        DisplayTurn.Take();
         using (var loop = PlayerLoop.Create(options))
         using (var server = SampleServer.Start(options))
         using (var x = new FakeX11Input())

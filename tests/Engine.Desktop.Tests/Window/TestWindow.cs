@@ -1,3 +1,4 @@
+using TestSupport;
 using Engine.Desktop.Fonts;
 
 namespace Engine.Desktop.Tests.Window;
@@ -7,6 +8,7 @@ internal static class TestWindow
 {
     public static GameLoop Open(string dataFolder, int width, int height, FontChain? fonts = null)
     {
+        DisplayTurn.Take();
         var loop = new GameLoop(new GameLoopOptions
         {
             Backend = new DesktopBackend(new DesktopOptions { Width = width, Height = height, TargetFps = 0, Resizable = false, Fonts = fonts }),
