@@ -40,6 +40,9 @@ public partial class GameInit : Component
     /// <summary>The time-outs and sizes handed to each launcher that the boot starts.</summary>
     internal LaunchLimits LaunchLimits { get; set; } = LaunchLimits.Default;
 
+    /// <summary>How far the launch has come, for the host that runs the boot: shared by every launcher the boot starts.</summary>
+    public LaunchProgress Progress { get; } = new();
+
     protected override void Awake()
     {
         SingleInstance<GameInit>.Publish(this);
@@ -82,6 +85,7 @@ public partial class GameInit : Component
     {
         launcherObj = AddComponent<Launcher>();
         launcherObj.Limits = LaunchLimits;
+        launcherObj.Progress = Progress;
         await launcherObj.OnBoot();
     }
 
