@@ -38,6 +38,30 @@ public class CodeStepTests
         Assert.Equal("更新完成 请重新启动游戏", boot.Box.txtContent.Text);
     }
 
+    /// <summary>
+    /// The update-error box of a launcher the game code made reruns that launcher, whose run failed, and not the boot's,
+    /// which has nothing to retry.
+    /// </summary>
+    [Fact]
+    public void TheUpdateErrorBoxOfALauncherOfTheGameCodeRerunsThatLauncher()
+    {
+        using var boot = new BootHarness("127.0.0.1:1");
+        var bootRerun = new ProbeStep();
+        boot.Boot.launcherObj = boot.Boot.GameObject.AddComponent<Launcher>();
+        boot.Boot.launcherObj.LauncherSteps = [bootRerun];
+        Assert.True(HotLauncher.HotBoot().Finished());
+        var hot = GameObject.Find("GameLauncher1")!.GetComponent<Launcher>()!;
+        hot.LauncherSteps = [new Launcher_LoadAssemblies()];
+
+        Assert.False(boot.Await(boot.Loop.Start(hot.StartLauncherSteps)));
+        var hotRerun = new ProbeStep();
+        hot.LauncherSteps = [hotRerun];
+        boot.Box.btnConfirm.Click();
+        boot.Loop.Step();
+
+        Assert.Equal((1, 0), (hotRerun.Runs, bootRerun.Runs));
+    }
+
     /// <summary>The boot's launcher with the code step as its only step.</summary>
     private static Launcher CodeStepLauncher(BootHarness boot)
     {

@@ -78,6 +78,9 @@ public sealed class HotUpdateServerFixture : IDisposable
         Content.ClearRequests();
     }
 
+    /// <summary>The file name of the version 1 code bundle that holds the image <paramref name="image"/>.</summary>
+    public string CodeBundle(string image) => V1.Code.Manifest.Bundles[V1.Code.Manifest.Assets.Single(a => a.Location == image).Bundle].FileName;
+
     /// <summary>The request paths for package files (bundles, manifests, versions), oldest first.</summary>
     public string[] RequestedFiles() => Content.Requests.Select(request => request.Path).ToArray();
 

@@ -1,0 +1,103 @@
+using AotScripts.Tests.Support;
+using DevServer.ContentNetwork;
+using DevServer.VersionService;
+using Engine;
+using TestSupport;
+
+namespace AotScripts.Tests.hot_update;
+
+/// <summary>
+/// A run that is replaced (a new boot of the same launcher) or stopped (the player quits) ends the step it is in at
+/// once, whatever that step waits for, and shows nothing: its token reaches the version request, the package
+/// operations, the downloads and the size notice.
+/// </summary>
+[Collection(HotUpdateServerCollection.Name)]
+public sealed class LaunchCancellationTests(HotUpdateServerFixture server) : IDisposable
+{
+    private const string StoppedLine = "The launch stops with the player";
+
+    private const string CancelledDownload = "the download was cancelled.";
+
+    /// <summary>The size notice's own line, which is written at the error level.</summary>
+    private static readonly string Notice = LauncherTextSet.Chinese["UpdateContent"] + "     31";
+
+    private readonly LaunchHarness m_launch = new(server);
+
+    public enum InFlight
+    {
+        VersionRequestHangs,
+        DownloadStalls,
+        SizeNoticeWaits,
+    }
+
+    public void Dispose() => m_launch.Dispose();
+
+    [Theory]
+    [InlineData(InFlight.VersionRequestHangs)]
+    [InlineData(InFlight.DownloadStalls)]
+    [InlineData(InFlight.SizeNoticeWaits)]
+    public void ARunReplacedMidStepEndsThatStepAtOnceShowsNothingAndTheNewRunReachesTheGameRoot(InFlight inFlight)
+    {
+        var old = LaunchUntil(inFlight);
+        server.Serve(1, 1);
+
+        var fresh = m_launch.Launch();
+        m_launch.Boot.Loop.Step();
+
+        Assert.False(old.Finished());
+        Assert.False(m_launch.Boot.PopupShown);
+        Assert.True(m_launch.Boot.Await(fresh));
+        Assert.True(GameSetting.Instance.GameRoot.IsAlive());
+        Assert.Same(GameSetting.Instance.GameRoot, m_launch.Launcher!.Progress.GameRoot);
+        Assert.False(m_launch.Boot.PopupShown);
+        // The only error lines: the size notice's own, and the package log naming the download the stop cancelled.
+        Assert.DoesNotContain(m_launch.Log.Errors, line => !line.EndsWith(Notice, StringComparison.Ordinal) && !line.EndsWith(CancelledDownload, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(InFlight.VersionRequestHangs)]
+    [InlineData(InFlight.DownloadStalls)]
+    public void AQuitEndsTheStepInFlightAndTheRunWithoutAPopup(InFlight inFlight)
+    {
+        var run = LaunchUntil(inFlight);
+
+        Application.Quit();
+        m_launch.Boot.Loop.Step();
+
+        Assert.False(run.Finished());
+        Assert.True(m_launch.Log.Has(StoppedLine));
+        Assert.False(m_launch.Boot.PopupShown);
+        Assert.Empty(m_launch.Log.Errors);
+    }
+
+    /// <summary>Launches and steps until the run waits where <paramref name="inFlight"/> says; returns the run.</summary>
+    private Task<bool> LaunchUntil(InFlight inFlight)
+    {
+        var image = server.CodeBundle(GameContent.CodeImage);
+        switch (inFlight)
+        {
+            case InFlight.VersionRequestHangs:
+                server.Version.Script(VersionReply.Stalled());
+                break;
+            case InFlight.DownloadStalls:
+                server.Content.SetFault(image, ContentFault.Stall(times: 1));
+                break;
+            case InFlight.SizeNoticeWaits:
+                _ = server.Large;
+                server.Serve(HotUpdateServerFixture.LargeVersion, HotUpdateServerFixture.LargeVersion);
+                break;
+        }
+
+        var run = m_launch.Launch();
+        var progress = m_launch.Launcher!.Progress;
+        m_launch.Boot.StepUntil(() => inFlight switch
+        {
+            InFlight.VersionRequestHangs => server.Version.Requests.Count == 1,
+            InFlight.DownloadStalls => server.RequestedFiles().Any(path => path.EndsWith(image, StringComparison.Ordinal)),
+            _ => progress.IsDownloadNoticeWaiting,
+        });
+        Assert.Equal(inFlight == InFlight.VersionRequestHangs ? "Launcher_RequestMaintenance" : "Launcher_HotUpdate/UpdateStep_DownloadBasicAssets", progress.RunningStep);
+        Assert.False(run.IsCompleted);
+        return run;
+    }
+}
