@@ -54,20 +54,31 @@ public sealed class LaunchCancellationTests(HotUpdateServerFixture server) : IDi
         Assert.DoesNotContain(m_launch.Log.Errors, line => !line.EndsWith(Notice, StringComparison.Ordinal) && !line.EndsWith(CancelledDownload, StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A quit, or game code destroying the launcher, stops the run: the step in flight ends, its download is given up
+    /// (the stalled answer is no longer held), and nothing shows. Only a quit says in the log that the launch stopped.
+    /// </summary>
     [Theory]
-    [InlineData(InFlight.VersionRequestHangs)]
-    [InlineData(InFlight.DownloadStalls)]
-    public void AQuitEndsTheStepInFlightAndTheRunWithoutAPopup(InFlight inFlight)
+    [InlineData(InFlight.VersionRequestHangs, true)]
+    [InlineData(InFlight.DownloadStalls, true)]
+    [InlineData(InFlight.DownloadStalls, false)]
+    public void AStopEndsTheStepInFlightAndTheRunWithoutAPopup(InFlight inFlight, bool quit)
     {
         var run = LaunchUntil(inFlight);
 
-        Application.Quit();
-        m_launch.Boot.Loop.Step();
+        if (quit)
+            Application.Quit();
+        else
+            EngineObject.Destroy(m_launch.Launcher!);
+        // The frame that destroys the launcher ends the run; a wait for a frame ends in the next.
+        m_launch.Boot.Loop.Step(2);
 
         Assert.False(run.Finished());
-        Assert.True(m_launch.Log.Has(StoppedLine));
+        Assert.Equal(quit, m_launch.Log.Has(StoppedLine));
         Assert.False(m_launch.Boot.PopupShown);
-        Assert.Empty(m_launch.Log.Errors);
+        Assert.DoesNotContain(m_launch.Log.Errors, line => !line.EndsWith(CancelledDownload, StringComparison.Ordinal));
+        if (inFlight == InFlight.DownloadStalls)
+            m_launch.Boot.StepUntil(() => server.Content.SilentAnswers == 0);
     }
 
     /// <summary>Launches and steps until the run waits where <paramref name="inFlight"/> says; returns the run.</summary>

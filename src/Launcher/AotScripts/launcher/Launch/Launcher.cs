@@ -112,6 +112,7 @@ public class Launcher : Component
         }
         catch (OperationCanceledException) when (pRun.IsStopped)
         {
+            // Replaced by a newer run, or stopped with the launcher: the step in flight has ended and nothing shows.
             if (Application.IsQuitting)
                 LogConsole.Info(STOPPED_WITH_THE_PLAYER);
             return false;
@@ -146,19 +147,13 @@ public class Launcher : Component
 
     /// <summary>
     /// The box of a failed step, whose button runs this launcher's step list again from the version check, so the
-    /// player is never left on a silent screen. None while a restart is pending (the restart popup asks for it) or
-    /// while the player quits, which cut the step short: nobody is left to answer a box, and nothing failed.
+    /// player is never left on a silent screen; none while a restart is pending, since the restart popup asks for it.
+    /// (A quit never gets here: it stops the run, and nobody is left to answer a box.)
     /// </summary>
     private void OfferRetry(LaunchFailure pFailure)
     {
         if (GameSetting.Instance.NeedRestartGame)
             return;
-        if (Application.IsQuitting)
-        {
-            LogConsole.Info(STOPPED_WITH_THE_PLAYER);
-            return;
-        }
-
         DBG.Error(LogChannel.Update, pFailure.Reason + (pFailure.StorageFault ? STORAGE_RETRY : UPDATE_ERROR_RETRY));
         if (pFailure.StorageFault)
             LauncherPopups.ShowStorageFault(Retry);
