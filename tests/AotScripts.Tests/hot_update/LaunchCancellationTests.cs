@@ -7,9 +7,9 @@ using TestSupport;
 namespace AotScripts.Tests.hot_update;
 
 /// <summary>
-/// A run that is replaced (a new boot of the same launcher) or stopped (the player quits) ends the step it is in at
-/// once, whatever that step waits for, and shows nothing: its token reaches the version request, the package
-/// operations, the downloads and the size notice.
+/// A run that is replaced (a new boot of the same launcher) or stopped (the player quits, or game code destroys the
+/// launcher) ends the step it is in at once, whatever that step waits for, and shows nothing: its token reaches the
+/// version request, the package operations, the downloads and the size notice.
 /// </summary>
 [Collection(HotUpdateServerCollection.Name)]
 public sealed class LaunchCancellationTests(HotUpdateServerFixture server) : IDisposable
