@@ -34,17 +34,19 @@ public static class PlayerLoop
     /// <summary>
     /// Runs until the application quits, the frame count is reached, the launch watch ends the run or a stop signal
     /// arrives (the frame under way is finished first), then takes the screenshot asked for; returns the exit code.
+    /// <paramref name="launch"/> is the progress of the boot scene's launch, which the watch and the frame statistics
+    /// read; null for a scene without a launch.
     /// </summary>
-    public static int Run(GameLoop loop, PlayerOptions options, StopSignals? signals = null, long? startedTimestamp = null)
+    public static int Run(GameLoop loop, PlayerOptions options, LaunchProgress? launch = null, StopSignals? signals = null, long? startedTimestamp = null)
     {
-        var watch = new LaunchWatch(options, startedTimestamp ?? Stopwatch.GetTimestamp());
+        var watch = new LaunchWatch(options, startedTimestamp ?? Stopwatch.GetTimestamp(), launch);
         using var stats = options.FrameStatsPath is { } statsPath ? new FrameStatsWriter(statsPath) : null;
         (int ExitCode, string Message)? outcome = null;
         // The scene's images go up before the first frame, which draws them; that frame has the launch's start to run.
         loop.Backend.UploadPreparedTextures();
         for (var frame = 0; outcome is null && (options.Frames == 0 || frame < options.Frames); frame++)
         {
-            if (!RunFrame(loop, stats))
+            if (!RunFrame(loop, stats, launch))
                 break;
             outcome = signals is { IsRequested: true } ? Stopped(signals) : watch.Check();
         }
@@ -65,13 +67,13 @@ public static class PlayerLoop
         return (exitCode, $"Stopped by {name} after frame {Time.FrameCount}.");
     }
 
-    private static bool RunFrame(GameLoop loop, FrameStatsWriter? stats)
+    private static bool RunFrame(GameLoop loop, FrameStatsWriter? stats, LaunchProgress? launch)
     {
         if (stats is null)
             return loop.RunOneFrame();
         var start = Stopwatch.GetTimestamp();
         var running = loop.RunOneFrame();
-        stats.Write(Time.FrameCount, Stopwatch.GetElapsedTime(start), Launcher.RunningStepName);
+        stats.Write(Time.FrameCount, Stopwatch.GetElapsedTime(start), launch?.RunningStep);
         return running;
     }
 }

@@ -27,15 +27,16 @@ try
     using var sampleServer = options.Server is null && boots ? SampleServer.Start(options) : null;
     using var loop = PlayerLoop.Create(options);
     using var serviceLog = options.ServiceLogPath is { } serviceLogPath ? new ServiceLogWriter(serviceLogPath) : null;
+    LaunchProgress? launch = null;
     if (options.EmptyScene)
         SceneManager.LoadScene("Empty");
     else if (options.Scene == PlayerScene.SdkConsole)
         SdkConsoleScene.Load();
     else
-        BootScene.Load(sampleServer?.PointAt(options) ?? options, configuration);
+        launch = BootScene.Load(sampleServer?.PointAt(options) ?? options, configuration);
     // Until the loop runs, a signal ends the process at once; from here it ends the run after the frame under way.
     using var signals = new StopSignals();
-    return PlayerLoop.Run(loop, options, signals, started);
+    return PlayerLoop.Run(loop, options, launch, signals, started);
 }
 catch (Exception exception) when (exception is DisplayUnavailableException or IOException or UnauthorizedAccessException or PackException)
 {

@@ -10,10 +10,19 @@ public static class BootScene
 {
     public const string Name = "Boot";
 
-    /// <summary>Builds and loads the scene; <paramref name="configuration"/> is a read of the build configuration started earlier, or null to read it now.</summary>
-    public static Scene Load(PlayerOptions options, Task<GameConfig?>? configuration = null) => SceneManager.LoadScene(Name, _ => Build(options, configuration));
+    /// <summary>
+    /// Builds and loads the scene; <paramref name="configuration"/> is a read of the build configuration started
+    /// earlier, or null to read it now. Returns the launch's progress, which the boot shares with its launchers, for
+    /// the player to watch.
+    /// </summary>
+    public static LaunchProgress Load(PlayerOptions options, Task<GameConfig?>? configuration = null)
+    {
+        LaunchProgress? progress = null;
+        SceneManager.LoadScene(Name, _ => progress = Build(options, configuration));
+        return progress!;
+    }
 
-    private static void Build(PlayerOptions options, Task<GameConfig?>? configuration)
+    private static LaunchProgress Build(PlayerOptions options, Task<GameConfig?>? configuration)
     {
         var server = options.Server ?? throw new ArgumentException("The boot scene needs a version-service and content host; the player starts its own when none is given.", nameof(options));
         var config = BuildConfiguration.Load(configuration, server, options.Content);
@@ -29,5 +38,6 @@ public static class BootScene
         new GameObject(nameof(GameLaunch)).AddComponent<GameLaunch>();
         LogConsole.Info($"播放器已启动：平台 {Application.Platform}，版本 {Application.Version}，服务器 {server}，内容网络 {options.Content ?? server}，数据目录 {Application.PersistentDataPath}");
         bootObject.SetActive(true);
+        return boot.Progress;
     }
 }

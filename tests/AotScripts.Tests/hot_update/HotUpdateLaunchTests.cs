@@ -144,7 +144,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     [Fact]
     public void AFileThatFailsAFewTimesIsRetriedByTheDownloader()
     {
-        var image = CodeBundle(GameContent.CodeImage);
+        var image = server.CodeBundle(GameContent.CodeImage);
         server.Content.SetFault(image, ContentFault.NotFound(times: 3));
 
         Assert.True(m_launch.LaunchToEnd());
@@ -155,7 +155,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     [Fact]
     public void AServerThatFailsAFileOffersTheUpdateErrorBoxWhoseRetryCompletesTheLaunchOnceItRecoversAndARestartBootsAgain()
     {
-        var image = CodeBundle(GameContent.CodeImage);
+        var image = server.CodeBundle(GameContent.CodeImage);
         server.Content.SetFault(image, ContentFault.NotFound());
 
         Assert.False(m_launch.LaunchToEnd());
@@ -231,7 +231,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     private string Block(StorageFault fault)
     {
         var root = PackageSystem.CacheRoot;
-        var image = CodeBundle(GameContent.CodeImage);
+        var image = server.CodeBundle(GameContent.CodeImage);
         var path = fault switch
         {
             StorageFault.LockFileIsAFolder => Path.Combine(root, ".lock"),
@@ -273,7 +273,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     [Fact]
     public void ACutConnectionMidDownloadLeavesOnlyAPartialFileAndARelaunchCompletesItWithoutLoadingItHalfWritten()
     {
-        var metadata = CodeBundle(GameContent.MetadataImage);
+        var metadata = server.CodeBundle(GameContent.MetadataImage);
         var size = server.V1.Code.Bundles[metadata].Length;
         Assert.True(size > 20_000, $"the metadata bundle has {size} bytes");
         server.Content.SetFault(metadata, ContentFault.CutOff(1_000));
@@ -316,7 +316,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     {
         Assert.True(m_launch.LaunchToEnd());
         LaunchHarness.DeleteCachedBundles(PackageConfigs.DLL_PACKAGE_NAME);
-        var metadata = CodeBundle(GameContent.MetadataImage);
+        var metadata = server.CodeBundle(GameContent.MetadataImage);
         server.Content.SetFault(metadata, ContentFault.Slow(1024, TimeSpan.FromMilliseconds(2)));
 
         var part = new FileInfo(Path.Combine(PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Downloads", metadata + ".part"));
@@ -380,8 +380,6 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         Assert.True(run.Finished());
         return targets.SkipWhile(t => t > 0.03f).SkipWhile(t => t <= 0.03f).ToList();
     }
-
-    private string CodeBundle(string image) => server.V1.Code.Manifest.Bundles[server.V1.Code.Manifest.Assets.Single(a => a.Location == image).Bundle].FileName;
 
     private string LoadText(string location)
     {

@@ -52,6 +52,9 @@ public sealed class HotUpdateServerFixture : DevServerFixture
         Serve(1, 1);
     }
 
+    /// <summary>The file name of the version 1 code bundle that holds the image <paramref name="image"/>.</summary>
+    public string CodeBundle(string image) => V1.Code.Manifest.Bundles[V1.Code.Manifest.Assets.Single(a => a.Location == image).Bundle].FileName;
+
     private string ContentFolder(string name) => Path.Combine(Root, "content", name);
 
     private (PackageBuild Resources, PackageBuild Code) Pack(string content, int resVersion, int dllVersion, bool packagesOnly = false) =>

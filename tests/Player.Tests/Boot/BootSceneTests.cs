@@ -84,9 +84,9 @@ public sealed class BootSceneTests : IDisposable
     {
         var options = PlayerOptions.Parse(["--headless", "--fps", "0", "--until", "game-root", "--data", _data, "--server", Loopback.RefusingAuthority()]);
         using var loop = PlayerLoop.Create(options);
-        BootScene.Load(options);
+        var launch = BootScene.Load(options);
 
-        var exitCode = PlayerLoop.Run(loop, options);
+        var exitCode = PlayerLoop.Run(loop, options, launch);
 
         var box = UIGameUpdate.Instance!.ConfirmationBox;
         Assert.Equal(LaunchWatch.LaunchStopped, exitCode);

@@ -26,6 +26,12 @@ public abstract class UpdateStep
 
     public abstract Task<bool> Perform();
 
+    /// <summary>The launch run this step performs in, set by the update pipeline before each <see cref="Perform"/>; null for a step performed on its own.</summary>
+    internal LaunchRun? Run { get; set; }
+
+    /// <summary>Trips when the run is replaced or stopped: the step's awaits end on it, so the step in flight ends with its run.</summary>
+    internal CancellationToken Cancellation => Run?.Token ?? CancellationToken.None;
+
     /// <summary>Sends one "20002" "update_game" report with its keys in this order; no duration leaves that key out.</summary>
     protected void ReportUpdate(string pUpdateId, string pUpdateState, string? pDurationTime = null)
     {

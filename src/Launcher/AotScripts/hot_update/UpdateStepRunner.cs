@@ -4,9 +4,6 @@
 /// </summary>
 public static class UpdateStepRunner
 {
-    /// <summary>The update step running now; null while none runs.</summary>
-    public static UpdateStep? RunningStep { get; private set; }
-
     /// <summary>A fresh list of the update steps, in the order they run, the waits of each bounded by <paramref name="pLimits"/>.</summary>
     internal static List<UpdateStep> CreateSteps(LaunchLimits pLimits) =>
     [
@@ -19,20 +16,14 @@ public static class UpdateStepRunner
     ];
 
     /// <summary>
-    /// Runs the steps in order until one completes with false. A failed start, manifest update or download would
-    /// leave the player on a silent screen, so it shows the update-error box, whose button runs the launch again
-    /// from the version check. While a restart is pending (the finish step's false) the launcher asks for the restart
-    /// itself, so no box is offered then.
+    /// Runs the steps in order, inside the launch run <paramref name="pRun"/> (null outside a launch), until one completes
+    /// with false; that step is returned, for the hot-update step to tell the launcher why it failed. Each step runs
+    /// with the run's token, and the progress names it.
     /// </summary>
-    public static Task<bool> Run(IReadOnlyList<UpdateStep> pSteps) =>
-        StepLoop.Run(pSteps, static s => s.Perform(), OfferRetry, static s => RunningStep = s);
-
-    private static void OfferRetry(UpdateStep pStep)
-    {
-        var tFailure = "Launcher_HotUpdate: " + pStep.GetType().Name + " failed";
-        if (pStep.StorageFault)
-            ProgressProcess.OfferStorageRetry(tFailure);
-        else
-            ProgressProcess.OfferLaunchRetry(tFailure, pStep.FailureContent, pStep.FailureTitle);
-    }
+    internal static Task<UpdateStep?> Run(IReadOnlyList<UpdateStep> pSteps, LaunchRun? pRun) =>
+        StepLoop.Run(pSteps, s =>
+        {
+            s.Run = pRun;
+            return s.Perform();
+        }, s => pRun?.UpdateStepStarted(s), pRun?.Token ?? CancellationToken.None);
 }

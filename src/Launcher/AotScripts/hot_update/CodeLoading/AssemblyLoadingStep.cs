@@ -8,14 +8,15 @@ using Engine;
 /// </summary>
 public static class AssemblyLoadingStep
 {
-    public static async Task<bool> Perform()
+    /// <param name="pCancellation">Ends the step once its run is replaced or stopped, before anything is loaded.</param>
+    public static async Task<bool> Perform(CancellationToken pCancellation = default)
     {
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.LoadAssembliesStart, 0);
         AssemblyUtils.WithdrawTypesOfEndedLaunches();
         if (!GameSetting.Instance.Config.UseHotDll)
             return true;
         var tHandle = HotUpdatePackage.Code.Package.LoadAssetAsync<TextAsset>(HotUpdateManifest.Name, 0);
-        await tHandle;
+        await tHandle.Task.WaitAsync(pCancellation);
         if (ReadManifest(tHandle.GetAssetObject<TextAsset>(), tHandle.LastError) is not { } tManifest)
             return false;
         // Images that a failed or replaced run left in the cache would make this run's fetches fail as duplicates.
@@ -25,7 +26,12 @@ public static class AssemblyLoadingStep
             tFetches.Add(AssemblyUtils.LoadAssemblyBytesToCache(tName));
         foreach (var tName in tManifest.hotDll)
             tFetches.Add(AssemblyUtils.LoadAssemblyBytesToCache(tName));
-        await Task.WhenAll(tFetches);
+        // The fetches are awaited whole, also once the run stops: one left running could put its image in the cache
+        // after the next run emptied it, and fail that run's own fetch of the image as a duplicate.
+        var tFetched = Task.WhenAll(tFetches);
+        await tFetched.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
+        pCancellation.ThrowIfCancellationRequested();
+        await tFetched;
         foreach (var tName in tManifest.aotDll)
             AssemblyUtils.LoadMetadataFromCache(tName);
         foreach (var tName in tManifest.hotDll)

@@ -6,7 +6,7 @@ public class UpdateStep_ClearUnusedCachedFiles : UpdateStep
     public override async Task<bool> Perform()
     {
         foreach (var tPackage in HotUpdatePackage.All)
-            await tPackage.Package.ClearUnusedCacheFilesAsync();
+            await tPackage.Package.ClearUnusedCacheFilesAsync().Task.WaitAsync(Cancellation);
         return true;
     }
 }

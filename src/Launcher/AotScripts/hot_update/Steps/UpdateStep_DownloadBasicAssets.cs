@@ -41,9 +41,10 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         }
 
         _totalDownloadSize = DownloadSizeMiB(tDownloads.Sum(d => d.Downloader.TotalDownloadBytes));
+        var tCancellation = Cancellation;
         if (_totalDownloadSize > _tipsDownloadSize)
-            await PlayersGo();
-        return await StartDownLoad(tDownloads);
+            await PlayersGo(tCancellation);
+        return await StartDownLoad(tDownloads, tCancellation);
     }
 
     /// <summary>
@@ -72,38 +73,47 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
             PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES, m_limits.DownloadTimeoutSeconds))).ToList();
     }
 
-    /// <summary>Shows the size notice and completes when the player presses its only button.</summary>
-    private Task PlayersGo()
+    /// <summary>
+    /// Shows the size notice and completes when the player presses its only button; a run that stops meanwhile takes
+    /// its notice down, so that no button of a run that is over waits on the screen.
+    /// </summary>
+    private async Task PlayersGo(CancellationToken pCancellation)
     {
         var tPressed = new TaskCompletionSource();
-        ProgressProcess.ShowUpdateConfirmationBox(SizeText, () => tPressed.TrySetResult());
-        return tPressed.Task;
+        var tNotice = LauncherPopups.ShowDownloadNotice(SizeText, () => tPressed.TrySetResult());
+        Run?.Progress.DownloadNotice = tNotice;
+        try
+        {
+            await tPressed.Task.WaitAsync(pCancellation);
+        }
+        catch (OperationCanceledException)
+        {
+            LauncherPopups.Withdraw(tNotice);
+            throw;
+        }
     }
 
     /// <summary>
     /// Downloads the packages one after the other, each moving the bar across its span; true when every one
-    /// succeeded. A failed package ends the run before the next; an error, which goes to the log, ends it too, and so
-    /// does the player quitting, which is no error.
+    /// succeeded. A failed package ends the run before the next; an error, which goes to the log, ends it too. A run
+    /// that stops (replaced, or its launcher gone as when the player quits) is no error: the download in flight is cancelled and the step ends
+    /// with the cancellation.
     /// </summary>
-    private async Task<bool> StartDownLoad(List<PackageDownload> pDownloads)
+    private async Task<bool> StartDownLoad(List<PackageDownload> pDownloads, CancellationToken pCancellation)
     {
         try
         {
             long tBytesBefore = 0;
             for (var i = 0; i < pDownloads.Count; i++)
             {
-                if (pDownloads[i].HasFiles && !await DownLoadPhase(pDownloads[i], i + 1 < pDownloads.Count ? pDownloads[i + 1] : null, tBytesBefore))
+                if (pDownloads[i].HasFiles && !await DownLoadPhase(pDownloads[i], i + 1 < pDownloads.Count ? pDownloads[i + 1] : null, tBytesBefore, pCancellation))
                     return false;
                 tBytesBefore += pDownloads[i].Downloader.TotalDownloadBytes;
             }
 
             return true;
         }
-        catch (OperationCanceledException) when (Application.IsQuitting)
-        {
-            return false;
-        }
-        catch (Exception tError)
+        catch (Exception tError) when (tError is not OperationCanceledException)
         {
             LogConsole.Exception(tError);
             return false;
@@ -111,9 +121,10 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
     }
 
     /// <summary>One package's download, the bar and the megabytes done refreshed once a frame; true when it succeeded.</summary>
-    private async Task<bool> DownLoadPhase(PackageDownload pPhase, PackageDownload? pNext, long pBytesBefore)
+    private async Task<bool> DownLoadPhase(PackageDownload pPhase, PackageDownload? pNext, long pBytesBefore, CancellationToken pCancellation)
     {
         var tDownloader = pPhase.Downloader;
+        using var tStop = pCancellation.Register(tDownloader.CancelDownload);
         if (pNext is { HasFiles: true })
         {
             // The next package follows in the update that ends this one, not a frame later; its own begin is then nothing.
@@ -128,7 +139,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         while (!tDownloader.IsDone)
         {
             ShowPhaseProgress(pPhase, pBytesBefore);
-            await GameTask.NextFrame();
+            await GameTask.NextFrame(pCancellation);
         }
 
         // A phase that ends between two frames still takes the bar to the end of its span.

@@ -15,9 +15,10 @@ public class UpdateStep_Finish : UpdateStep
 
     public override async Task<bool> Perform()
     {
-        await WarmUpShaders();
+        var tCancellation = Cancellation;
+        await WarmUpShaders(tCancellation);
         foreach (var tPackage in HotUpdatePackage.All)
-            await tPackage.Package.UnloadUnusedAssetsAsync();
+            await tPackage.Package.UnloadUnusedAssetsAsync().Task.WaitAsync(tCancellation);
         // The same clean-up already ran, awaited, in the step before; these run on while the code step goes ahead,
         // and a failure of theirs goes to the log.
         foreach (var tPackage in HotUpdatePackage.CodeFirst)
@@ -38,10 +39,10 @@ public class UpdateStep_Finish : UpdateStep
     /// are built in, so there is nothing to compile: the load only makes a package without the collection show up
     /// in the log, and a missing collection does not stop the update.
     /// </summary>
-    private static async Task WarmUpShaders()
+    private static async Task WarmUpShaders(CancellationToken pCancellation)
     {
         using var tLoader = AssetLoaderManager.Create();
-        await tLoader.LoadAsset<TextAsset>(SHADER_VARIANTS_LOCATION);
+        await tLoader.LoadAsset<TextAsset>(SHADER_VARIANTS_LOCATION).WaitAsync(pCancellation);
     }
 
     private void ReportBDC() => ReportUpdate("299", "1");

@@ -56,14 +56,14 @@ public class UpdateStep_InitPackages : UpdateStep
     /// </summary>
     internal async Task<bool> InitPackage(PackagePlayMode pPlayMode, HotUpdatePackage pPackage)
     {
-        var tOperation = await StartPackage(pPlayMode, pPackage);
+        var tOperation = await StartPackage(pPlayMode, pPackage, Cancellation);
         if (tOperation.Status == OperationStatus.Succeeded)
             return true;
         StorageFault = tOperation.IsStorageFault;
         return false;
     }
 
-    private static async Task<InitializationOperation> StartPackage(PackagePlayMode pPlayMode, HotUpdatePackage pPackage)
+    private static async Task<InitializationOperation> StartPackage(PackagePlayMode pPlayMode, HotUpdatePackage pPackage, CancellationToken pCancellation)
     {
         var tPackage = PackageSystem.CreatePackage(pPackage.Name);
         // The resource package is the default one from the start, so package-less loads find it while it initialises.
@@ -75,7 +75,7 @@ public class UpdateStep_InitPackages : UpdateStep
         {
             if (PackageSystem.CacheLockState == CacheLockState.Waiting)
                 ProgressProcess.SetUpdateDesc(tWaitingText ??= BuiltInLauncherTexts.Get(BuiltInLauncherTexts.WAITING_FOR_OTHER_COPY));
-            await GameTask.NextFrame();
+            await GameTask.NextFrame(pCancellation);
         }
 
         return tOperation;

@@ -32,9 +32,10 @@ public class UpdateStep_UpdateManifest : UpdateStep
             return true;
         ProgressProcess.UpdateProgress((int)ProgressEnum.updateManifest);
         StorageFault = false;
+        var tCancellation = Cancellation;
         foreach (var tPackage in HotUpdatePackage.All)
         {
-            var tUpdated = await UpdataManifest(tPackage);
+            var tUpdated = await UpdataManifest(tPackage, tCancellation);
             var (tUpdatedSubSteps, tFailedSubSteps) = ManifestSubSteps[tPackage];
             foreach (var tSubStep in tUpdated ? tUpdatedSubSteps : tFailedSubSteps)
                 ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateManifest, tSubStep);
@@ -49,10 +50,10 @@ public class UpdateStep_UpdateManifest : UpdateStep
         return true;
     }
 
-    private async Task<bool> UpdataManifest(HotUpdatePackage pPackage)
+    private async Task<bool> UpdataManifest(HotUpdatePackage pPackage, CancellationToken pCancellation)
     {
         var tOperation = pPackage.Package.UpdatePackageManifestAsync(pPackage.VersionOf(GameSetting.Instance.Config), true, m_limits.ManifestTimeoutSeconds);
-        await tOperation;
+        await tOperation.Task.WaitAsync(pCancellation);
         if (tOperation.Status == OperationStatus.Succeeded)
             return true;
         DBG.Error(LogChannel.Core, "UpdateManifest " + pPackage.Name + " failed");

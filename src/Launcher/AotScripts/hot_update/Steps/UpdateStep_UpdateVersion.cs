@@ -6,7 +6,7 @@ public class UpdateStep_UpdateVersion : UpdateStep
     public override async Task<bool> Perform()
     {
         var tOperation = UpdatePackage.UpdatePackageVersionAsync(true);
-        await tOperation;
+        await tOperation.Task.WaitAsync(Cancellation);
         if (tOperation.Status == OperationStatus.Succeeded)
         {
             PackageConfigs.PackageVersion = tOperation.PackageVersion;

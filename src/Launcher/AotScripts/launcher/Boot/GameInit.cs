@@ -41,6 +41,9 @@ public partial class GameInit : Component
     /// </summary>
     internal LaunchLimits LaunchLimits { get; set; } = LaunchLimits.Default;
 
+    /// <summary>How far the launch has come, for the host that runs the boot: shared by every launcher the boot starts.</summary>
+    public LaunchProgress Progress { get; } = new();
+
     protected override void Awake()
     {
         SingleInstance<GameInit>.Publish(this);
@@ -83,6 +86,7 @@ public partial class GameInit : Component
     {
         launcherObj = AddComponent<Launcher>();
         launcherObj.Limits = LaunchLimits;
+        launcherObj.Progress = Progress;
         await launcherObj.OnBoot();
     }
 

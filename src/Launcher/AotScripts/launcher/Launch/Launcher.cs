@@ -4,11 +4,13 @@ using Engine.Tasks;
 
 /// <summary>
 /// Runs the launch steps strictly one after the other: the version check, the hot update, the code loading and
-/// the game root. The first step that completes with false ends the run.
+/// the game root. The first step that completes with false ends the run, and the launcher then decides how it ends.
 /// </summary>
 public class Launcher : Component
 {
-    private const string RESTART_CONTENT = "更新完成 请重新启动游戏";
+    private const string STOPPED_WITH_THE_PLAYER = "The launch stops with the player; what was downloaded stays in the cache for the next launch.";
+    private const string UPDATE_ERROR_RETRY = "; the update-error box offers a retry";
+    private const string STORAGE_RETRY = " on the device's storage; the storage box offers a retry";
 
     public List<IGameLauncher> LauncherSteps = [];
 
@@ -17,17 +19,8 @@ public class Launcher : Component
     /// <summary>The time-outs and sizes that <see cref="OnBoot"/> hands to the steps it builds.</summary>
     internal LaunchLimits Limits { get; set; } = LaunchLimits.Default;
 
-    private static IGameLauncher? s_runningStep;
-
-    /// <summary>
-    /// The launch step running now, with the update step inside the hot update after a slash
-    /// ("Launcher_HotUpdate/UpdateStep_DownloadBasicAssets"); null while no step runs.
-    /// </summary>
-    public static string? RunningStepName => s_runningStep is null
-        ? null
-        : UpdateStepRunner.RunningStep is { } tUpdateStep && s_runningStep is Launcher_HotUpdate
-            ? s_runningStep.GetType().Name + "/" + tUpdateStep.GetType().Name
-            : s_runningStep.GetType().Name;
+    /// <summary>How far this launcher's runs have come, for the host; the boot hands every launcher it starts its own.</summary>
+    public LaunchProgress Progress { get; internal set; } = new();
 
     /// <summary>The run of the step list started last, or null before the first.</summary>
     public Task<bool>? CurrentRun => m_run?.Task;
@@ -51,9 +44,10 @@ public class Launcher : Component
     /// <summary>
     /// Runs the current step list from its first step. Every run ends the same way, whether the boot or a popup's
     /// retry started it: on success the cached code images are released, so a later boot can fetch them again, and
-    /// on a failure with a restart pending the player is asked to restart. A call while a run of the same list is
-    /// going shares that run, so two retries never walk the list at the same time; a new list (a restart or a new
-    /// boot) replaces the running run, which stops before its next step and ends with false.
+    /// on a failure the box the failed step calls for is offered, or the restart popup while a restart is pending. A
+    /// call while a run of the same list is going shares that run, so two retries never walk the list at the same
+    /// time; a new list (a restart or a new boot) replaces the running run, whose step in flight ends at once and which
+    /// ends with false and shows nothing. A run also stops so when the launcher goes away, as when the player quits.
     /// </summary>
     public Task<bool> StartLauncherSteps()
     {
@@ -65,17 +59,14 @@ public class Launcher : Component
                 return tRunning.Task;
             }
 
-            tRunning.Replaced = true;
+            tRunning.Stop();
         }
 
-        var tRun = new LaunchRun(LauncherSteps);
+        var tRun = new LaunchRun(LauncherSteps, Progress, DestroyCancellationToken);
         m_run = tRun;
         tRun.Task = RunAndEnd(tRun);
         return tRun.Task;
     }
-
-    /// <summary>The retry of the launcher's popups: the boot's launcher runs its step list again from the first step.</summary>
-    public static void RetryCurrentLaunch() => GameInit.GameInit.Instance?.launcherObj?.StartLauncherSteps().Forget();
 
     /// <summary>Destroys the game root and boots again without waiting for it.</summary>
     public void RestartBoot()
@@ -108,47 +99,67 @@ public class Launcher : Component
         return tAsset;
     }
 
-    private static async Task<bool> RunAndEnd(LaunchRun pRun)
+    private async Task<bool> RunAndEnd(LaunchRun pRun)
     {
-        if (await RunSteps(pRun))
+        try
+        {
+            var tFailed = await StepLoop.Run(pRun.Steps, s =>
+            {
+                s.Run = pRun;
+                return s.Perform();
+            }, pRun.StepStarted, pRun.Token);
+            return End(pRun, tFailed);
+        }
+        catch (OperationCanceledException) when (pRun.IsStopped)
+        {
+            // Replaced by a newer run, or stopped with the launcher: the step in flight has ended and nothing shows.
+            if (Application.IsQuitting)
+                LogConsole.Info(STOPPED_WITH_THE_PLAYER);
+            return false;
+        }
+        finally
+        {
+            pRun.End();
+        }
+    }
+
+    /// <summary>
+    /// The one ending of a run that its steps walked to the end or to a failed step: the code images released on
+    /// success; after a failure the box the failed step told of, the failed step named in the debug log and, while a
+    /// restart is pending, the restart popup.
+    /// </summary>
+    private bool End(LaunchRun pRun, IGameLauncher? pFailed)
+    {
+        if (pFailed is null)
         {
             AssemblyUtils.Clear();
             return true;
         }
 
-        if (!pRun.Replaced && GameSetting.Instance.NeedRestartGame)
-            ShowRestartPopup();
+        if (pRun.Failure is { } tFailure)
+            OfferRetry(tFailure);
+        if (GameSetting.Instance.gameConfig?.Debug == true)
+            LogConsole.Error("error:" + pFailed.GetType().Name + " error!!!");
+        if (GameSetting.Instance.NeedRestartGame)
+            LauncherPopups.ShowRestart();
         return false;
     }
 
-    private static Task<bool> RunSteps(LaunchRun pRun) =>
-        StepLoop.Run(pRun.Steps, static s => s.Perform(), LogFailedStep, static s => s_runningStep = s, () => pRun.Replaced);
-
-    private static void LogFailedStep(IGameLauncher pStep)
+    /// <summary>
+    /// The box of a failed step, whose button runs this launcher's step list again from the version check, so the
+    /// player is never left on a silent screen; none while a restart is pending, since the restart popup asks for it.
+    /// (A quit never gets here: it stops the run, and nobody is left to answer a box.)
+    /// </summary>
+    private void OfferRetry(LaunchFailure pFailure)
     {
-        if (GameSetting.Instance.gameConfig?.Debug == true)
-            LogConsole.Error("error:" + pStep.GetType().Name + " error!!!");
+        if (GameSetting.Instance.NeedRestartGame)
+            return;
+        DBG.Error(LogChannel.Update, pFailure.Reason + (pFailure.StorageFault ? STORAGE_RETRY : UPDATE_ERROR_RETRY));
+        if (pFailure.StorageFault)
+            LauncherPopups.ShowStorageFault(Retry);
+        else
+            LauncherPopups.ShowUpdateError(Retry, pFailure.Content, pFailure.Title);
     }
 
-    private static void ShowRestartPopup()
-    {
-        var tTexts = GameSetting.Instance.languageContent;
-        UIGameUpdate.Instance?.ShowConfirmationBox(new UIConfirmBoxParam
-        {
-            title = tTexts?.UpdateTitle ?? "",
-            content = RESTART_CONTENT,
-            txtConfirm = tTexts?.UpdateButtonName1 ?? "",
-            onConfirm = Application.Quit,
-        });
-    }
-
-    /// <summary>One walk of a step list; a newer list replaces it.</summary>
-    private sealed class LaunchRun(List<IGameLauncher> pSteps)
-    {
-        public List<IGameLauncher> Steps { get; } = pSteps;
-
-        public Task<bool> Task { get; set; } = null!;
-
-        public bool Replaced { get; set; }
-    }
+    private void Retry() => StartLauncherSteps().Forget();
 }

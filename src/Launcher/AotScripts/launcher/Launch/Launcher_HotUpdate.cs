@@ -10,5 +10,13 @@ public class Launcher_HotUpdate : IGameLauncher
 
     internal Launcher_HotUpdate(LaunchLimits pLimits) => mHotUpdateSteps = UpdateStepRunner.CreateSteps(pLimits);
 
-    public override Task<bool> Perform() => UpdateStepRunner.Run(mHotUpdateSteps);
+    /// <summary>A failed update step ends the launch; the launcher offers the box that update step's failure calls for.</summary>
+    public override async Task<bool> Perform()
+    {
+        var tRun = Run;
+        if (await UpdateStepRunner.Run(mHotUpdateSteps, tRun) is not { } tFailed)
+            return true;
+        tRun?.Fail(LaunchFailure.Of(tFailed));
+        return false;
+    }
 }

@@ -6,15 +6,17 @@ public class Launcher_LoadAssemblies : IGameLauncher
 {
     public override async Task<bool> Perform()
     {
+        var tRun = Run;
+        var tCancellation = Cancellation;
         try
         {
-            if (await AssemblyLoadingStep.Perform())
+            if (await AssemblyLoadingStep.Perform(tCancellation))
                 return true;
-            ProgressProcess.OfferLaunchRetry("Launcher_LoadAssemblies: a listed code package was not loaded");
+            tRun?.Fail(new LaunchFailure("Launcher_LoadAssemblies: a listed code package was not loaded"));
         }
         catch (Exception tError) when (tError is not OperationCanceledException)
         {
-            ProgressProcess.OfferLaunchRetry("Launcher_LoadAssemblies: the code packages could not be loaded: " + tError.Message);
+            tRun?.Fail(new LaunchFailure("Launcher_LoadAssemblies: the code packages could not be loaded: " + tError.Message));
         }
 
         return false;

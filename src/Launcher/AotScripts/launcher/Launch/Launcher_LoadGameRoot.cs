@@ -9,8 +9,10 @@ public class Launcher_LoadGameRoot : IGameLauncher
     public override async Task<bool> Perform()
     {
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.LoadGameRoot);
-        // The template stays loaded for the life of the process: the game root is never reloaded from it.
-        var tTemplate = await Launcher.GetAsset<ObjectTemplate>(GAME_ROOT_NAME, false);
+        var tRun = Run;
+        // The template stays loaded for the life of the process: the game root is never reloaded from it. A run that
+        // stops while it loads instantiates no root; the load goes on.
+        var tTemplate = await Launcher.GetAsset<ObjectTemplate>(GAME_ROOT_NAME, false).WaitAsync(Cancellation);
         if (tTemplate is null)
         {
             LogConsole.Error("Instantiate GameRoot failed");
@@ -20,6 +22,7 @@ public class Launcher_LoadGameRoot : IGameLauncher
         var tRoot = tTemplate.Instantiate();
         tRoot.Name = GAME_ROOT_NAME;
         GameSetting.Instance.GameRoot = tRoot;
+        tRun?.Progress.GameRoot = tRoot;
         return true;
     }
 }

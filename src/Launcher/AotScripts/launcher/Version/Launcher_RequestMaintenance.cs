@@ -36,11 +36,11 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
     public override async Task<bool> Perform()
     {
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.VersionCheck);
-        return await CheckMaintenanceStatus();
+        return await CheckMaintenanceStatus(Cancellation);
     }
 
     /// <summary>The network-error popup whose button runs the launch again.</summary>
-    public void ShowNetErrorPopup() => LauncherPopups.ShowVersionNetworkError(Launcher.RetryCurrentLaunch);
+    public void ShowNetErrorPopup() => LauncherPopups.ShowVersionNetworkError(RestartLaunch);
 
     /// <summary>"zh_CN" for Chinese, "en" for every other language.</summary>
     public string GetInitLanguageString() => GetInitLanguage() == GameLanguage.Chinese ? "zh_CN" : "en";
@@ -48,12 +48,13 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
     /// <summary>The hours of the zone's standard offset from UTC, daylight saving left out, truncated towards zero.</summary>
     internal static int GetTimezoneHours(TimeZoneInfo pZone) => (int)pZone.BaseUtcOffset.TotalHours;
 
-    private async Task<bool> CheckMaintenanceStatus()
+    /// <param name="pCancellation">Ends the request in flight once the run is replaced or stopped; such a run shows no popup.</param>
+    private async Task<bool> CheckMaintenanceStatus(CancellationToken pCancellation)
     {
         var tUrl = GameSetting.Instance.Config.versionServerUrl;
         var tTimezone = GetTimezoneHours(Time.WallClock.LocalTimeZone);
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.ConnectVersionServer);
-        var tReply = await PostRequest(tUrl, tTimezone);
+        var tReply = await PostRequest(tUrl, tTimezone, pCancellation);
         ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.GetVersionInfo);
         LogConsole.Info("HttpVersionResponse:" + LogStart(tReply));
         MarketSdkManager.SendMarketSdkReport(MarketSdkManager.ALL_MARKET_TARGETS, "checkversion");
@@ -92,7 +93,7 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
         if (GameSetting.Instance.Config.AppPackageVersion < pData.minAppVersion)
         {
             ThinkingAnalyticsUtility.StartUpEvent(GameStartUpEvent.UpdateApk);
-            ShowStorePopup(pData.downloadUrl);
+            LauncherPopups.ShowStore(pData.downloadUrl);
             return false;
         }
 
@@ -136,20 +137,23 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
         return true;
     }
 
-    private async Task<string?> PostRequest(string url, int timezone)
+    /// <summary>The reply, or null after logging why there is none; a cancelled request ends with the cancellation, disposed and so aborted.</summary>
+    private async Task<string?> PostRequest(string url, int timezone, CancellationToken pCancellation)
     {
         try
         {
             using var tRequest = WebRequest.Post(url, BuildRequestBody(timezone), "application/json");
             tRequest.Timeout = m_limits.VersionRequestTimeoutSeconds;
             tRequest.MaxResponseBytes = m_limits.MaxVersionReplyBytes;
-            await tRequest.SendAsync();
+            await tRequest.SendAsync().WaitAsync(pCancellation);
+            // The answer may land in the frame the run is replaced in.
+            pCancellation.ThrowIfCancellationRequested();
             if (tRequest.Result == WebRequestResult.Success)
                 return tRequest.DownloadedText;
             LogConsole.Error("加载数据失败: " + tRequest.Error + " 返回信息：" + LogStart(tRequest.DownloadedText) + " code: " + tRequest.ResponseCode.ToString(CultureInfo.InvariantCulture));
             return null;
         }
-        catch (Exception tError)
+        catch (Exception tError) when (tError is not OperationCanceledException || !pCancellation.IsCancellationRequested)
         {
             LogConsole.Error("加载数据失败: " + tError.Message);
             return null;
@@ -185,34 +189,13 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
         return tBody.ToArray();
     }
 
-    private static void ShowStorePopup(string? pDownloadUrl)
-    {
-        var tTexts = GameSetting.Instance.languageContent!;
-        UIGameUpdate.Instance?.ShowConfirmationBox(new UIConfirmBoxParam
-        {
-            title = tTexts.GoToStoreTitle,
-            content = tTexts.GoToStoreContent,
-            txtConfirm = tTexts.GoToStoreButtonName,
-            onConfirm = () =>
-            {
-                Application.OpenUrl(pDownloadUrl ?? "");
-                Application.Quit();
-            },
-        });
-    }
+    private void ShowMaintenancePopup(long remainTimeStamp) => LauncherPopups.ShowMaintenance(remainTimeStamp, RestartLaunch);
 
-    private void ShowMaintenancePopup(long remainTimeStamp)
-    {
-        var tTexts = GameSetting.Instance.languageContent!;
-        UIGameUpdate.Instance?.ShowConfirmationBox(new UIConfirmBoxParam
-        {
-            title = tTexts.MaintenanceTitle,
-            content = tTexts.MaintenanceContent,
-            txtConfirm = tTexts.MaintenanceButtonName,
-            timeStamp = remainTimeStamp,
-            onConfirm = Launcher.RetryCurrentLaunch,
-        });
-    }
+    /// <summary>
+    /// The retry of this step's popups: the boot component's launcher runs its step list again from this step, not
+    /// awaited, whichever launcher's version step showed the popup.
+    /// </summary>
+    private void RestartLaunch() => GameInit.GameInit.Instance?.launcherObj?.StartLauncherSteps().Forget();
 
     private GameLanguage GetInitLanguage() => (GameLanguage)LauncherLanguage.Current();
 }

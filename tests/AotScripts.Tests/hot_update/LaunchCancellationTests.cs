@@ -1,0 +1,114 @@
+using AotScripts.Tests.Support;
+using DevServer.ContentNetwork;
+using DevServer.VersionService;
+using Engine;
+using TestSupport;
+
+namespace AotScripts.Tests.hot_update;
+
+/// <summary>
+/// A run that is replaced (a new boot of the same launcher) or stopped (the player quits, or game code destroys the
+/// launcher) ends the step it is in at once, whatever that step waits for, and shows nothing: its token reaches the
+/// version request, the package operations, the downloads and the size notice.
+/// </summary>
+[Collection(HotUpdateServerCollection.Name)]
+public sealed class LaunchCancellationTests(HotUpdateServerFixture server) : IDisposable
+{
+    private const string StoppedLine = "The launch stops with the player";
+
+    private const string CancelledDownload = "the download was cancelled.";
+
+    /// <summary>The size notice's own line, which is written at the error level.</summary>
+    private static readonly string Notice = LauncherTextSet.Chinese["UpdateContent"] + "     31";
+
+    private readonly LaunchHarness m_launch = new(server);
+
+    public enum InFlight
+    {
+        VersionRequestHangs,
+        DownloadStalls,
+        SizeNoticeWaits,
+    }
+
+    public void Dispose() => m_launch.Dispose();
+
+    [Theory]
+    [InlineData(InFlight.VersionRequestHangs)]
+    [InlineData(InFlight.DownloadStalls)]
+    [InlineData(InFlight.SizeNoticeWaits)]
+    public void ARunReplacedMidStepEndsThatStepAtOnceShowsNothingAndTheNewRunReachesTheGameRoot(InFlight inFlight)
+    {
+        var old = LaunchUntil(inFlight);
+        server.Serve(1, 1);
+
+        var fresh = m_launch.Launch();
+        m_launch.Boot.Loop.Step();
+
+        Assert.False(old.Finished());
+        Assert.False(m_launch.Boot.PopupShown);
+        Assert.True(m_launch.Boot.Await(fresh));
+        Assert.True(GameSetting.Instance.GameRoot.IsAlive());
+        Assert.Same(GameSetting.Instance.GameRoot, m_launch.Launcher!.Progress.GameRoot);
+        Assert.False(m_launch.Boot.PopupShown);
+        // The only error lines: the size notice's own, and the package log naming the download the stop cancelled.
+        Assert.DoesNotContain(m_launch.Log.Errors, line => !line.EndsWith(Notice, StringComparison.Ordinal) && !line.EndsWith(CancelledDownload, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A quit, or game code destroying the launcher, stops the run: the step in flight ends, its download is given up
+    /// (the stalled answer is no longer held), and nothing shows. Only a quit says in the log that the launch stopped.
+    /// </summary>
+    [Theory]
+    [InlineData(InFlight.VersionRequestHangs, true)]
+    [InlineData(InFlight.DownloadStalls, true)]
+    [InlineData(InFlight.DownloadStalls, false)]
+    public void AStopEndsTheStepInFlightAndTheRunWithoutAPopup(InFlight inFlight, bool quit)
+    {
+        var run = LaunchUntil(inFlight);
+
+        if (quit)
+            Application.Quit();
+        else
+            EngineObject.Destroy(m_launch.Launcher!);
+        // The frame that destroys the launcher ends the run; a wait for a frame ends in the next.
+        m_launch.Boot.Loop.Step(2);
+
+        Assert.False(run.Finished());
+        Assert.Equal(quit, m_launch.Log.Has(StoppedLine));
+        Assert.False(m_launch.Boot.PopupShown);
+        Assert.DoesNotContain(m_launch.Log.Errors, line => !line.EndsWith(CancelledDownload, StringComparison.Ordinal));
+        if (inFlight == InFlight.DownloadStalls)
+            m_launch.Boot.StepUntil(() => server.Content.SilentAnswers == 0);
+    }
+
+    /// <summary>Launches and steps until the run waits where <paramref name="inFlight"/> says; returns the run.</summary>
+    private Task<bool> LaunchUntil(InFlight inFlight)
+    {
+        var image = server.CodeBundle(GameContent.CodeImage);
+        switch (inFlight)
+        {
+            case InFlight.VersionRequestHangs:
+                server.Version.Script(VersionReply.Stalled());
+                break;
+            case InFlight.DownloadStalls:
+                server.Content.SetFault(image, ContentFault.Stall(times: 1));
+                break;
+            case InFlight.SizeNoticeWaits:
+                _ = server.Large;
+                server.Serve(HotUpdateServerFixture.LargeVersion, HotUpdateServerFixture.LargeVersion);
+                break;
+        }
+
+        var run = m_launch.Launch();
+        var progress = m_launch.Launcher!.Progress;
+        m_launch.Boot.StepUntil(() => inFlight switch
+        {
+            InFlight.VersionRequestHangs => server.Version.Requests.Count == 1,
+            InFlight.DownloadStalls => server.RequestedFiles().Any(path => path.EndsWith(image, StringComparison.Ordinal)),
+            _ => progress.IsDownloadNoticeWaiting,
+        });
+        Assert.Equal(inFlight == InFlight.VersionRequestHangs ? "Launcher_RequestMaintenance" : "Launcher_HotUpdate/UpdateStep_DownloadBasicAssets", progress.RunningStep);
+        Assert.False(run.IsCompleted);
+        return run;
+    }
+}
