@@ -18,15 +18,15 @@ public static class MemberReferences
     /// <summary>Every member referred to by a body of <paramref name="type"/> or of a type nested in it, with the method whose body refers to it.</summary>
     public static IEnumerable<(MethodBase User, MemberInfo Used)> Of(Type type)
     {
-        const BindingFlags declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        IEnumerable<MethodBase> bodies = type.GetMethods(declared).Cast<MethodBase>().Concat(type.GetConstructors(declared));
+        const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        IEnumerable<MethodBase> bodies = type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared));
         foreach (var method in bodies)
         {
             foreach (var used in InBody(method))
                 yield return (method, used);
         }
 
-        foreach (var nested in type.GetNestedTypes(declared))
+        foreach (var nested in type.GetNestedTypes(Declared))
         {
             foreach (var reference in Of(nested))
                 yield return reference;
