@@ -44,11 +44,13 @@ public class CodeStepTests
         using var boot = new BootHarness("127.0.0.1:1");
         GameSetting.Instance.NeedRestartGame = true;
         var launcher = CodeStepLauncher(boot);
+        var log = new LogCapture();
 
         Assert.False(boot.Await(boot.Loop.Start(launcher.StartLauncherSteps)));
 
         Assert.True(boot.PopupShown);
         Assert.Equal("更新完成 请重新启动游戏", boot.Box.txtContent.Text);
+        Assert.False(log.Has("update-error box"));
     }
 
     /// <summary>
