@@ -186,7 +186,8 @@ public sealed class DownloadFaultTests : PackageTest
 
     /// <summary>
     /// A download cancelled in the middle of a file fails as cancelled, keeps what arrived as the partial file and
-    /// leaves no transfer behind: the next downloader counts only the rest and continues it with a range request.
+    /// leaves no transfer behind: the next downloader counts only the rest and continues it with a range request. The
+    /// owner asked for the stop, so the log says so without an error.
     /// </summary>
     [Fact]
     public void ACancelledDownloadFailsAsCancelledAndTheNextOneContinuesItsPartialFile()
@@ -201,6 +202,8 @@ public sealed class DownloadFaultTests : PackageTest
         Assert.Equal(OperationStatus.Processing, first.Status);
         Assert.Equal(OperationStatus.Failed, Wait(first).Status);
         Assert.Equal($"{Name}: the download was cancelled.", first.Error);
+        Assert.True(Logs.Has(first.Error));
+        Assert.Empty(Logs.Errors);
         var part = Path.Combine(PackageSystem.CacheRoot, Name, "Downloads", bundle.FileName + ".part");
         Assert.Equal(4096, new FileInfo(part).Length);
 

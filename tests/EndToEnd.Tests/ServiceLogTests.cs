@@ -29,7 +29,7 @@ public sealed class ServiceLogTests : IDisposable
     {
         var logPath = Path.Combine(m_root, "service.jsonl");
         using (var log = new ServiceLogWriter(logPath))
-        using (var session = new PlayerSession(Path.Combine(m_root, "data"), m_network.Host.BaseAddress.Authority))
+        using (var session = new PlayerSession(Path.Combine(m_root, "data"), m_network.Authority))
         {
             Assert.True(session.RunLaunch());
             session.StepUntil(() => SdkCallLog.Calls.Any(c => c.Event == "open_game"));

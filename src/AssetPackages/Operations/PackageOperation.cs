@@ -118,11 +118,16 @@ public abstract class PackageOperation
     }
 
     /// <summary>Fails the operation and writes the reason on the package log.</summary>
-    private protected void Fail(string error)
+    private protected void Fail(string error) => Fail(error, PackageLog.Error);
+
+    /// <summary>Fails the operation that its owner stopped: no fault, so the reason is a plain line on the package log.</summary>
+    private protected void FailStopped(string reason) => Fail(reason, PackageLog.Log);
+
+    private void Fail(string error, Action<string> log)
     {
         if (IsDone)
             return;
-        PackageLog.Error(error);
+        log(error);
         End(OperationStatus.Failed, error);
     }
 

@@ -63,7 +63,8 @@ public sealed class ResourceDownloaderOperation : PackageOperation
 
     /// <summary>
     /// Stops a running download, which fails as cancelled once its transfers have stopped, so that a downloader made
-    /// next finds every file settled; files already complete stay in the cache, partial ones are continued.
+    /// next finds every file settled; files already complete stay in the cache, partial ones are continued. The stop
+    /// was asked for, so the log says it without an error.
     /// </summary>
     public void CancelDownload()
     {
@@ -109,7 +110,7 @@ public sealed class ResourceDownloaderOperation : PackageOperation
             return;
         if (work.IsCanceled)
         {
-            Fail($"{_package.PackageName}: the download was cancelled.");
+            FailStopped($"{_package.PackageName}: the download was cancelled.");
             return;
         }
 

@@ -25,17 +25,32 @@ public class CodeStepTests
         boot.StepUntil(() => rerun.Runs == 1);
     }
 
+    /// <summary>A code step that game code performs outside a launcher's run has no box to offer, but still logs why it failed.</summary>
+    [Fact]
+    public void ACodeStepPerformedOnItsOwnLogsWhyItFailed()
+    {
+        using var boot = new BootHarness("127.0.0.1:1");
+        var log = new LogCapture();
+
+        Assert.False(boot.Await(boot.Loop.Start(new Launcher_LoadAssemblies().Perform)));
+
+        Assert.False(boot.PopupShown);
+        Assert.True(log.HasError("Launcher_LoadAssemblies: the code packages could not be loaded"), string.Join("\n", log.Errors));
+    }
+
     [Fact]
     public void WithARestartPendingAFailedCodeStepLeavesTheBoxToTheRestartPopup()
     {
         using var boot = new BootHarness("127.0.0.1:1");
         GameSetting.Instance.NeedRestartGame = true;
         var launcher = CodeStepLauncher(boot);
+        var log = new LogCapture();
 
         Assert.False(boot.Await(boot.Loop.Start(launcher.StartLauncherSteps)));
 
         Assert.True(boot.PopupShown);
         Assert.Equal("更新完成 请重新启动游戏", boot.Box.txtContent.Text);
+        Assert.False(log.Has("update-error box"));
     }
 
     /// <summary>

@@ -50,13 +50,15 @@ public sealed class LaunchCancellationTests(HotUpdateServerFixture server) : IDi
         Assert.True(GameSetting.Instance.GameRoot.IsAlive());
         Assert.Same(GameSetting.Instance.GameRoot, m_launch.Launcher!.Progress.GameRoot);
         Assert.False(m_launch.Boot.PopupShown);
-        // The only error lines: the size notice's own, and the package log naming the download the stop cancelled.
-        Assert.DoesNotContain(m_launch.Log.Errors, line => !line.EndsWith(Notice, StringComparison.Ordinal) && !line.EndsWith(CancelledDownload, StringComparison.Ordinal));
+        // The only error line is the size notice's own: a stop is no failure, not even of the download it cancels.
+        Assert.DoesNotContain(m_launch.Log.Errors, line => !line.EndsWith(Notice, StringComparison.Ordinal));
     }
 
     /// <summary>
     /// A quit, or game code destroying the launcher, stops the run: the step in flight ends, its download is given up
-    /// (the stalled answer is no longer held), and nothing shows. Only a quit says in the log that the launch stopped.
+    /// (the stalled answer is no longer held), and nothing shows, no error line either. Only a quit says in the log
+    /// that the launch stopped; with the player gone the package system goes too, while a launcher destroyed by game
+    /// code leaves it running, and the download it cancelled says so on its log.
     /// </summary>
     [Theory]
     [InlineData(InFlight.VersionRequestHangs, true)]
@@ -76,9 +78,9 @@ public sealed class LaunchCancellationTests(HotUpdateServerFixture server) : IDi
         Assert.False(run.Finished());
         Assert.Equal(quit, m_launch.Log.Has(StoppedLine));
         Assert.False(m_launch.Boot.PopupShown);
-        Assert.DoesNotContain(m_launch.Log.Errors, line => !line.EndsWith(CancelledDownload, StringComparison.Ordinal));
         if (inFlight == InFlight.DownloadStalls)
-            m_launch.Boot.StepUntil(() => server.Content.SilentAnswers == 0);
+            m_launch.Boot.StepUntil(() => server.Content.SilentAnswers == 0 && (quit || m_launch.Log.Has(CancelledDownload)));
+        Assert.Empty(m_launch.Log.Errors);
     }
 
     /// <summary>Launches and steps until the run waits where <paramref name="inFlight"/> says; returns the run.</summary>

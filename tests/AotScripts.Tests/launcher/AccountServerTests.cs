@@ -21,7 +21,7 @@ public sealed class AccountServerTests : IDisposable
         Accounts.Reset();
     }
 
-    private AccountSvc Accounts => m_server.Host.Service<AccountSvc>();
+    private AccountSvc Accounts => m_server.Accounts;
 
     public void Dispose() => m_loop.Dispose();
 

@@ -1,6 +1,5 @@
 using AotScripts.Tests.Support;
 using AssetPackages;
-using Engine.Web;
 using PlatformSdks.Android;
 using PlatformSdks.Recording;
 using TestSupport;
@@ -18,8 +17,7 @@ public sealed class BootServiceStartUpTests : IDisposable
     public BootServiceStartUpTests(GameServerFixture server)
     {
         m_server = server;
-        WebRequest.TrustCertificate(server.Host.Certificate);
-        server.Host.Service<DevServer.VersionService.VersionSvc>().Reset();
+        server.Version.Reset();
         AssemblyUtils.Clear();
     }
 
@@ -126,7 +124,7 @@ public sealed class BootServiceStartUpTests : IDisposable
     }
 
     private BootHarness Boot(ServiceSwitches switches, Action? beforeBoot = null, LaunchLimits? limits = null) =>
-        new(m_server.Host.BaseAddress.Authority, switches: switches, beforeBoot: beforeBoot, limits: limits);
+        new(m_server.Authority, switches: switches, beforeBoot: beforeBoot, limits: limits);
 
     /// <summary>Each recorded call as "sdk call event", with the point of a start-up event and the update id of an update report.</summary>
     private static string[] Calls() => SdkCallLog.Calls.Select(c => c.Event switch

@@ -25,7 +25,7 @@ public sealed class JsonHelperTests : IDisposable
         Content.ClearRequests();
     }
 
-    private DevServer.ContentNetwork.ContentNetworkService Content => m_server.Host.Service<DevServer.ContentNetwork.ContentNetworkService>();
+    private DevServer.ContentNetwork.ContentNetworkService Content => m_server.Content;
 
     public void Dispose()
     {

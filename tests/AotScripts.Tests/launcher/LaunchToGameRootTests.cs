@@ -2,7 +2,6 @@ using AotScripts.Tests.Support;
 using AssetPackages;
 using DevServer.VersionService;
 using Engine;
-using Engine.Web;
 using TestSupport;
 
 namespace AotScripts.Tests.launcher;
@@ -16,11 +15,10 @@ public sealed class LaunchToGameRootTests : IDisposable
 
     public LaunchToGameRootTests(GameServerFixture server)
     {
-        WebRequest.TrustCertificate(server.Host.Certificate);
-        m_version = server.Host.Service<VersionSvc>();
+        m_version = server.Version;
         m_version.Reset();
         AssemblyUtils.Clear();
-        m_boot = new BootHarness(server.Host.BaseAddress.Authority);
+        m_boot = new BootHarness(server.Authority);
     }
 
     public void Dispose()

@@ -96,8 +96,8 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
     /// <summary>
     /// Downloads the packages one after the other, each moving the bar across its span; true when every one
     /// succeeded. A failed package ends the run before the next; an error, which goes to the log, ends it too. A run
-    /// that stops (replaced, or its launcher gone as when the player quits) is no error: the download in flight is cancelled and the step ends
-    /// with the cancellation.
+    /// that stops (replaced, or its launcher gone as when the player quits) is no error: the download in flight is
+    /// cancelled and the step ends with the cancellation.
     /// </summary>
     private async Task<bool> StartDownLoad(List<PackageDownload> pDownloads, CancellationToken pCancellation)
     {

@@ -9,4 +9,13 @@ internal sealed record LaunchFailure(string Reason, bool StorageFault = false, s
     /// <summary>The failure of the hot-update step, told by the update step that failed it.</summary>
     public static LaunchFailure Of(UpdateStep pFailedStep) =>
         new("Launcher_HotUpdate: " + pFailedStep.GetType().Name + " failed", pFailedStep.StorageFault, pFailedStep.FailureContent, pFailedStep.FailureTitle);
+
+    /// <summary>Tells the run of the failed step, which ends by it; a step performed outside a run has no box to offer, and only logs why it failed.</summary>
+    public void TellTo(LaunchRun? pRun)
+    {
+        if (pRun is null)
+            DBG.Error(LogChannel.Update, Reason);
+        else
+            pRun.Fail(this);
+    }
 }

@@ -19,7 +19,7 @@ public class Launcher : Component
     /// <summary>The time-outs and sizes that <see cref="OnBoot"/> hands to the steps it builds.</summary>
     internal LaunchLimits Limits { get; set; } = LaunchLimits.Default;
 
-    /// <summary>How far this launcher's runs have come, for the host; the boot hands every launcher it starts its own.</summary>
+    /// <summary>How far this launcher's runs have come, for the host; every launcher the boot starts shares the boot's.</summary>
     public LaunchProgress Progress { get; internal set; } = new();
 
     /// <summary>The run of the step list started last, or null before the first.</summary>

@@ -16,7 +16,7 @@ public class Launcher_HotUpdate : IGameLauncher
         var tRun = Run;
         if (await UpdateStepRunner.Run(mHotUpdateSteps, tRun) is not { } tFailed)
             return true;
-        tRun?.Fail(LaunchFailure.Of(tFailed));
+        LaunchFailure.Of(tFailed).TellTo(tRun);
         return false;
     }
 }

@@ -1,6 +1,7 @@
 /// <summary>
-/// The code step: loads the downloaded code packages. A code package that is missing or cannot be loaded ends the
-/// step with the update-error box, as the other update failures do, instead of a silent screen.
+/// The code step: loads the downloaded code packages. A code package that is missing or cannot be loaded fails the
+/// step, and the launcher ends the run with the update-error box, as for the other update failures, instead of a
+/// silent screen.
 /// </summary>
 public class Launcher_LoadAssemblies : IGameLauncher
 {
@@ -12,11 +13,11 @@ public class Launcher_LoadAssemblies : IGameLauncher
         {
             if (await AssemblyLoadingStep.Perform(tCancellation))
                 return true;
-            tRun?.Fail(new LaunchFailure("Launcher_LoadAssemblies: a listed code package was not loaded"));
+            new LaunchFailure("Launcher_LoadAssemblies: a listed code package was not loaded").TellTo(tRun);
         }
         catch (Exception tError) when (tError is not OperationCanceledException)
         {
-            tRun?.Fail(new LaunchFailure("Launcher_LoadAssemblies: the code packages could not be loaded: " + tError.Message));
+            new LaunchFailure("Launcher_LoadAssemblies: the code packages could not be loaded: " + tError.Message).TellTo(tRun);
         }
 
         return false;

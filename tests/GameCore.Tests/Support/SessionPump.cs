@@ -3,7 +3,7 @@ using TestSupport;
 
 namespace GameCore.Tests.Support;
 
-internal static class RealSocketLoop
+internal static class SessionPumpExtensions
 {
     /// <summary>Pumps <paramref name="session"/> once per frame, as its owner does.</summary>
     public static SessionPump Pump(this TestLoop loop, ClientSession session)
@@ -14,6 +14,7 @@ internal static class RealSocketLoop
     }
 }
 
+/// <summary>A component that pumps a client session in each frame's update, for tests that drive a real socket.</summary>
 internal sealed class SessionPump : Component
 {
     public ClientSession? Session { get; set; }
