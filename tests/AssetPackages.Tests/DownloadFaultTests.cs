@@ -64,18 +64,18 @@ public sealed class DownloadFaultTests : PackageTest
         {
             var untrustedRoot = $"{untrusted.BaseAddress}Kestle/Release/Android/Bundle/1";
             var certificate = $"showed the certificate \"{untrusted.Certificate.Subject}\"";
-            const string howToTrust = "start the player with --trust-cert FILE";
+            const string HowToTrust = "start the player with --trust-cert FILE";
 
             var downloader = Downloader(_server.ResourceRoot("1"), retries: 1, mainRoot: untrustedRoot);
             Assert.Equal(OperationStatus.Succeeded, Wait(downloader).Status);
             Assert.Contains(Logs.Entries, entry => entry.Message.Contains("attempt 1 of 2", StringComparison.Ordinal)
-                && entry.Message.Contains(certificate, StringComparison.Ordinal) && entry.Message.Contains(howToTrust, StringComparison.Ordinal));
+                && entry.Message.Contains(certificate, StringComparison.Ordinal) && entry.Message.Contains(HowToTrust, StringComparison.Ordinal));
 
             var version = Wait(HostPackage("DllPackage", untrustedRoot).RequestPackageVersionAsync());
             Assert.Equal(OperationStatus.Failed, version.Status);
             Assert.Contains("remote certificate was rejected", version.Error);
             Assert.Contains(certificate, version.Error);
-            Assert.Contains(howToTrust, version.Error);
+            Assert.Contains(HowToTrust, version.Error);
         }
         finally
         {

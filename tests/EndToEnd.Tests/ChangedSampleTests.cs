@@ -14,12 +14,12 @@ namespace EndToEnd.Tests;
 [Collection(SampleNetworkCollection.Name)]
 public sealed class ChangedSampleTests : IDisposable
 {
-    private readonly string m_root = Path.Combine(Path.GetTempPath(), "kestle-e2e-changed-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestle-e2e-changed-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(m_root))
-            Directory.Delete(m_root, recursive: true);
+        if (Directory.Exists(_root))
+            Directory.Delete(_root, recursive: true);
     }
 
     /// <summary>
@@ -31,8 +31,8 @@ public sealed class ChangedSampleTests : IDisposable
     [InlineData(SampleFolder.Part.CodeImage)]
     public void ASampleThatChangedIsDownloadedAgainOnTheDataFolderThatCachedItBefore(SampleFolder.Part part)
     {
-        var sample = SampleFolder.CopyTo(Path.Combine(m_root, "sample"));
-        var data = Path.Combine(m_root, "data");
+        var sample = SampleFolder.CopyTo(Path.Combine(_root, "sample"));
+        var data = Path.Combine(_root, "data");
         var first = LaunchOnTheEmbeddedDefault(sample, data, screen => Assert.DoesNotContain(SampleFolder.AddedNewsLine, screen));
 
         SampleFolder.Change(sample, part);

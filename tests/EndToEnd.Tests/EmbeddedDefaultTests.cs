@@ -15,7 +15,7 @@ namespace EndToEnd.Tests;
 /// <summary>The player's embedded default: its options, its packing cache, and the player process that uses it.</summary>
 public sealed class EmbeddedDefaultTests : IDisposable
 {
-    private readonly string m_root = Path.Combine(Path.GetTempPath(), "kestle-e2e-default-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestle-e2e-default-" + Guid.NewGuid().ToString("N"));
 
     public enum Change
     {
@@ -28,8 +28,8 @@ public sealed class EmbeddedDefaultTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(m_root))
-            Directory.Delete(m_root, recursive: true);
+        if (Directory.Exists(_root))
+            Directory.Delete(_root, recursive: true);
     }
 
     [Theory]
@@ -57,8 +57,8 @@ public sealed class EmbeddedDefaultTests : IDisposable
     [InlineData(Change.PackedVersionFile, true, false)]
     public void ASetIsPackedAgainOnlyWhenWhatGoesIntoItChangedAndChangedContentIsANewVersion(Change change, bool packedAgain, bool newVersion)
     {
-        var sample = SampleFolder.CopyTo(Path.Combine(m_root, "sample"));
-        var network = Path.Combine(m_root, "network");
+        var sample = SampleFolder.CopyTo(Path.Combine(_root, "sample"));
+        var network = Path.Combine(_root, "network");
         var first = SamplePacker.Pack(SampleContentSet.V1, sample, network, PackPlatforms.Android);
         Assert.True(first.PackedNow);
 
@@ -116,7 +116,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
     [Fact]
     public async Task TheEmbeddedServerTakesItsPortFirstAndAnswersItsFirstVersionCheckWithTheSet()
     {
-        using var server = SampleServer.Start(new PlayerOptions { DataPath = Path.Combine(m_root, "data"), ContentVersion = "v2" });
+        using var server = SampleServer.Start(new PlayerOptions { DataPath = Path.Combine(_root, "data"), ContentVersion = "v2" });
         using var http = new HttpClient(new SocketsHttpHandler { SslOptions = { RemoteCertificateValidationCallback = TrustedCertificates.Validate } });
         var answer = await http.PostAsync($"https://{server.Authority}{VersionSvc.Path}", new StringContent("{}", Encoding.UTF8, "application/json"));
 
@@ -134,7 +134,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
     [Fact]
     public async Task FrameStatsGiveEveryFrameItsTimeAndTheLaunchStepRunning()
     {
-        var stats = Path.Combine(m_root, "frames.tsv");
+        var stats = Path.Combine(_root, "frames.tsv");
         var (exitCode, output) = await RunPlayerAsync("--until", "game-root", "--frame-stats", stats);
 
         Assert.True(exitCode == 0, output);
@@ -179,7 +179,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
     /// <summary>Runs the built player headless, as fast as it can, on a fresh data folder.</summary>
     private async Task<(int ExitCode, string Output)> RunPlayerAsync(params string[] args)
     {
-        using var player = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--data", Path.Combine(m_root, "data"), .. args]);
+        using var player = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--data", Path.Combine(_root, "data"), .. args]);
         var exitCode = await player.WaitForExitAsync();
         return (exitCode, player.Output);
     }

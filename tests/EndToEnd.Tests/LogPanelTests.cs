@@ -20,7 +20,7 @@ public sealed class LogPanelTests(SampleNetworkFixture network) : SampleGameTest
         PressF2();
 
         Assert.Equal(SortedNames, DebuggerConfig.runtimeConfig.logSettings.Select(c => c.name));
-        Assert.Equal(SortedNames[..5], m_session!.Screen.Split('\n').Where(SortedNames.Contains).Take(5));
+        Assert.Equal(SortedNames[..5], _session!.Screen.Split('\n').Where(SortedNames.Contains).Take(5));
     }
 
     /// <summary>A tester's file with colours no channel can have: read clamped, so the panel opens, closes and saves.</summary>
@@ -34,10 +34,10 @@ public sealed class LogPanelTests(SampleNetworkFixture network) : SampleGameTest
         var log = new LogCapture();
 
         PressF2();
-        Assert.Contains("关闭所有日志", m_session!.Screen);
+        Assert.Contains("关闭所有日志", _session!.Screen);
         PressF2();
 
-        Assert.DoesNotContain("关闭所有日志", m_session.Screen);
+        Assert.DoesNotContain("关闭所有日志", _session.Screen);
         Assert.Empty(log.Errors);
         Assert.True(log.Has("日志频道设置已保存"));
         var saved = LoggerConfig.LocalRead()!.logSettings.Single(c => c.channel == LogChannel.Net);
@@ -46,7 +46,7 @@ public sealed class LogPanelTests(SampleNetworkFixture network) : SampleGameTest
 
     private void PressF2()
     {
-        m_session!.QueueInput(input => input.TapKey(Key.F2));
-        m_session.Step(2);
+        _session!.QueueInput(input => input.TapKey(Key.F2));
+        _session.Step(2);
     }
 }

@@ -27,6 +27,7 @@ public class NamingConventionTests
             .Where(folder => Path.GetFileName(folder) != "Launcher")
             .Append(RepositoryFolder.PathOf("tools"))
             .Append(RepositoryFolder.PathOf("bench"))
+            .Append(RepositoryFolder.PathOf("tests"))
             .SelectMany(folder => Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories))
             .Where(file => !file.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj"));
 

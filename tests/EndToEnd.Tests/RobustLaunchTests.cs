@@ -25,30 +25,30 @@ public sealed class RobustLaunchTests : IDisposable
     // The frames from the failure to the popup, whose clock moves on while the network stays silent.
     private static readonly TimeSpan s_toThePopup = TimeSpan.FromSeconds(2);
 
-    private readonly SampleNetworkFixture m_network;
-    private readonly string m_data = Path.Combine(Path.GetTempPath(), "kestle-e2e-robust-" + Guid.NewGuid().ToString("N"));
-    private readonly ManualTimeProvider m_wallClock = new(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8"));
-    private PlayerSession? m_session;
-    private SampleContentSet m_set = SampleContentSet.V1;
-    private string m_package = Code;
-    private string m_target = "";
-    private bool m_retryLineShown;
+    private readonly SampleNetworkFixture _network;
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "kestle-e2e-robust-" + Guid.NewGuid().ToString("N"));
+    private readonly ManualTimeProvider _wallClock = new(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8"));
+    private PlayerSession? _session;
+    private SampleContentSet _set = SampleContentSet.V1;
+    private string _package = Code;
+    private string _target = "";
+    private bool _retryLineShown;
 
     public RobustLaunchTests(SampleNetworkFixture network)
     {
-        m_network = network;
+        _network = network;
         network.Reset();
-        network.Content.Clock = m_wallClock;
+        network.Content.Clock = _wallClock;
         // Answers that an earlier test left stalled would count as silent network here.
         Assert.True(SpinWait.SpinUntil(() => network.Content.SilentAnswers == 0, TimeSpan.FromSeconds(10)));
     }
 
     public void Dispose()
     {
-        m_session?.Dispose();
-        m_network.Content.Clock = TimeProvider.System;
-        if (Directory.Exists(m_data))
-            Directory.Delete(m_data, recursive: true);
+        _session?.Dispose();
+        _network.Content.Clock = TimeProvider.System;
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, recursive: true);
     }
 
     [Theory]
@@ -59,19 +59,19 @@ public sealed class RobustLaunchTests : IDisposable
     public void AHostileServerEndsOnARetryPopupAboutAMinuteAfterSilenceAndOnTheGameRootOnceItIsFixed(string fault)
     {
         Break(fault);
-        m_session = new PlayerSession(m_data, m_network.Authority, m_wallClock);
+        _session = new PlayerSession(_data, _network.Authority, _wallClock);
         var log = new LogCapture();
 
         var silence = RunOnHostileNetwork();
 
-        Assert.True(m_session.PopupShown);
-        Assert.Equal("断线重连", m_session.Popup.txtConfirmTitle.Text);
-        Assert.Null(m_session.GameRoot);
-        Assert.DoesNotContain(m_target, PlayerSession.CachedFiles(m_package, "Bundles"));
+        Assert.True(_session.PopupShown);
+        Assert.Equal("断线重连", _session.Popup.txtConfirmTitle.Text);
+        Assert.Null(_session.GameRoot);
+        Assert.DoesNotContain(_target, PlayerSession.CachedFiles(_package, "Bundles"));
         if (fault is "stall" or "trickle")
         {
             // The file has its minute of patience, cut attempt after cut attempt, and the popup follows at once.
-            Assert.True(m_retryLineShown);
+            Assert.True(_retryLineShown);
             Assert.True(log.HasError("60 s without progress"), string.Join("\n", log.Errors));
             Assert.InRange(silence, s_patience - s_window, s_patience + s_toThePopup);
         }
@@ -80,14 +80,14 @@ public sealed class RobustLaunchTests : IDisposable
             Assert.InRange(silence, TimeSpan.Zero, s_patience);
         }
 
-        m_network.Content.ClearFaults();
-        m_network.Content.ClearRequests();
-        m_session.Popup.btnConfirm.Click();
+        _network.Content.ClearFaults();
+        _network.Content.ClearRequests();
+        _session.Popup.btnConfirm.Click();
 
         Assert.True(RunPastTheSizeNotice());
-        var fetched = Assert.Single(m_network.Content.Requests, request => request.Path.EndsWith("/" + m_target, StringComparison.Ordinal));
+        var fetched = Assert.Single(_network.Content.Requests, request => request.Path.EndsWith("/" + _target, StringComparison.Ordinal));
         Assert.Equal(fault != "lie", fetched.Range is not null);
-        Assert.Equal(m_network.BundleBytes(m_set, m_package, m_target), File.ReadAllBytes(Path.Combine(PackageSystem.CacheRoot, m_package, "Bundles", m_target)));
+        Assert.Equal(_network.BundleBytes(_set, _package, _target), File.ReadAllBytes(Path.Combine(PackageSystem.CacheRoot, _package, "Bundles", _target)));
     }
 
     /// <summary>
@@ -97,28 +97,28 @@ public sealed class RobustLaunchTests : IDisposable
     [Fact]
     public void AManifestThatNeverComesEndsOnTheRetryPopupAfterItsMinute()
     {
-        var hashFile = PackageFiles.ManifestHashFileName(Code, m_network.Manifest(m_set, Code).PackageVersion);
-        m_network.Content.SetFault(hashFile, ContentFault.Stall());
-        m_session = new PlayerSession(m_data, m_network.Authority, m_wallClock);
+        var hashFile = PackageFiles.ManifestHashFileName(Code, _network.Manifest(_set, Code).PackageVersion);
+        _network.Content.SetFault(hashFile, ContentFault.Stall());
+        _session = new PlayerSession(_data, _network.Authority, _wallClock);
         var log = new LogCapture();
         DateTimeOffset? silentSince = null;
 
-        m_session.StepUntil(() =>
+        _session.StepUntil(() =>
         {
             // The clock stops once the wait gave up: the popup follows on the loop, whatever the thread pool's load.
-            if (!log.HasError("did not come within") && m_network.Content.AllAnswersSilent
-                && m_network.Content.Requests.Any(request => request.Path.EndsWith("/" + hashFile, StringComparison.Ordinal)))
+            if (!log.HasError("did not come within") && _network.Content.AllAnswersSilent
+                && _network.Content.Requests.Any(request => request.Path.EndsWith("/" + hashFile, StringComparison.Ordinal)))
             {
-                silentSince ??= m_wallClock.GetUtcNow();
-                m_wallClock.Advance(s_frame);
+                silentSince ??= _wallClock.GetUtcNow();
+                _wallClock.Advance(s_frame);
             }
 
-            return m_session.PopupShown;
+            return _session.PopupShown;
         });
 
-        Assert.Equal("断线重连", m_session.Popup.txtConfirmTitle.Text);
+        Assert.Equal("断线重连", _session.Popup.txtConfirmTitle.Text);
         Assert.True(log.HasError("did not come within 60 s"), string.Join("\n", log.Errors));
-        Assert.InRange(m_wallClock.GetUtcNow() - silentSince!.Value, s_patience - s_frame, s_patience + s_toThePopup);
+        Assert.InRange(_wallClock.GetUtcNow() - silentSince!.Value, s_patience - s_frame, s_patience + s_toThePopup);
     }
 
     /// <summary>
@@ -132,34 +132,34 @@ public sealed class RobustLaunchTests : IDisposable
     public void ASecondCopyWaitsForTheCacheSaysAnotherCopyIsUpdatingAndLaunchesOnceItIsFree(int language, string waiting, string box)
     {
         var other = HoldTheCache();
-        m_session = new PlayerSession(m_data, m_network.Authority, m_wallClock);
+        _session = new PlayerSession(_data, _network.Authority, _wallClock);
         Preferences.SetInt("LanguageType", language);
         var waitingShown = false;
 
-        m_session.StepUntil(() =>
+        _session.StepUntil(() =>
         {
             if (PackageSystem.CacheLockState == CacheLockState.Waiting)
             {
                 // A line too long for its label is wrapped where a space was.
-                waitingShown |= m_session.Screen.Replace('\n', ' ').Contains(waiting, StringComparison.Ordinal);
-                m_wallClock.Advance(TimeSpan.FromMilliseconds(500));
+                waitingShown |= _session.Screen.Replace('\n', ' ').Contains(waiting, StringComparison.Ordinal);
+                _wallClock.Advance(TimeSpan.FromMilliseconds(500));
             }
 
-            return m_session.PopupShown;
+            return _session.PopupShown;
         });
 
         Assert.True(waitingShown);
-        Assert.Equal(box, string.Join(" | ", m_session.Popup.txtConfirmTitle.Text, m_session.Popup.txtContent.Text, m_session.Popup.txtConfirm.Text));
-        Assert.Empty(m_network.RequestedBundles());
+        Assert.Equal(box, string.Join(" | ", _session.Popup.txtConfirmTitle.Text, _session.Popup.txtContent.Text, _session.Popup.txtConfirm.Text));
+        Assert.Empty(_network.RequestedBundles());
 
         other.Dispose();
-        m_session.Popup.btnConfirm.Click();
-        Assert.True(m_session.RunLaunch());
+        _session.Popup.btnConfirm.Click();
+        Assert.True(_session.RunLaunch());
     }
 
     private FileStream HoldTheCache()
     {
-        var folder = Path.Combine(m_data, "Packages");
+        var folder = Path.Combine(_data, "Packages");
         Directory.CreateDirectory(folder);
         return new FileStream(Path.Combine(folder, ".lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
     }
@@ -172,14 +172,14 @@ public sealed class RobustLaunchTests : IDisposable
     {
         if (fault == "trickle")
         {
-            m_set = SampleContentSet.Large;
-            m_package = ContentPacker.ResourcePackageName;
-            m_network.Serve(m_set);
-            m_target = m_network.BundleOf(m_set, m_package, "Soundtrack/Overture");
+            _set = SampleContentSet.Large;
+            _package = ContentPacker.ResourcePackageName;
+            _network.Serve(_set);
+            _target = _network.BundleOf(_set, _package, "Soundtrack/Overture");
         }
         else
         {
-            m_target = m_network.BundleOf(m_set, m_package, SamplePacker.CodeImageName);
+            _target = _network.BundleOf(_set, _package, SamplePacker.CodeImageName);
         }
 
         switch (fault)
@@ -188,13 +188,13 @@ public sealed class RobustLaunchTests : IDisposable
                 LieAboutTheTarget();
                 break;
             case "stall":
-                m_network.Content.SetFault(m_target, ContentFault.Stall(afterBytes: 1000));
+                _network.Content.SetFault(_target, ContentFault.Stall(afterBytes: 1000));
                 break;
             case "trickle":
-                m_network.Content.SetFault(m_target, ContentFault.Slow(256, TimeSpan.FromMilliseconds(200)));
+                _network.Content.SetFault(_target, ContentFault.Slow(256, TimeSpan.FromMilliseconds(200)));
                 break;
             default:
-                m_network.Content.SetFault(m_target, ContentFault.CutOff(100));
+                _network.Content.SetFault(_target, ContentFault.CutOff(100));
                 break;
         }
     }
@@ -202,11 +202,11 @@ public sealed class RobustLaunchTests : IDisposable
     /// <summary>Runs the launch, pressing the size notice's only button when it shows; true for the camp.</summary>
     private bool RunPastTheSizeNotice()
     {
-        while (!m_session!.RunLaunch())
+        while (!_session!.RunLaunch())
         {
-            if (m_session.Popup.txtConfirmTitle.Text == "断线重连")
+            if (_session.Popup.txtConfirmTitle.Text == "断线重连")
                 return false;
-            m_session.Popup.btnConfirm.Click();
+            _session.Popup.btnConfirm.Click();
         }
 
         return true;
@@ -215,12 +215,12 @@ public sealed class RobustLaunchTests : IDisposable
     /// <summary>The package's manifest, with its own hash file to match, names a wrong hash for the target.</summary>
     private void LieAboutTheTarget()
     {
-        var manifest = m_network.Manifest(m_set, m_package);
+        var manifest = _network.Manifest(_set, _package);
         var bytes = new PackageManifest
         {
             PackageName = manifest.PackageName,
             PackageVersion = manifest.PackageVersion,
-            Bundles = manifest.Bundles.Select(bundle => bundle.FileName != m_target ? bundle : new ManifestBundle
+            Bundles = manifest.Bundles.Select(bundle => bundle.FileName != _target ? bundle : new ManifestBundle
             {
                 FileName = bundle.FileName,
                 Size = bundle.Size,
@@ -230,8 +230,8 @@ public sealed class RobustLaunchTests : IDisposable
             Assets = manifest.Assets,
         }.ToJsonBytes();
         var version = manifest.PackageVersion;
-        m_network.Content.SetFault(PackageFiles.ManifestFileName(m_package, version), ContentFault.Replace(bytes));
-        m_network.Content.SetFault(PackageFiles.ManifestHashFileName(m_package, version), ContentFault.Replace(System.Text.Encoding.UTF8.GetBytes(FileHash.Of(bytes))));
+        _network.Content.SetFault(PackageFiles.ManifestFileName(_package, version), ContentFault.Replace(bytes));
+        _network.Content.SetFault(PackageFiles.ManifestHashFileName(_package, version), ContentFault.Replace(System.Text.Encoding.UTF8.GetBytes(FileHash.Of(bytes))));
     }
 
     /// <summary>
@@ -244,26 +244,26 @@ public sealed class RobustLaunchTests : IDisposable
     /// </summary>
     private TimeSpan RunOnHostileNetwork()
     {
-        var bundles = m_network.BundleNames(m_set, m_package);
-        var part = new FileInfo(Path.Combine(m_data, "Packages", m_package, "Downloads", m_target + ".part"));
+        var bundles = _network.BundleNames(_set, _package);
+        var part = new FileInfo(Path.Combine(_data, "Packages", _package, "Downloads", _target + ".part"));
         DateTimeOffset? silentSince = null;
-        m_session!.StepUntil(() =>
+        _session!.StepUntil(() =>
         {
-            var requests = m_network.Content.Requests.Where(request => request.Path.EndsWith("/" + m_target, StringComparison.Ordinal)).ToArray();
+            var requests = _network.Content.Requests.Where(request => request.Path.EndsWith("/" + _target, StringComparison.Ordinal)).ToArray();
             part.Refresh();
-            if (m_network.Content.AllAnswersSilent && requests.Length > 0 && m_wallClock.GetUtcNow() - requests[^1].At < s_window
-                && bundles.All(m_network.RequestedBundles().Contains)
+            if (_network.Content.AllAnswersSilent && requests.Length > 0 && _wallClock.GetUtcNow() - requests[^1].At < s_window
+                && bundles.All(_network.RequestedBundles().Contains)
                 && (part.Exists ? part.Length : 0) >= requests[^1].SentUpTo)
             {
-                silentSince ??= m_wallClock.GetUtcNow();
-                m_wallClock.Advance(s_frame);
+                silentSince ??= _wallClock.GetUtcNow();
+                _wallClock.Advance(s_frame);
             }
 
-            m_retryLineShown |= m_session.Screen.Contains("网络不稳定，正在重试…", StringComparison.Ordinal);
-            if (m_session.PopupShown && m_session.Popup.txtConfirmTitle.Text != "断线重连")
-                m_session.Popup.btnConfirm.Click();
-            return m_session.CampReady || m_session.PopupShown;
+            _retryLineShown |= _session.Screen.Contains("网络不稳定，正在重试…", StringComparison.Ordinal);
+            if (_session.PopupShown && _session.Popup.txtConfirmTitle.Text != "断线重连")
+                _session.Popup.btnConfirm.Click();
+            return _session.CampReady || _session.PopupShown;
         });
-        return silentSince is { } since ? m_wallClock.GetUtcNow() - since : TimeSpan.Zero;
+        return silentSince is { } since ? _wallClock.GetUtcNow() - since : TimeSpan.Zero;
     }
 }

@@ -27,21 +27,21 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
 
         Assert.True(Launch().RunLaunch());
 
-        var root = m_session!.GameRoot!;
+        var root = _session!.GameRoot!;
         Assert.Equal("GameRoot", root.Name);
         var camp = root.Components.Single(c => c.GetType().FullName == "SampleGame.CampScreen");
         Assert.NotSame(AssemblyLoadContext.Default, AssemblyLoadContext.GetLoadContext(camp.GetType().Assembly));
         Assert.False(GameInit.GameInit.Instance!.GameObject.ActiveSelf);
-        var screen = m_session.Screen;
-        var v1 = m_network.Packed(SampleContentSet.V1);
-        foreach (var text in new[] { "KESTLE", "【春日祭】樱花开满营地，庆典将持续七天。", m_network.LocalVersionText(SampleContentSet.V1), $"资源 v{v1.ResVersion} · 代码 v{v1.DllVersion}", "开始冒险", "画册资源已就绪：3 幅", "樱祭", "营地时间 00:00" })
+        var screen = _session.Screen;
+        var v1 = Network.Packed(SampleContentSet.V1);
+        foreach (var text in new[] { "KESTLE", "【春日祭】樱花开满营地，庆典将持续七天。", Network.LocalVersionText(SampleContentSet.V1), $"资源 v{v1.ResVersion} · 代码 v{v1.DllVersion}", "开始冒险", "画册资源已就绪：3 幅", "樱祭", "营地时间 00:00" })
             Assert.Contains(text, screen);
-        Assert.Equal("Banner", m_session.Element<Image>("Banner").Sprite?.Texture.Name);
-        Assert.Equal("sword", m_session.Element<Image>("Icon0").Sprite?.Name);
-        Assert.Equal(m_network.BundleNames(SampleContentSet.V1, Resources), PlayerSession.CachedFiles(Resources, "Bundles"));
-        Assert.Equal(m_network.BundleNames(SampleContentSet.V1, Code), PlayerSession.CachedFiles(Code, "Bundles"));
+        Assert.Equal("Banner", _session.Element<Image>("Banner").Sprite?.Texture.Name);
+        Assert.Equal("sword", _session.Element<Image>("Icon0").Sprite?.Name);
+        Assert.Equal(Network.BundleNames(SampleContentSet.V1, Resources), PlayerSession.CachedFiles(Resources, "Bundles"));
+        Assert.Equal(Network.BundleNames(SampleContentSet.V1, Code), PlayerSession.CachedFiles(Code, "Bundles"));
         Assert.Empty(log.Errors);
-        Assert.True(log.Has("营地已就绪：" + m_network.LocalVersionText(SampleContentSet.V1)));
+        Assert.True(log.Has("营地已就绪：" + Network.LocalVersionText(SampleContentSet.V1)));
     }
 
     /// <summary>
@@ -59,7 +59,7 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
     {
         Assert.True(Launch((width, height)).RunLaunch());
 
-        var campCanvas = m_session!.Element<Canvas>("CampCanvas");
+        var campCanvas = _session!.Element<Canvas>("CampCanvas");
         var canvas = campCanvas.CanvasRect;
         var clearBelow = PlaceOf(stacked ? "Banner" : "Subtitle").Y;
         Rect[] panels = [PlaceOf("News"), PlaceOf("Gallery"), PlaceOf("Party")];
@@ -71,7 +71,7 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
         }
 
         // The card's own canvas has the camp's units, so its text is as large as the camp's and the places compare.
-        Assert.Equal(campCanvas.ScaleFactor, m_session.Element<Canvas>("LobbyCanvas").ScaleFactor);
+        Assert.Equal(campCanvas.ScaleFactor, _session.Element<Canvas>("LobbyCanvas").ScaleFactor);
         var card = PlaceOf("LobbyCard");
         Assert.True(card.X >= canvas.X && card.XMax <= canvas.XMax && card.Y >= canvas.Y && card.YMax <= canvas.YMax, $"the lobby card {card} is off the screen {canvas}");
         string[] neighbours = ["Title", "Subtitle", "News", "Gallery", "Party", "Version", "Clock", .. stacked ? ["Banner"] : Array.Empty<string>()];
@@ -87,7 +87,7 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
         Assert.Equal(0, version.Intersect(clock).Width * version.Intersect(clock).Height);
         Assert.All(["Version", "Clock"], name =>
         {
-            var line = m_session.Element<Label>(name);
+            var line = _session.Element<Label>(name);
             Assert.True(line.PreferredHeight(PlaceOf(name).Width) <= PlaceOf(name).Height, $"{name} \"{line.Text}\" takes more than its line");
         });
 
@@ -96,25 +96,25 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
     }
 
     /// <summary>The camp element's rectangle in canvas units.</summary>
-    private Rect PlaceOf(string name) => m_session!.Element<RectTransform>(name).Rect;
+    private Rect PlaceOf(string name) => _session!.Element<RectTransform>(name).Rect;
 
     [Fact]
     public void TheStartButtonCountsDownOnTheTimerServiceAndTheCampClockTicks()
     {
         Assert.True(Launch().RunLaunch());
-        var button = m_session!.Element<Button>("Start");
+        var button = _session!.Element<Button>("Start");
 
         button.Click();
-        m_session.Step(1);
-        Assert.Contains("队伍集结中…… 3", m_session.Screen);
+        _session.Step(1);
+        Assert.Contains("队伍集结中…… 3", _session.Screen);
         Assert.False(button.Interactable);
-        m_session.Step(2, 1);
-        Assert.Contains("队伍集结中…… 1", m_session.Screen);
-        m_session.Step(1, 1);
+        _session.Step(2, 1);
+        Assert.Contains("队伍集结中…… 1", _session.Screen);
+        _session.Step(1, 1);
 
-        Assert.Contains("出发！队伍已踏上旅程", m_session.Screen);
-        Assert.Contains("再次出征", m_session.Screen);
-        Assert.Contains("营地时间 00:03", m_session.Screen);
+        Assert.Contains("出发！队伍已踏上旅程", _session.Screen);
+        Assert.Contains("再次出征", _session.Screen);
+        Assert.Contains("营地时间 00:03", _session.Screen);
         Assert.True(button.Interactable);
     }
 
@@ -123,18 +123,18 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
     {
         using var workingDirectory = new TempWorkingDirectory();
         Assert.True(Launch().RunLaunch());
-        m_session!.QueueInput(input => input.TapKey(Key.F2));
-        m_session.Step(2);
-        Assert.Contains("关闭所有日志", m_session.Screen);
-        Assert.Contains("开始冒险", m_session.Screen);
-        m_session.Click("打开所有日志");
-        m_session.Click("关闭所有日志");
+        _session!.QueueInput(input => input.TapKey(Key.F2));
+        _session.Step(2);
+        Assert.Contains("关闭所有日志", _session.Screen);
+        Assert.Contains("开始冒险", _session.Screen);
+        _session.Click("打开所有日志");
+        _session.Click("关闭所有日志");
         Assert.False(DBG.IsOpen(LogChannel.Default));
 
-        m_session.QueueInput(input => input.TapKey(Key.F2));
-        m_session.Step(2);
+        _session.QueueInput(input => input.TapKey(Key.F2));
+        _session.Step(2);
 
-        Assert.DoesNotContain("关闭所有日志", m_session.Screen);
+        Assert.DoesNotContain("关闭所有日志", _session.Screen);
         var saved = LoggerConfig.LocalRead()!.logSettings;
         Assert.Equal(Enum.GetValues<LogChannel>(), saved.Select(c => c.channel).Order());
         Assert.All(saved, c => Assert.False(c.enabled));
@@ -144,35 +144,35 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
     public void ASecondLaunchWithAWarmCacheDownloadsNothing()
     {
         Assert.True(Launch().RunLaunch());
-        m_network.Content.ClearRequests();
+        Network.Content.ClearRequests();
 
         Assert.True(Relaunch().RunLaunch());
 
-        Assert.Empty(m_network.RequestedBundles());
-        Assert.Contains(m_network.LocalVersionText(SampleContentSet.V1), m_session!.Screen);
-        Assert.Equal(2, m_network.Version.Requests.Count);
+        Assert.Empty(Network.RequestedBundles());
+        Assert.Contains(Network.LocalVersionText(SampleContentSet.V1), _session!.Screen);
+        Assert.Equal(2, Network.Version.Requests.Count);
     }
 
     [Fact]
     public void AMoveToV2DownloadsOnlyWhatChangedAndDeletesWhatV2NoLongerLists()
     {
         Assert.True(Launch().RunLaunch());
-        m_network.Content.ClearRequests();
-        m_network.Serve(SampleContentSet.V2);
+        Network.Content.ClearRequests();
+        Network.Serve(SampleContentSet.V2);
 
         Assert.True(Relaunch().RunLaunch());
 
         var (v1, v2) = (SampleContentSet.V1, SampleContentSet.V2);
-        var changed = m_network.BundleNames(v2, Resources).Except(m_network.BundleNames(v1, Resources))
-            .Concat(m_network.BundleNames(v2, Code).Except(m_network.BundleNames(v1, Code)));
-        Assert.Equal(changed.Order(StringComparer.Ordinal), m_network.RequestedBundles().Order(StringComparer.Ordinal));
-        Assert.Contains(m_network.BundleOf(v1, Resources, "Icons/Icons"), m_network.BundleNames(v2, Resources));
-        var dropped = m_network.BundleOf(v1, Resources, "Festival/Blossom");
-        Assert.DoesNotContain(dropped, m_network.BundleNames(v2, Resources));
-        Assert.Equal(m_network.BundleNames(v2, Resources), PlayerSession.CachedFiles(Resources, "Bundles"));
-        Assert.Equal(m_network.BundleNames(v2, Code), PlayerSession.CachedFiles(Code, "Bundles"));
-        var screen = m_session!.Screen;
-        foreach (var text in new[] { "【夏日远航】港口船队整装待发，即刻起航！", m_network.LocalVersionText(v2), "远港" })
+        var changed = Network.BundleNames(v2, Resources).Except(Network.BundleNames(v1, Resources))
+            .Concat(Network.BundleNames(v2, Code).Except(Network.BundleNames(v1, Code)));
+        Assert.Equal(changed.Order(StringComparer.Ordinal), Network.RequestedBundles().Order(StringComparer.Ordinal));
+        Assert.Contains(Network.BundleOf(v1, Resources, "Icons/Icons"), Network.BundleNames(v2, Resources));
+        var dropped = Network.BundleOf(v1, Resources, "Festival/Blossom");
+        Assert.DoesNotContain(dropped, Network.BundleNames(v2, Resources));
+        Assert.Equal(Network.BundleNames(v2, Resources), PlayerSession.CachedFiles(Resources, "Bundles"));
+        Assert.Equal(Network.BundleNames(v2, Code), PlayerSession.CachedFiles(Code, "Bundles"));
+        var screen = _session!.Screen;
+        foreach (var text in new[] { "【夏日远航】港口船队整装待发，即刻起航！", Network.LocalVersionText(v2), "远港" })
             Assert.Contains(text, screen);
         Assert.DoesNotContain("樱祭", screen);
     }
@@ -180,75 +180,75 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
     [Fact]
     public void TheSizeNoticeOfTheLargeSetHoldsTheDownloadUntilItsOnlyButtonIsPressed()
     {
-        m_network.Serve(SampleContentSet.Large);
-        Launch().StepUntil(() => m_session!.PopupShown);
-        m_session!.Step(200);
+        Network.Serve(SampleContentSet.Large);
+        Launch().StepUntil(() => _session!.PopupShown);
+        _session!.Step(200);
 
-        Assert.Matches(@"^发现新的资源，共 3\dMB，是否立即下载？$", m_session.Popup.txtContent.Text);
-        Assert.False(m_session.Popup.btnCancel.GameObject.ActiveSelf);
-        Assert.Empty(m_network.RequestedBundles());
-        Assert.Null(m_session.GameRoot);
+        Assert.Matches(@"^发现新的资源，共 3\dMB，是否立即下载？$", _session.Popup.txtContent.Text);
+        Assert.False(_session.Popup.btnCancel.GameObject.ActiveSelf);
+        Assert.Empty(Network.RequestedBundles());
+        Assert.Null(_session.GameRoot);
 
-        m_session.Popup.btnConfirm.Click();
+        _session.Popup.btnConfirm.Click();
 
-        Assert.True(m_session.RunLaunch());
-        Assert.Contains(m_network.BundleOf(SampleContentSet.Large, Resources, "Soundtrack/Overture"), PlayerSession.CachedFiles(Resources, "Bundles"));
-        Assert.Contains(m_network.LocalVersionText(SampleContentSet.Large), m_session.Screen);
+        Assert.True(_session.RunLaunch());
+        Assert.Contains(Network.BundleOf(SampleContentSet.Large, Resources, "Soundtrack/Overture"), PlayerSession.CachedFiles(Resources, "Bundles"));
+        Assert.Contains(Network.LocalVersionText(SampleContentSet.Large), _session.Screen);
     }
 
     /// <summary>After a retry the notice counts what is left: 21 MiB of the 31 MiB file are on disk, so none shows.</summary>
     [Fact]
     public void AfterARetryTheSizeNoticeCountsOnlyWhatIsLeftToFetch()
     {
-        m_network.Serve(SampleContentSet.Large);
-        var overture = m_network.BundleOf(SampleContentSet.Large, Resources, "Soundtrack/Overture");
-        m_network.Content.SetFault(overture, ContentFault.CutOff(3 * 1024 * 1024, times: 7));
-        Launch().StepUntil(() => m_session!.PopupShown);
-        Assert.Matches(@"共 3\dMB", m_session!.Popup.txtContent.Text);
-        m_session.Popup.btnConfirm.Click();
+        Network.Serve(SampleContentSet.Large);
+        var overture = Network.BundleOf(SampleContentSet.Large, Resources, "Soundtrack/Overture");
+        Network.Content.SetFault(overture, ContentFault.CutOff(3 * 1024 * 1024, times: 7));
+        Launch().StepUntil(() => _session!.PopupShown);
+        Assert.Matches(@"共 3\dMB", _session!.Popup.txtContent.Text);
+        _session.Popup.btnConfirm.Click();
 
-        Assert.False(m_session.RunLaunch());
-        Assert.Equal("断线重连", m_session.Popup.txtConfirmTitle.Text);
-        m_session.Popup.btnConfirm.Click();
+        Assert.False(_session.RunLaunch());
+        Assert.Equal("断线重连", _session.Popup.txtConfirmTitle.Text);
+        _session.Popup.btnConfirm.Click();
 
-        Assert.True(m_session.RunLaunch());
-        Assert.Equal("bytes=" + (21 * 1024 * 1024) + "-", m_network.Content.Requests.Last(r => r.Path.EndsWith(overture, StringComparison.Ordinal)).Range);
+        Assert.True(_session.RunLaunch());
+        Assert.Equal("bytes=" + (21 * 1024 * 1024) + "-", Network.Content.Requests.Last(r => r.Path.EndsWith(overture, StringComparison.Ordinal)).Range);
     }
 
     [Fact]
     public void AFileThatFailsAFewTimesIsFetchedAgainWithinTheSameLaunch()
     {
-        var image = m_network.BundleOf(SampleContentSet.V1, Code, SamplePacker.CodeImageName);
-        m_network.Content.SetFault(image, ContentFault.NotFound(times: 2));
+        var image = Network.BundleOf(SampleContentSet.V1, Code, SamplePacker.CodeImageName);
+        Network.Content.SetFault(image, ContentFault.NotFound(times: 2));
 
         Assert.True(Launch().RunLaunch());
 
-        Assert.Equal([404, 404, 200], m_network.Content.Requests.Where(r => r.Path.EndsWith(image, StringComparison.Ordinal)).Select(r => r.StatusCode));
+        Assert.Equal([404, 404, 200], Network.Content.Requests.Where(r => r.Path.EndsWith(image, StringComparison.Ordinal)).Select(r => r.StatusCode));
     }
 
     [Fact]
     public void AServerThatFailsAFileOffersARetryThatCompletesTheLaunchOnceTheServerRecovers()
     {
-        var banner = m_network.BundleOf(SampleContentSet.V1, Resources, "Banner/Banner");
-        m_network.Content.SetFault(banner, ContentFault.NotFound());
+        var banner = Network.BundleOf(SampleContentSet.V1, Resources, "Banner/Banner");
+        Network.Content.SetFault(banner, ContentFault.NotFound());
 
         Assert.False(Launch().RunLaunch());
-        Assert.Equal("断线重连", m_session!.Popup.txtConfirmTitle.Text);
-        Assert.Null(m_session.GameRoot);
+        Assert.Equal("断线重连", _session!.Popup.txtConfirmTitle.Text);
+        Assert.Null(_session.GameRoot);
 
-        m_network.Content.ClearFaults();
-        m_session.Popup.btnConfirm.Click();
+        Network.Content.ClearFaults();
+        _session.Popup.btnConfirm.Click();
 
-        Assert.True(m_session.RunLaunch());
-        Assert.Equal(m_network.BundleBytes(SampleContentSet.V1, Resources, banner), File.ReadAllBytes(Path.Combine(AssetPackages.PackageSystem.CacheRoot, Resources, "Bundles", banner)));
+        Assert.True(_session.RunLaunch());
+        Assert.Equal(Network.BundleBytes(SampleContentSet.V1, Resources, banner), File.ReadAllBytes(Path.Combine(AssetPackages.PackageSystem.CacheRoot, Resources, "Bundles", banner)));
     }
 
     [Fact]
     public void ACutConnectionMidDownloadIsFinishedByTheNextLaunchWithoutAHalfWrittenFileBeingLoaded()
     {
-        var banner = m_network.BundleOf(SampleContentSet.V1, Resources, "Banner/Banner");
-        var bytes = m_network.BundleBytes(SampleContentSet.V1, Resources, banner);
-        m_network.Content.SetFault(banner, ContentFault.CutOff(4_000));
+        var banner = Network.BundleOf(SampleContentSet.V1, Resources, "Banner/Banner");
+        var bytes = Network.BundleBytes(SampleContentSet.V1, Resources, banner);
+        Network.Content.SetFault(banner, ContentFault.CutOff(4_000));
 
         Assert.False(Launch().RunLaunch());
 
@@ -256,11 +256,11 @@ public sealed class SampleGameLaunchTests(SampleNetworkFixture network) : Sample
         var part = new FileInfo(Path.Combine(AssetPackages.PackageSystem.CacheRoot, Resources, "Downloads", banner + ".part"));
         Assert.InRange(part.Length, 1, bytes.Length - 1);
 
-        m_network.Content.ClearFaults();
+        Network.Content.ClearFaults();
         Assert.True(Relaunch().RunLaunch());
 
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(AssetPackages.PackageSystem.CacheRoot, Resources, "Bundles", banner)));
         Assert.False(File.Exists(part.FullName));
-        Assert.Equal("Banner", m_session!.Element<Image>("Banner").Sprite?.Texture.Name);
+        Assert.Equal("Banner", _session!.Element<Image>("Banner").Sprite?.Texture.Name);
     }
 }

@@ -19,7 +19,7 @@ public sealed class SampleGameLobbyTests(SampleNetworkFixture network) : SampleG
 {
     private const string SdkToken = "sim-access-token-1";
 
-    private string LobbyLine => m_session!.Element<Engine.UI.Label>("LobbyAnswer").Text;
+    private string LobbyLine => _session!.Element<Engine.UI.Label>("LobbyAnswer").Text;
 
     [Fact]
     public void TheGameLogsInTakesTheServerListAndShowsTheLobbysAnswer()
@@ -33,13 +33,13 @@ public sealed class SampleGameLobbyTests(SampleNetworkFixture network) : SampleG
         Assert.Equal("10001", accounts.OpenID);
         Assert.Same(accounts.DefaultServer, accounts.CurServerConfig);
         Assert.Contains(accounts.CurServerConfig!.serverId, new[] { "2", "3" });
-        Assert.Equal((m_network.Host.GameServerHost, m_network.Host.Port), (accounts.CurServerConfig.host, accounts.CurServerConfig.port));
+        Assert.Equal((Network.Host.GameServerHost, Network.Host.Port), (accounts.CurServerConfig.host, accounts.CurServerConfig.port));
         var name = accounts.CurServerConfig.serverName;
         Assert.Contains($"欢迎来到「{name}」大厅，冒险者 10001！", session.Screen);
         Assert.Contains($"服务器 {name}（{accounts.CurServerConfig.serverId}）", session.Screen);
         Assert.Contains("账号 Player10001（10001）", session.Screen);
-        Assert.Equal([new AccountLogin("10001", 200)], m_network.Accounts.Logins);
-        Assert.Empty(m_network.GameServer.Errors);
+        Assert.Equal([new AccountLogin("10001", 200)], Network.Accounts.Logins);
+        Assert.Empty(Network.GameServer.Errors);
         Assert.Empty(log.Errors);
         Assert.DoesNotContain(log.Entries, entry => entry.Message.Contains(SdkToken, StringComparison.Ordinal) || entry.Message.Contains(accounts.Token, StringComparison.Ordinal));
     }
@@ -47,7 +47,7 @@ public sealed class SampleGameLobbyTests(SampleNetworkFixture network) : SampleG
     [Fact]
     public void TheServiceLogHoldsEveryStartUpPointThisLaunchPassesFromStartGameToPlayerEnterGame()
     {
-        var logPath = Path.Combine(m_data, "service.jsonl");
+        var logPath = Path.Combine(DataFolder, "service.jsonl");
         using (new ServiceLogWriter(logPath))
         {
             var session = LaunchToCamp();
@@ -73,21 +73,21 @@ public sealed class SampleGameLobbyTests(SampleNetworkFixture network) : SampleG
         session.StepUntil(() => LobbyLine.StartsWith("登录失败", StringComparison.Ordinal));
 
         Assert.Contains("登录失败（-2）：用户取消", session.Screen);
-        Assert.Empty(m_network.Accounts.Logins);
-        Assert.Empty(m_network.GameServer.Connections);
+        Assert.Empty(Network.Accounts.Logins);
+        Assert.Empty(Network.GameServer.Connections);
     }
 
     [Fact]
     public void TheAccountServerIsTheOneTheVersionCheckNamed()
     {
         // Nothing listens on port 1 of the loopback address: the connection is refused at once.
-        m_network.Version.DefaultReply = m_network.Version.DefaultReply with { AccountGateUrl = "127.0.0.1:1" };
+        Network.Version.DefaultReply = Network.Version.DefaultReply with { AccountGateUrl = "127.0.0.1:1" };
 
         var session = LaunchToCamp();
         session.StepUntil(() => LobbyLine.StartsWith("账号服务器无应答", StringComparison.Ordinal));
 
-        Assert.Empty(m_network.Accounts.Logins);
-        Assert.Empty(m_network.GameServer.Connections);
+        Assert.Empty(Network.Accounts.Logins);
+        Assert.Empty(Network.GameServer.Connections);
     }
 
     /// <summary>The open example reply leaves the account gate to the dev server, whose own account server answers the lobby's login.</summary>
@@ -95,26 +95,26 @@ public sealed class SampleGameLobbyTests(SampleNetworkFixture network) : SampleG
     public void TheOpenExampleReplyReachesTheLobby()
     {
         var example = RepositoryFolder.PathOf(Path.Combine("samples", "VersionReplies", "open.json"));
-        m_network.Version.DefaultReply = VersionReplyFile.Read(example, m_network.Version.DefaultReply);
+        Network.Version.DefaultReply = VersionReplyFile.Read(example, Network.Version.DefaultReply);
 
         var session = LaunchToCamp();
         session.StepUntil(() => LobbyLine.StartsWith("欢迎来到", StringComparison.Ordinal) || LobbyLine.StartsWith("账号服务器无应答", StringComparison.Ordinal));
 
         Assert.StartsWith("欢迎来到", LobbyLine, StringComparison.Ordinal);
-        Assert.Equal([new AccountLogin("10001", 200)], m_network.Accounts.Logins);
+        Assert.Equal([new AccountLogin("10001", 200)], Network.Accounts.Logins);
     }
 
     [Fact]
     public void AnEmptyServerListLeavesNoServerToEnter()
     {
-        m_network.Accounts.Servers = [];
+        Network.Accounts.Servers = [];
         var log = new LogCapture();
 
         var session = LaunchToCamp();
         session.StepUntil(() => LobbyLine == "没有可进入的服务器");
 
         Assert.Equal(["默认服为空，且推荐服列表为空", "默认服为空，且服务器列表为空"], log.Errors.Where(line => line.StartsWith("默认服", StringComparison.Ordinal)));
-        Assert.Empty(m_network.GameServer.Connections);
+        Assert.Empty(Network.GameServer.Connections);
     }
 
     /// <summary>The player on a fresh data folder, its simulated device set up by <paramref name="prepare"/>, run until the camp is up.</summary>

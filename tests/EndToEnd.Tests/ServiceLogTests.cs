@@ -9,27 +9,27 @@ namespace EndToEnd.Tests;
 [Collection(SampleNetworkCollection.Name)]
 public sealed class ServiceLogTests : IDisposable
 {
-    private readonly SampleNetworkFixture m_network;
-    private readonly string m_root = Path.Combine(Path.GetTempPath(), "kestle-e2e-service-log-" + Guid.NewGuid().ToString("N"));
+    private readonly SampleNetworkFixture _network;
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestle-e2e-service-log-" + Guid.NewGuid().ToString("N"));
 
     public ServiceLogTests(SampleNetworkFixture network)
     {
-        m_network = network;
+        _network = network;
         network.Reset();
     }
 
     public void Dispose()
     {
-        if (Directory.Exists(m_root))
-            Directory.Delete(m_root, recursive: true);
+        if (Directory.Exists(_root))
+            Directory.Delete(_root, recursive: true);
     }
 
     [Fact]
     public void AFreshLaunchLogsEveryLauncherStartUpPointInOrderWithTheCallsAroundThem()
     {
-        var logPath = Path.Combine(m_root, "service.jsonl");
+        var logPath = Path.Combine(_root, "service.jsonl");
         using (var log = new ServiceLogWriter(logPath))
-        using (var session = new PlayerSession(Path.Combine(m_root, "data"), m_network.Authority))
+        using (var session = new PlayerSession(Path.Combine(_root, "data"), _network.Authority))
         {
             Assert.True(session.RunLaunch());
             session.StepUntil(() => SdkCallLog.Calls.Any(c => c.Event == "open_game"));

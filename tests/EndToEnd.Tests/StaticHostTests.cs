@@ -14,25 +14,25 @@ public sealed class StaticHostTests : IDisposable
     /// <summary>The first run stops once this much of the large bundle is on disk.</summary>
     private const long PartialBytes = 1024 * 1024;
 
-    private readonly string m_root = Path.Combine(Path.GetTempPath(), "kestle-e2e-nginx-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestle-e2e-nginx-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(m_root))
-            Directory.Delete(m_root, recursive: true);
+        if (Directory.Exists(_root))
+            Directory.Delete(_root, recursive: true);
     }
 
     [Fact]
     public async Task NginxServesAPackedFolderToTheGameRootAndADownloadCutByASignalResumesWithARangeRequest()
     {
-        var network = Path.Combine(m_root, "network");
+        var network = Path.Combine(_root, "network");
         var large = SamplePacker.Pack(SampleContentSet.Large, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
-        await using var nginx = await NginxServer.StartAsync(network, Path.Combine(m_root, "nginx"), "256k");
+        await using var nginx = await NginxServer.StartAsync(network, Path.Combine(_root, "nginx"), "256k");
         using var versions = new DevServerFixture();
         versions.Serve(large.ResVersion, large.DllVersion);
-        var versionCertificate = Path.Combine(m_root, "version-service.pem");
+        var versionCertificate = Path.Combine(_root, "version-service.pem");
         File.WriteAllText(versionCertificate, versions.Host.Certificate.ExportCertificatePem());
-        var data = Path.Combine(m_root, "data");
+        var data = Path.Combine(_root, "data");
         // The resource package's partial downloads, made ahead so that the test can watch the folder itself.
         var downloads = Directory.CreateDirectory(Path.Combine(data, "Packages", "DefaultPackage", "Downloads")).FullName;
         string[] common =

@@ -21,8 +21,8 @@ public sealed class StoredPreferencesTests(SampleNetworkFixture network) : Sampl
     [MemberData(nameof(DamagedFiles))]
     public void AStartOnADamagedPreferenceFileReachesTheCampKeepingWhatItCouldRead(string damage, byte[] file)
     {
-        var path = Path.Combine(m_data, "preferences.json");
-        Directory.CreateDirectory(m_data);
+        var path = Path.Combine(DataFolder, "preferences.json");
+        Directory.CreateDirectory(DataFolder);
         File.WriteAllBytes(path, file);
         var log = new LogCapture();
 

@@ -7,12 +7,12 @@ namespace EndToEnd.Tests;
 /// <summary>Each example reply in samples/VersionReplies, given to the player as a user would, and the popup it ends at.</summary>
 public sealed class VersionReplySampleTests : IDisposable
 {
-    private readonly string m_root = Path.Combine(Path.GetTempPath(), "kestle-e2e-replies-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestle-e2e-replies-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(m_root))
-            Directory.Delete(m_root, recursive: true);
+        if (Directory.Exists(_root))
+            Directory.Delete(_root, recursive: true);
     }
 
     /// <summary>
@@ -31,7 +31,7 @@ public sealed class VersionReplySampleTests : IDisposable
         string[] statusArgs = status is null ? [] : ["--reply-status", status];
         using var player = ToolProcess.Start("Player",
         [
-            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(m_root, "data"),
+            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(_root, "data"),
             "--version-reply", RepositoryFolder.PathOf(Path.Combine("samples", "VersionReplies", file)), .. statusArgs,
         ]);
 
@@ -50,13 +50,13 @@ public sealed class VersionReplySampleTests : IDisposable
     [Fact]
     public async Task ControlCharactersOfAReplysTextsReachTheOutputEscaped()
     {
-        Directory.CreateDirectory(m_root);
-        var file = Path.Combine(m_root, "controls.json");
-        const string lang = "{\"GoToStoreTitle\":\"\\u001B[2J版本\\u0007\",\"GoToStoreContent\":\"请\\u0000更新\"}";
-        File.WriteAllText(file, "{\"ret\":0,\"data\":{\"maintenanceMode\":0,\"minAppVersion\":99,\"lang\":" + System.Text.Json.JsonSerializer.Serialize(lang) + "}}");
+        Directory.CreateDirectory(_root);
+        var file = Path.Combine(_root, "controls.json");
+        const string Lang = "{\"GoToStoreTitle\":\"\\u001B[2J版本\\u0007\",\"GoToStoreContent\":\"请\\u0000更新\"}";
+        File.WriteAllText(file, "{\"ret\":0,\"data\":{\"maintenanceMode\":0,\"minAppVersion\":99,\"lang\":" + System.Text.Json.JsonSerializer.Serialize(Lang) + "}}");
         using var player = ToolProcess.Start("Player",
         [
-            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(m_root, "data"), "--version-reply", file,
+            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(_root, "data"), "--version-reply", file,
         ]);
 
         Assert.True(await player.WaitForExitAsync() == 1, player.Output);
@@ -70,7 +70,7 @@ public sealed class VersionReplySampleTests : IDisposable
     {
         using var player = ToolProcess.Start("Player",
         [
-            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(m_root, "data"), "--content-version", "v2",
+            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(_root, "data"), "--content-version", "v2",
             "--version-reply", RepositoryFolder.PathOf(Path.Combine("samples", "VersionReplies", "open.json")),
         ]);
 

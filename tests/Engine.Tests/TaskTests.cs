@@ -84,19 +84,19 @@ public sealed class TaskTests : IDisposable
     [InlineData(0.0, false, null)]
     public void DelayRunsOnTheScaledGameClockOrTheRealClock(double timeScale, bool realTime, int? expectedFrames)
     {
-        const int frameCap = 40;
+        const int FrameCap = 40;
         _loop.Step();
         Time.TimeScale = timeScale;
         var delay = GameTask.Delay(TimeSpan.FromSeconds(1), realTime);
 
         var frames = 0;
-        while (!delay.IsCompleted && frames < frameCap)
+        while (!delay.IsCompleted && frames < FrameCap)
         {
             _loop.Step(1, 0.25);
             frames++;
         }
 
-        Assert.Equal(expectedFrames ?? frameCap, frames);
+        Assert.Equal(expectedFrames ?? FrameCap, frames);
         Assert.Equal(expectedFrames is not null, delay.IsCompletedSuccessfully);
     }
 

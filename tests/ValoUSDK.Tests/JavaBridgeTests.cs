@@ -86,6 +86,9 @@ public sealed class JavaBridgeTests : SdkTestBase
     {
         public List<string> Received { get; } = [];
 
+        // The bridge calls a proxy's method by the Java interface's own name.
+#pragma warning disable IDE1006
         public void onFail(string errorMessage) => Received.Add(errorMessage + " on " + Thread.CurrentThread.Name);
+#pragma warning restore IDE1006
     }
 }

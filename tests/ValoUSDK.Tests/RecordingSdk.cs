@@ -34,7 +34,7 @@ internal sealed class RecordingSdk : SDKBase
     public override void GetOAID_Android(SdkCallBack? callBack) => Record(nameof(GetOAID_Android), callBack);
     public override void Share_Mobile(ShareInfo shareInfo, SdkCallBack? callBack) => Record(nameof(Share_Mobile), shareInfo, callBack);
     public override void AddPicToAlbum_Mobile(string imagePath, string albumName) => Record(nameof(AddPicToAlbum_Mobile), imagePath, albumName);
-    public override void OpenInnerBrowser_Mobile(string OpenId, SdkCallBack? callBack) => Record(nameof(OpenInnerBrowser_Mobile), OpenId, callBack);
+    public override void OpenInnerBrowser_Mobile(string openId, SdkCallBack? callBack) => Record(nameof(OpenInnerBrowser_Mobile), openId, callBack);
     public override void ShowAdBanner_Android(string bannerID, SdkCallBack? callBack) => Record(nameof(ShowAdBanner_Android), bannerID, callBack);
     public override void ShowAdInterstialBanner_Android(string interstialId, SdkCallBack? callBack) => Record(nameof(ShowAdInterstialBanner_Android), interstialId, callBack);
     public override void ShowAdVideo_Mobile(string videoID, SdkCallBack? callBack) => Record(nameof(ShowAdVideo_Mobile), videoID, callBack);

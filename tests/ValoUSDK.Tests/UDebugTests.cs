@@ -51,9 +51,9 @@ public sealed class UDebugTests : SdkTestBase
 
         UDebug.LogError("pay {\"orderId\":\"A1\",\"sign\":\"s1\",\"password\":\"p1\"} via https://u:p2@pay.test/?token=t1");
 
-        const string filtered = "pay {\"orderId\":\"A1\",\"sign\":\"***\",\"password\":\"***\"} via https://***@pay.test/?token=***";
-        Assert.EndsWith("Error" + UDebug.PREFIX + filtered, Assert.Single(LogLines));
-        Assert.Contains(Logs.Entries, e => e.Message.EndsWith(UDebug.PREFIX + filtered, StringComparison.Ordinal));
+        const string Filtered = "pay {\"orderId\":\"A1\",\"sign\":\"***\",\"password\":\"***\"} via https://***@pay.test/?token=***";
+        Assert.EndsWith("Error" + UDebug.PREFIX + Filtered, Assert.Single(LogLines));
+        Assert.Contains(Logs.Entries, e => e.Message.EndsWith(UDebug.PREFIX + Filtered, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -9,59 +9,59 @@ public sealed class AssetDownloaderTests(HotUpdateServerFixture server) : IDispo
 {
     private const string AllDownloaded = "所有资源下载完成";
 
-    private readonly LaunchHarness m_launch = new(server);
-    private readonly List<float> m_progress = [];
+    private readonly LaunchHarness _launch = new(server);
+    private readonly List<float> _progress = [];
 
-    public void Dispose() => m_launch.Dispose();
+    public void Dispose() => _launch.Dispose();
 
     [Fact]
     public void TheBasicSetFetchesTheBundlesOfItsLocationsAndReportsProgressOnlyWhileItRuns()
     {
-        m_launch.StartPackages(1);
+        _launch.StartPackages(1);
 
-        Assert.True(m_launch.Run(() => AssetDownloader.DownloadBasicAssets(m_progress.Add)));
+        Assert.True(_launch.Run(() => AssetDownloader.DownloadBasicAssets(_progress.Add)));
 
         Assert.Equal(["Texts/Hello", "Images/atlas"], AssetDownloader.BasicAssets);
         Assert.Equal(Bundles("root", "texts", "images"), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
-        Assert.NotEmpty(m_progress);
-        Assert.All(m_progress, p => Assert.InRange(p, 0f, 1f));
-        m_progress.Clear();
+        Assert.NotEmpty(_progress);
+        Assert.All(_progress, p => Assert.InRange(p, 0f, 1f));
+        _progress.Clear();
 
-        Assert.True(m_launch.Run(() => AssetDownloader.DownloadBasicAssets(m_progress.Add)));
+        Assert.True(_launch.Run(() => AssetDownloader.DownloadBasicAssets(_progress.Add)));
 
-        Assert.True(m_launch.Log.Has("No basic assets to download"));
-        Assert.Empty(m_progress);
+        Assert.True(_launch.Log.Has("No basic assets to download"));
+        Assert.Empty(_progress);
     }
 
     [Fact]
     public void WithoutLocationFilesTheBasicSetIsSkippedAndTheBackgroundGoesStraightToTheRest()
     {
-        m_launch.StartPackages(HotUpdateServerFixture.BareVersion, HotUpdateServerFixture.BareVersion);
+        _launch.StartPackages(HotUpdateServerFixture.BareVersion, HotUpdateServerFixture.BareVersion);
 
-        Assert.True(m_launch.Run(() => AssetDownloader.DownloadBasicAssets(m_progress.Add)));
-        Assert.True(m_launch.Log.HasError("No basic assets file"));
+        Assert.True(_launch.Run(() => AssetDownloader.DownloadBasicAssets(_progress.Add)));
+        Assert.True(_launch.Log.HasError("No basic assets file"));
         Assert.Empty(server.RequestedBundles());
 
         StartInBackground();
-        m_launch.Boot.StepUntil(() => m_launch.Log.Has(AllDownloaded));
+        _launch.Boot.StepUntil(() => _launch.Log.Has(AllDownloaded));
 
-        Assert.Contains(m_launch.Log.Entries, e => e.Type == LogType.Warning && e.Message == "No download order assets file");
+        Assert.Contains(_launch.Log.Entries, e => e.Type == LogType.Warning && e.Message == "No download order assets file");
         Assert.Equal(LaunchHarness.BundleNames(server.Bare.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
     }
 
     [Fact]
     public void TheBackgroundFetchesTheOrderedSetToItsEndBeforeAnythingElse()
     {
-        m_launch.StartPackages(1);
+        _launch.StartPackages(1);
 
         StartInBackground();
-        m_launch.Boot.StepUntil(() => m_launch.Log.Has(AllDownloaded));
+        _launch.Boot.StepUntil(() => _launch.Log.Has(AllDownloaded));
 
         Assert.Equal([HotUpdateContent.OrderLocation], AssetDownloader.DownloadOrderAssets);
         var requested = server.RequestedBundles();
         Assert.Equal([.. Bundles("root"), .. Bundles("order")], requested[..2]);
         Assert.Equal(LaunchHarness.BundleNames(server.V1.Resources), requested.Order(StringComparer.Ordinal));
-        Assert.True(m_launch.Log.Has("tDownloader.TotalDownloadBytes: " + server.V1.Resources.Bundles[Bundles("order")[0]].Length));
+        Assert.True(_launch.Log.Has("tDownloader.TotalDownloadBytes: " + server.V1.Resources.Bundles[Bundles("order")[0]].Length));
     }
 
     [Fact]
@@ -69,38 +69,38 @@ public sealed class AssetDownloaderTests(HotUpdateServerFixture server) : IDispo
     {
         var later = Bundles("later")[0];
         server.Content.SetFault(later, ContentFault.NotFound());
-        m_launch.StartPackages(1);
+        _launch.StartPackages(1);
 
         StartInBackground();
         WaitForFailedAttempts(later, 1);
-        m_launch.Boot.Loop.Step(20);
-        m_launch.Boot.Loop.Step(1, 0.9);
+        _launch.Boot.Loop.Step(20);
+        _launch.Boot.Loop.Step(1, 0.9);
         Assert.Equal(7, Requests(later));
 
-        m_launch.Boot.Loop.Step(1, 0.2);
+        _launch.Boot.Loop.Step(1, 0.2);
         WaitForFailedAttempts(later, 2);
-        m_launch.Boot.Loop.Step(1, 1.9);
+        _launch.Boot.Loop.Step(1, 1.9);
         Assert.Equal(14, Requests(later));
 
         server.Content.ClearFaults();
-        m_launch.Boot.Loop.Step(1, 0.2);
-        m_launch.Boot.StepUntil(() => m_launch.Log.Has(AllDownloaded));
+        _launch.Boot.Loop.Step(1, 0.2);
+        _launch.Boot.StepUntil(() => _launch.Log.Has(AllDownloaded));
         Assert.Equal(LaunchHarness.BundleNames(server.V1.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
     }
 
     [Fact]
     public void EverythingInOneAttemptReportsProgressThenFindsNothingMissing()
     {
-        m_launch.StartPackages(1);
+        _launch.StartPackages(1);
 
-        Assert.True(m_launch.Run(() => AssetDownloader.StartDownloadAllAssets(m_progress.Add)));
-        Assert.NotEmpty(m_progress);
+        Assert.True(_launch.Run(() => AssetDownloader.StartDownloadAllAssets(_progress.Add)));
+        Assert.NotEmpty(_progress);
         Assert.Equal(LaunchHarness.BundleNames(server.V1.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
-        m_progress.Clear();
+        _progress.Clear();
 
-        Assert.True(m_launch.Run(() => AssetDownloader.StartDownloadAllAssets(m_progress.Add)));
-        Assert.Empty(m_progress);
-        Assert.True(m_launch.Log.Has(AllDownloaded));
+        Assert.True(_launch.Run(() => AssetDownloader.StartDownloadAllAssets(_progress.Add)));
+        Assert.Empty(_progress);
+        Assert.True(_launch.Log.Has(AllDownloaded));
     }
 
     [Fact]
@@ -108,24 +108,24 @@ public sealed class AssetDownloaderTests(HotUpdateServerFixture server) : IDispo
     {
         var later = Bundles("later")[0];
         server.Content.SetFault(later, ContentFault.NotFound());
-        m_launch.StartPackages(1);
+        _launch.StartPackages(1);
 
-        Assert.False(m_launch.Run(() => AssetDownloader.StartDownloadAllAssets(null)));
-        m_launch.Boot.Loop.Step(10, 10);
+        Assert.False(_launch.Run(() => AssetDownloader.StartDownloadAllAssets(null)));
+        _launch.Boot.Loop.Step(10, 10);
 
-        Assert.True(m_launch.Log.HasError("Download basic assets failed"));
+        Assert.True(_launch.Log.HasError("Download basic assets failed"));
         Assert.Equal(7, Requests(later));
     }
 
     /// <summary>Starts the fire-and-forget download from the loop's context, as game code running in a frame does.</summary>
-    private void StartInBackground() => m_launch.Boot.Loop.Start(() =>
+    private void StartInBackground() => _launch.Boot.Loop.Start(() =>
     {
         AssetDownloader.StartDownloadAllAssets();
         return Task.CompletedTask;
     });
 
     private void WaitForFailedAttempts(string bundle, int attempts) =>
-        m_launch.Boot.StepUntil(() => m_launch.Log.Count($"downloading '{bundle}' failed after 7 attempts") == attempts);
+        _launch.Boot.StepUntil(() => _launch.Log.Count($"downloading '{bundle}' failed after 7 attempts") == attempts);
 
     private int Requests(string bundle) => server.Content.Requests.Count(r => r.Path.EndsWith("/" + bundle, StringComparison.Ordinal));
 

@@ -13,25 +13,25 @@ namespace AotScripts.Tests.hot_update;
 [Collection(HotUpdateServerCollection.Name)]
 public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDisposable
 {
-    private readonly LaunchHarness m_launch = new(server);
+    private readonly LaunchHarness _launch = new(server);
 
-    public void Dispose() => m_launch.Dispose();
+    public void Dispose() => _launch.Dispose();
 
     [Fact]
     public void AFreshDataFolderUpdatesToV1AndTheGameRootRunsTheDownloadedCode()
     {
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
 
         var root = GameSetting.Instance.GameRoot!;
         var spinner = root.Components.Single(c => c.GetType().FullName == GameContent.SpinnerType);
         Assert.Equal("GameRoot", root.Name);
         Assert.Equal(GameContent.AssemblyName, spinner.GetType().Assembly.GetName().Name);
         Assert.NotSame(typeof(Component).Assembly, spinner.GetType().Assembly);
-        Assert.Equal("1.1.1", m_launch.Config.LocalAppVersion);
-        Assert.Equal(["201:1", "202:1", "299:1"], m_launch.UpdateReports);
-        Assert.False(m_launch.Boot.PopupShown);
-        Assert.Empty(m_launch.Log.Errors);
-        Assert.Equal(m_launch.Config.BundleURLPath, PackageConfigs.cdnURL);
+        Assert.Equal("1.1.1", _launch.Config.LocalAppVersion);
+        Assert.Equal(["201:1", "202:1", "299:1"], _launch.UpdateReports);
+        Assert.False(_launch.Boot.PopupShown);
+        Assert.Empty(_launch.Log.Errors);
+        Assert.Equal(_launch.Config.BundleURLPath, PackageConfigs.cdnURL);
         Assert.Equal(LaunchHarness.BundleNames(server.V1.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
         Assert.Equal(LaunchHarness.BundleNames(server.V1.Code), LaunchHarness.CachedBundles(PackageConfigs.DLL_PACKAGE_NAME));
     }
@@ -39,7 +39,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     [Fact]
     public void EachPackageIsFetchedBelowItsOwnDownloadRoot()
     {
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
 
         var files = server.RequestedFiles();
         Assert.All(files.Where(path => Path.GetFileName(path).StartsWith("defaultpackage", StringComparison.OrdinalIgnoreCase)),
@@ -53,16 +53,16 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     [Fact]
     public void TheDownloadMovesTheBarIntoTheCodePhaseAndCountsTheMegabytes()
     {
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
 
-        Assert.InRange(m_launch.BarTarget, 0.70f, 1f);
-        Assert.Equal("正在下载资源 0MB / 0MB", m_launch.Screen.txtDesc.Text);
+        Assert.InRange(_launch.BarTarget, 0.70f, 1f);
+        Assert.Equal("正在下载资源 0MB / 0MB", _launch.Screen.txtDesc.Text);
     }
 
     [Fact]
     public void MarketingEventsMarkThePackageStartAndTheFinish()
     {
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
 
         var events = JavaVm.Current.Calls.Where(c => c.ClassName == SimulatedMarketSupport.ClassName).Select(c => (string)c.Arguments[0]!).ToArray();
         Assert.Equal(["af_checkversion", "checkversion", "af_initializing", "initializing", "af_hotupdate", "hotupdate"], events);
@@ -71,9 +71,9 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     [Fact]
     public void MetadataIsRegisteredBeforeTheCodePackagesWhichLoadInListOrder()
     {
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
 
-        var lines = m_launch.Log.Entries.Select(e => e.Message).ToList();
+        var lines = _launch.Log.Entries.Select(e => e.Message).ToList();
         var metadata = lines.FindIndex(line => line == $"LoadMetadataForAOTAssembly:{GameContent.MetadataImage}. Result:Ok");
         var game = lines.IndexOf("Load Assembly success: " + GameContent.CodeImage);
         var second = lines.IndexOf("Load Assembly success: " + HotUpdateContent.SecondImage);
@@ -83,10 +83,10 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     [Fact]
     public void ASecondLaunchWithAWarmCacheDownloadsNothing()
     {
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
         server.Content.ClearRequests();
 
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
 
         Assert.Empty(server.RequestedFiles());
         Assert.Contains(GameSetting.Instance.GameRoot!.Components, c => c.GetType().FullName == GameContent.SpinnerType);
@@ -96,11 +96,11 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     [Fact]
     public void AMoveToV2DownloadsOnlyWhatChangedAndDeletesWhatV2NoLongerLists()
     {
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
         server.Content.ClearRequests();
         server.Serve(2, 2);
 
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
 
         var v1 = LaunchHarness.BundleNames(server.V1.Resources).Concat(LaunchHarness.BundleNames(server.V1.Code)).ToArray();
         var v2 = LaunchHarness.BundleNames(server.V2.Resources).Concat(LaunchHarness.BundleNames(server.V2.Code)).ToArray();
@@ -109,7 +109,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         Assert.Equal(LaunchHarness.BundleNames(server.V2.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
         Assert.Equal(LaunchHarness.BundleNames(server.V2.Code), LaunchHarness.CachedBundles(PackageConfigs.DLL_PACKAGE_NAME));
         Assert.DoesNotContain(LaunchHarness.CachedFiles(PackageConfigs.RES_PACKAGE_NAME, "Manifests"), name => name.Contains("_1."));
-        Assert.Equal("1.2.2", m_launch.Config.LocalAppVersion);
+        Assert.Equal("1.2.2", _launch.Config.LocalAppVersion);
         Assert.Equal(HotUpdateContent.HelloV2, LoadText("Texts/Hello"));
     }
 
@@ -121,22 +121,22 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         Assert.Equal(31f, size);
         server.Serve(HotUpdateServerFixture.LargeVersion, HotUpdateServerFixture.LargeVersion);
 
-        var run = m_launch.Launch();
-        m_launch.Boot.StepUntil(() => m_launch.Boot.PopupShown);
-        m_launch.Boot.Loop.Step(100);
+        var run = _launch.Launch();
+        _launch.Boot.StepUntil(() => _launch.Boot.PopupShown);
+        _launch.Boot.Loop.Step(100);
 
         var texts = LauncherTextSet.Chinese;
-        Assert.Equal(string.Join(" | ", texts["UpdateTitle"], texts["UpdateContent"].Replace("{0}", "31"), texts["UpdateButtonName1"]), m_launch.Boot.PopupTexts);
-        Assert.False(m_launch.Boot.Box.btnCancel.GameObject.ActiveSelf);
-        Assert.True(m_launch.Log.HasError(texts["UpdateContent"] + "     31"));
+        Assert.Equal(string.Join(" | ", texts["UpdateTitle"], texts["UpdateContent"].Replace("{0}", "31"), texts["UpdateButtonName1"]), _launch.Boot.PopupTexts);
+        Assert.False(_launch.Boot.Box.btnCancel.GameObject.ActiveSelf);
+        Assert.True(_launch.Log.HasError(texts["UpdateContent"] + "     31"));
         Assert.False(run.IsCompleted);
         Assert.Empty(server.RequestedBundles());
 
-        m_launch.Confirm();
-        Assert.True(m_launch.Boot.Await(run));
+        _launch.Confirm();
+        Assert.True(_launch.Boot.Await(run));
 
         // The code phase, the last, counts the resource bytes before its own: it ends on the whole size.
-        Assert.Equal("正在下载资源 31MB / 31MB", m_launch.Screen.txtDesc.Text);
+        Assert.Equal("正在下载资源 31MB / 31MB", _launch.Screen.txtDesc.Text);
         Assert.Equal(LaunchHarness.BundleNames(large.Resources), LaunchHarness.CachedBundles(PackageConfigs.RES_PACKAGE_NAME));
         Assert.NotNull(GameSetting.Instance.GameRoot);
     }
@@ -147,7 +147,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         var image = server.CodeBundle(GameContent.CodeImage);
         server.Content.SetFault(image, ContentFault.NotFound(times: 3));
 
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
 
         Assert.Equal([404, 404, 404, 200], server.Content.Requests.Where(r => r.Path.EndsWith(image, StringComparison.Ordinal)).Select(r => r.StatusCode));
     }
@@ -158,31 +158,31 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         var image = server.CodeBundle(GameContent.CodeImage);
         server.Content.SetFault(image, ContentFault.NotFound());
 
-        Assert.False(m_launch.LaunchToEnd());
+        Assert.False(_launch.LaunchToEnd());
 
         var texts = LauncherTextSet.Chinese;
-        Assert.True(m_launch.Boot.PopupShown);
-        Assert.Equal(string.Join(" | ", texts["ReconnectsTitle"], texts["ReconnectsContent"], texts["ReconnectsButtonName"]), m_launch.Boot.PopupTexts);
-        Assert.True(m_launch.Log.HasError("Launcher_HotUpdate: UpdateStep_DownloadBasicAssets failed"));
-        Assert.Equal(["201:1", "202:1"], m_launch.UpdateReports);
-        Assert.Equal("1.0.0", m_launch.Config.LocalAppVersion);
+        Assert.True(_launch.Boot.PopupShown);
+        Assert.Equal(string.Join(" | ", texts["ReconnectsTitle"], texts["ReconnectsContent"], texts["ReconnectsButtonName"]), _launch.Boot.PopupTexts);
+        Assert.True(_launch.Log.HasError("Launcher_HotUpdate: UpdateStep_DownloadBasicAssets failed"));
+        Assert.Equal(["201:1", "202:1"], _launch.UpdateReports);
+        Assert.Equal("1.0.0", _launch.Config.LocalAppVersion);
         Assert.Null(GameSetting.Instance.GameRoot);
 
         server.Content.ClearFaults();
-        m_launch.Confirm();
-        m_launch.Boot.StepUntil(() => GameSetting.Instance.GameRoot is not null);
+        _launch.Confirm();
+        _launch.Boot.StepUntil(() => GameSetting.Instance.GameRoot is not null);
 
         Assert.Equal(2, server.Version.Requests.Count);
-        Assert.Equal(["201:1", "202:1", "201:1", "202:1", "299:1"], m_launch.UpdateReports);
-        Assert.False(m_launch.Boot.PopupShown);
+        Assert.Equal(["201:1", "202:1", "201:1", "202:1", "299:1"], _launch.UpdateReports);
+        Assert.False(_launch.Boot.PopupShown);
 
         // The launch the retry completed ends as a first launch does, so the game's restart fetches the code again.
-        m_launch.Boot.StepUntil(() => m_launch.Launcher!.CurrentRun!.IsCompleted);
+        _launch.Boot.StepUntil(() => _launch.Launcher!.CurrentRun!.IsCompleted);
         var healedRoot = GameSetting.Instance.GameRoot!;
-        Assert.True(m_launch.Run(() =>
+        Assert.True(_launch.Run(() =>
         {
-            m_launch.Launcher!.RestartBoot();
-            return m_launch.Launcher.CurrentRun!;
+            _launch.Launcher!.RestartBoot();
+            return _launch.Launcher.CurrentRun!;
         }));
         Assert.False(healedRoot.IsAlive());
         Assert.Contains(GameSetting.Instance.GameRoot!.Components, c => c.GetType().FullName == GameContent.SpinnerType);
@@ -211,20 +211,20 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         Preferences.SetInt(LauncherLanguage.LANGUAGE_PREF_KEY, language);
         var blocker = Block(fault);
 
-        Assert.False(m_launch.LaunchToEnd());
+        Assert.False(_launch.LaunchToEnd());
 
-        Assert.True(m_launch.Boot.PopupShown);
+        Assert.True(_launch.Boot.PopupShown);
         var box = string.Join(" | ", BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_TITLE),
             BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_CONTENT), BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_BUTTON));
-        Assert.Equal(box, m_launch.Boot.PopupTexts);
-        Assert.Contains(language == LauncherLanguage.CHINESE ? "存储空间" : "storage is full", m_launch.Boot.PopupTexts);
-        Assert.True(m_launch.Log.HasError("the storage box offers a retry"), string.Join("\n", m_launch.Log.Errors));
-        Assert.True(m_launch.Log.HasError(Path.GetFileName(blocker)), string.Join("\n", m_launch.Log.Errors));
+        Assert.Equal(box, _launch.Boot.PopupTexts);
+        Assert.Contains(language == LauncherLanguage.CHINESE ? "存储空间" : "storage is full", _launch.Boot.PopupTexts);
+        Assert.True(_launch.Log.HasError("the storage box offers a retry"), string.Join("\n", _launch.Log.Errors));
+        Assert.True(_launch.Log.HasError(Path.GetFileName(blocker)), string.Join("\n", _launch.Log.Errors));
 
         Directory.Delete(blocker);
-        m_launch.Confirm();
-        m_launch.Boot.StepUntil(() => GameSetting.Instance.GameRoot is not null);
-        Assert.False(m_launch.Boot.PopupShown);
+        _launch.Confirm();
+        _launch.Boot.StepUntil(() => GameSetting.Instance.GameRoot is not null);
+        Assert.False(_launch.Boot.PopupShown);
     }
 
     /// <summary>Puts a folder where the launch must write a file; returns it.</summary>
@@ -248,14 +248,14 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     {
         server.Serve(LaunchHarness.MissingVersion, 1);
 
-        Assert.False(m_launch.LaunchToEnd());
+        Assert.False(_launch.LaunchToEnd());
 
-        Assert.Equal(0.02f, m_launch.BarTarget);
-        Assert.Equal(["201:1", "202:2"], m_launch.UpdateReports);
-        Assert.True(m_launch.Log.HasError("UpdateManifest DefaultPackage failed"));
+        Assert.Equal(0.02f, _launch.BarTarget);
+        Assert.Equal(["201:1", "202:2"], _launch.UpdateReports);
+        Assert.True(_launch.Log.HasError("UpdateManifest DefaultPackage failed"));
         Assert.DoesNotContain(server.RequestedFiles(), path => path.Contains("/Dll/", StringComparison.Ordinal));
-        Assert.True(m_launch.Log.HasError("Launcher_HotUpdate: UpdateStep_UpdateManifest failed"));
-        Assert.True(m_launch.Boot.PopupShown);
+        Assert.True(_launch.Log.HasError("Launcher_HotUpdate: UpdateStep_UpdateManifest failed"));
+        Assert.True(_launch.Boot.PopupShown);
     }
 
     [Fact]
@@ -263,10 +263,10 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     {
         server.Serve(1, LaunchHarness.MissingVersion);
 
-        Assert.False(m_launch.LaunchToEnd());
+        Assert.False(_launch.LaunchToEnd());
 
-        Assert.Equal(["201:1", "202:2"], m_launch.UpdateReports);
-        Assert.True(m_launch.Log.HasError("UpdateManifest DllPackage failed"));
+        Assert.Equal(["201:1", "202:2"], _launch.UpdateReports);
+        Assert.True(_launch.Log.HasError("UpdateManifest DllPackage failed"));
         Assert.Empty(server.RequestedBundles());
     }
 
@@ -278,29 +278,29 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         Assert.True(size > 20_000, $"the metadata bundle has {size} bytes");
         server.Content.SetFault(metadata, ContentFault.CutOff(1_000));
 
-        Assert.False(m_launch.LaunchToEnd());
+        Assert.False(_launch.LaunchToEnd());
 
         Assert.DoesNotContain(metadata, LaunchHarness.CachedBundles(PackageConfigs.DLL_PACKAGE_NAME));
         var part = new FileInfo(Path.Combine(PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Downloads", metadata + ".part"));
         Assert.InRange(part.Length, 1, size - 1);
-        Assert.False(m_launch.Log.Has("LoadMetadataForAOTAssembly"));
+        Assert.False(_launch.Log.Has("LoadMetadataForAOTAssembly"));
 
         server.Content.ClearFaults();
         server.Content.ClearRequests();
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
 
         var cached = File.ReadAllBytes(Path.Combine(PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Bundles", metadata));
         Assert.Equal(server.V1.Code.Bundles[metadata], cached);
         Assert.False(File.Exists(part.FullName));
         Assert.NotNull(server.Content.Requests.Single(r => r.Path.EndsWith(metadata, StringComparison.Ordinal)).Range);
-        Assert.True(m_launch.Log.Has($"LoadMetadataForAOTAssembly:{GameContent.MetadataImage}. Result:Ok"));
+        Assert.True(_launch.Log.Has($"LoadMetadataForAOTAssembly:{GameContent.MetadataImage}. Result:Ok"));
         Assert.Contains(GameSetting.Instance.GameRoot!.Components, c => c.GetType().FullName == GameContent.SpinnerType);
     }
 
     [Fact]
     public void WithOnlyCodeFilesMissingTheResourcePhaseIsSkippedAndTheBarStartsAt70()
     {
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
         LaunchHarness.DeleteCachedBundles(PackageConfigs.DLL_PACKAGE_NAME);
 
         var targets = LaunchRecordingBar();
@@ -314,7 +314,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     [Fact]
     public void WhileTheCodeFilesDownloadTheBarStaysInsideTheCodePhasesSpan()
     {
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
         LaunchHarness.DeleteCachedBundles(PackageConfigs.DLL_PACKAGE_NAME);
         var metadata = server.CodeBundle(GameContent.MetadataImage);
         server.Content.SetFault(metadata, ContentFault.Slow(1024, TimeSpan.FromMilliseconds(2)));
@@ -322,12 +322,12 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
         var part = new FileInfo(Path.Combine(PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Downloads", metadata + ".part"));
         var size = server.V1.Code.Bundles[metadata].Length;
         var whileArriving = new List<float>();
-        var run = m_launch.Launch();
-        m_launch.Boot.StepUntil(() =>
+        var run = _launch.Launch();
+        _launch.Boot.StepUntil(() =>
         {
             part.Refresh();
             if (part.Exists && part.Length < size)
-                whileArriving.Add(m_launch.BarTarget);
+                whileArriving.Add(_launch.BarTarget);
             return run.IsCompleted;
         });
 
@@ -339,7 +339,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     [Fact]
     public void WithOnlyResourceFilesMissingTheStepEndsAfterTheResourcePhase()
     {
-        Assert.True(m_launch.LaunchToEnd());
+        Assert.True(_launch.LaunchToEnd());
         LaunchHarness.DeleteCachedBundles(PackageConfigs.RES_PACKAGE_NAME);
 
         var targets = LaunchRecordingBar();
@@ -355,12 +355,12 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     {
         GameSetting.Instance.NeedRestartGame = true;
 
-        Assert.False(m_launch.LaunchToEnd());
+        Assert.False(_launch.LaunchToEnd());
 
-        Assert.Equal("1.1.1", m_launch.Config.LocalAppVersion);
-        Assert.Equal(["201:1", "202:1", "299:1"], m_launch.UpdateReports);
-        Assert.Equal("更新完成 请重新启动游戏", m_launch.Boot.Box.txtContent.Text);
-        Assert.False(m_launch.Log.Has("update-error box"));
+        Assert.Equal("1.1.1", _launch.Config.LocalAppVersion);
+        Assert.Equal(["201:1", "202:1", "299:1"], _launch.UpdateReports);
+        Assert.Equal("更新完成 请重新启动游戏", _launch.Boot.Box.txtContent.Text);
+        Assert.False(_launch.Log.Has("update-error box"));
     }
 
     /// <summary>
@@ -371,10 +371,10 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     {
         server.Content.ClearRequests();
         var targets = new List<float>();
-        var run = m_launch.Launch();
-        m_launch.Boot.StepUntil(() =>
+        var run = _launch.Launch();
+        _launch.Boot.StepUntil(() =>
         {
-            targets.Add(m_launch.BarTarget);
+            targets.Add(_launch.BarTarget);
             return run.IsCompleted;
         });
         Assert.True(run.Finished());
@@ -384,7 +384,7 @@ public sealed class HotUpdateLaunchTests(HotUpdateServerFixture server) : IDispo
     private string LoadText(string location)
     {
         var loader = AssetLoaderManager.Create();
-        var text = m_launch.Boot.Await(loader.LoadString(location));
+        var text = _launch.Boot.Await(loader.LoadString(location));
         loader.Dispose();
         return text;
     }

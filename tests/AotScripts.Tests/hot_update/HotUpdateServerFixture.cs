@@ -12,7 +12,7 @@ public sealed class HotUpdateServerFixture : DevServerFixture
     public const int BareVersion = 5;
     public const int LargeVersion = 3;
 
-    private (PackageBuild Resources, PackageBuild Code)? m_large;
+    private (PackageBuild Resources, PackageBuild Code)? _large;
 
     public HotUpdateServerFixture()
     {
@@ -35,13 +35,13 @@ public sealed class HotUpdateServerFixture : DevServerFixture
     {
         get
         {
-            if (m_large is null)
+            if (_large is null)
             {
                 HotUpdateContent.WriteLarge(ContentFolder("v1"), ContentFolder("large"), 31 * 1024 * 1024);
-                m_large = Pack("large", LargeVersion, LargeVersion);
+                _large = Pack("large", LargeVersion, LargeVersion);
             }
 
-            return m_large.Value;
+            return _large.Value;
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class LaunchCancellationTests(HotUpdateServerFixture server) : IDi
     /// <summary>The size notice's own line, which is written at the error level.</summary>
     private static readonly string Notice = LauncherTextSet.Chinese["UpdateContent"] + "     31";
 
-    private readonly LaunchHarness m_launch = new(server);
+    private readonly LaunchHarness _launch = new(server);
 
     public enum InFlight
     {
@@ -30,7 +30,7 @@ public sealed class LaunchCancellationTests(HotUpdateServerFixture server) : IDi
         SizeNoticeWaits,
     }
 
-    public void Dispose() => m_launch.Dispose();
+    public void Dispose() => _launch.Dispose();
 
     [Theory]
     [InlineData(InFlight.VersionRequestHangs)]
@@ -41,17 +41,17 @@ public sealed class LaunchCancellationTests(HotUpdateServerFixture server) : IDi
         var old = LaunchUntil(inFlight);
         server.Serve(1, 1);
 
-        var fresh = m_launch.Launch();
-        m_launch.Boot.Loop.Step();
+        var fresh = _launch.Launch();
+        _launch.Boot.Loop.Step();
 
         Assert.False(old.Finished());
-        Assert.False(m_launch.Boot.PopupShown);
-        Assert.True(m_launch.Boot.Await(fresh));
+        Assert.False(_launch.Boot.PopupShown);
+        Assert.True(_launch.Boot.Await(fresh));
         Assert.True(GameSetting.Instance.GameRoot.IsAlive());
-        Assert.Same(GameSetting.Instance.GameRoot, m_launch.Launcher!.Progress.GameRoot);
-        Assert.False(m_launch.Boot.PopupShown);
+        Assert.Same(GameSetting.Instance.GameRoot, _launch.Launcher!.Progress.GameRoot);
+        Assert.False(_launch.Boot.PopupShown);
         // The only error line is the size notice's own: a stop is no failure, not even of the download it cancels.
-        Assert.DoesNotContain(m_launch.Log.Errors, line => !line.EndsWith(Notice, StringComparison.Ordinal));
+        Assert.DoesNotContain(_launch.Log.Errors, line => !line.EndsWith(Notice, StringComparison.Ordinal));
     }
 
     /// <summary>
@@ -71,16 +71,16 @@ public sealed class LaunchCancellationTests(HotUpdateServerFixture server) : IDi
         if (quit)
             Application.Quit();
         else
-            EngineObject.Destroy(m_launch.Launcher!);
+            EngineObject.Destroy(_launch.Launcher!);
         // The frame that destroys the launcher ends the run; a wait for a frame ends in the next.
-        m_launch.Boot.Loop.Step(2);
+        _launch.Boot.Loop.Step(2);
 
         Assert.False(run.Finished());
-        Assert.Equal(quit, m_launch.Log.Has(StoppedLine));
-        Assert.False(m_launch.Boot.PopupShown);
+        Assert.Equal(quit, _launch.Log.Has(StoppedLine));
+        Assert.False(_launch.Boot.PopupShown);
         if (inFlight == InFlight.DownloadStalls)
-            m_launch.Boot.StepUntil(() => server.Content.SilentAnswers == 0 && (quit || m_launch.Log.Has(CancelledDownload)));
-        Assert.Empty(m_launch.Log.Errors);
+            _launch.Boot.StepUntil(() => server.Content.SilentAnswers == 0 && (quit || _launch.Log.Has(CancelledDownload)));
+        Assert.Empty(_launch.Log.Errors);
     }
 
     /// <summary>Launches and steps until the run waits where <paramref name="inFlight"/> says; returns the run.</summary>
@@ -101,9 +101,9 @@ public sealed class LaunchCancellationTests(HotUpdateServerFixture server) : IDi
                 break;
         }
 
-        var run = m_launch.Launch();
-        var progress = m_launch.Launcher!.Progress;
-        m_launch.Boot.StepUntil(() => inFlight switch
+        var run = _launch.Launch();
+        var progress = _launch.Launcher!.Progress;
+        _launch.Boot.StepUntil(() => inFlight switch
         {
             InFlight.VersionRequestHangs => server.Version.Requests.Count == 1,
             InFlight.DownloadStalls => server.RequestedFiles().Any(path => path.EndsWith(image, StringComparison.Ordinal)),

@@ -15,9 +15,9 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
 {
     private static readonly FieldInfo s_typeLookUp = typeof(TypeResolver).GetField("s_assemblies", BindingFlags.Static | BindingFlags.NonPublic)!;
 
-    private readonly LaunchHarness m_launch = new(server);
+    private readonly LaunchHarness _launch = new(server);
 
-    public void Dispose() => m_launch.Dispose();
+    public void Dispose() => _launch.Dispose();
 
     [Fact]
     public void EveryRunStartsThePackageSystemAfreshWithANewProxyAndBothPackages()
@@ -36,7 +36,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
         Assert.True(PackageSystem.ContainsPackage(PackageConfigs.DLL_PACKAGE_NAME));
         Assert.Equal(PackagePlayMode.HostPlayMode, step.PlayMode);
         Assert.Equal(PackagePlayMode.HostPlayMode, PackageSystem.PlayMode);
-        Assert.Equal(m_launch.Config.BundleURLPath, PackageConfigs.cdnURL);
+        Assert.Equal(_launch.Config.BundleURLPath, PackageConfigs.cdnURL);
         Assert.Equal(["af_initializing", "initializing", "af_initializing", "initializing"],
             JavaVm.Current.Calls.Where(c => c.ClassName == SimulatedMarketSupport.ClassName).Select(c => (string)c.Arguments[0]!));
     }
@@ -65,18 +65,18 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     {
         PackageSystem.Initialize();
 
-        var start = m_launch.Boot.Loop.Start(() => new UpdateStep_InitPackages().InitPackage(PackagePlayMode.HostPlayMode, HotUpdatePackage.Resources));
+        var start = _launch.Boot.Loop.Start(() => new UpdateStep_InitPackages().InitPackage(PackagePlayMode.HostPlayMode, HotUpdatePackage.Resources));
 
         Assert.False(start.IsCompleted);
         Assert.Equal(PackageConfigs.RES_PACKAGE_NAME, PackageSystem.DefaultPackage!.PackageName);
-        Assert.True(m_launch.Boot.Await(start));
+        Assert.True(_launch.Boot.Await(start));
     }
 
     /// <summary>The steps and the "20002" report each sends, every key after "event_id" and "event_name".</summary>
     [Fact]
     public void EachReportReplacesTheKeysOfTheOneBefore()
     {
-        m_launch.StartPackages(LaunchHarness.MissingVersion);
+        _launch.StartPackages(LaunchHarness.MissingVersion);
         var start = new UpdateStep_Start();
         var manifest = new UpdateStep_UpdateManifest();
 
@@ -99,13 +99,13 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [Fact]
     public void AManifestStepThatFailsOnTheResourcesNeverAsksForTheCodeManifest()
     {
-        m_launch.StartPackages(LaunchHarness.MissingVersion);
+        _launch.StartPackages(LaunchHarness.MissingVersion);
 
         Assert.False(Run(new UpdateStep_UpdateManifest()));
 
-        Assert.Equal(0.02f, m_launch.BarTarget);
+        Assert.Equal(0.02f, _launch.BarTarget);
         Assert.DoesNotContain(server.RequestedFiles(), path => path.Contains("/Dll/", StringComparison.Ordinal));
-        Assert.Equal(1, m_launch.Log.Count("UpdateManifest DefaultPackage failed"));
+        Assert.Equal(1, _launch.Log.Count("UpdateManifest DefaultPackage failed"));
     }
 
     /// <summary>
@@ -118,8 +118,8 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [InlineData(1, LaunchHarness.MissingVersion, "0 1 4")]
     public void TheManifestStepReportsTheSubStepsOfItsStartUpPointByOutcome(int resVersion, int dllVersion, string subSteps)
     {
-        m_launch.Config.ResVersion = resVersion.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        m_launch.Config.DllVersion = dllVersion.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _launch.Config.ResVersion = resVersion.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _launch.Config.DllVersion = dllVersion.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(Run(new UpdateStep_InitPackages()));
         ThinkingAnalyticsUtility.InitTDAnalytic();
         SdkCallLog.Clear();
@@ -137,14 +137,14 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [InlineData(true, false)]
     public void TheFinishRecordsTheLocalVersionAndReportsEvenWhenARestartIsPending(bool restart, bool result)
     {
-        m_launch.Config.ResVersion = "12";
-        m_launch.Config.DllVersion = "7";
+        _launch.Config.ResVersion = "12";
+        _launch.Config.DllVersion = "7";
         Assert.True(Run(new UpdateStep_InitPackages()));
         GameSetting.Instance.NeedRestartGame = restart;
 
         Assert.Equal(result, Run(new UpdateStep_Finish()));
 
-        Assert.Equal("1.12.7", m_launch.Config.LocalAppVersion);
+        Assert.Equal("1.12.7", _launch.Config.LocalAppVersion);
         Assert.Equal("1.12.7", Preferences.GetString(GameConfig.AppVersionPref, ""));
         Assert.Equal(["20002 update_game update_id=299 update_state=1"], SimulatedAndroid.RecordSdk.Actions.Select(Describe));
         Assert.Contains(JavaVm.Current.Calls, c => c.ClassName == SimulatedMarketSupport.ClassName && (string?)c.Arguments[0] == "af_hotupdate");
@@ -153,7 +153,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [Fact]
     public void ASecondRunOfTheDownloadStepStartsFromNothing()
     {
-        m_launch.StartPackages(1);
+        _launch.StartPackages(1);
         var download = new UpdateStep_DownloadBasicAssets();
         Assert.True(Run(download));
         LaunchHarness.DeleteCachedBundles(PackageConfigs.RES_PACKAGE_NAME);
@@ -166,10 +166,10 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [Fact]
     public void TheByteLoaderFetchesAFileBelowTheResourceDownloadRoot()
     {
-        m_launch.Config.ResVersion = "1";
+        _launch.Config.ResVersion = "1";
         server.Content.ClearRequests();
 
-        var bytes = m_launch.Boot.Await(GameSetting.Instance.LoadFileBytesAsset!("DefaultPackage.version"));
+        var bytes = _launch.Boot.Await(GameSetting.Instance.LoadFileBytesAsset!("DefaultPackage.version"));
 
         Assert.Equal("1", System.Text.Encoding.UTF8.GetString(bytes));
         Assert.Equal(["/Kestle/Release/Android/Bundle/1/DefaultPackage.version"], server.RequestedFiles());
@@ -178,33 +178,33 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [Fact]
     public void ADownloadThatThrowsStillEndsTheStepWithFalse()
     {
-        m_launch.StartPackages(1);
+        _launch.StartPackages(1);
         // The progress line then fails in the first frame of the download.
-        m_launch.Screen.txtDesc = null!;
+        _launch.Screen.txtDesc = null!;
 
         Assert.False(Run(new UpdateStep_DownloadBasicAssets()));
 
-        Assert.Contains(m_launch.Log.Entries, e => e.Type == LogType.Exception && e.Message.Contains(nameof(NullReferenceException)));
+        Assert.Contains(_launch.Log.Entries, e => e.Type == LogType.Exception && e.Message.Contains(nameof(NullReferenceException)));
     }
 
     [Fact]
     public void NothingMissingReportsNoDownloadAndCompletesAtOnce()
     {
-        m_launch.StartPackages(1);
+        _launch.StartPackages(1);
         Assert.True(Run(new UpdateStep_DownloadBasicAssets()));
         server.Content.ClearRequests();
 
         Assert.True(Run(new UpdateStep_DownloadBasicAssets()));
 
         Assert.Empty(server.RequestedFiles());
-        Assert.Equal(0.03f, m_launch.BarTarget);
-        Assert.False(m_launch.Boot.PopupShown);
+        Assert.Equal(0.03f, _launch.BarTarget);
+        Assert.False(_launch.Boot.PopupShown);
     }
 
     [Fact]
     public void TheClearStepDeletesWhatTheCurrentManifestsDoNotList()
     {
-        m_launch.StartPackages(1);
+        _launch.StartPackages(1);
         Assert.True(Run(new UpdateStep_DownloadBasicAssets()));
         var stray = Path.Combine(PackageSystem.CacheRoot, PackageConfigs.DLL_PACKAGE_NAME, "Bundles", "dllpackage_gone_0000000000000000.bundle");
         File.WriteAllText(stray, "left by an older version");
@@ -222,8 +222,8 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     public void TheVersionRequestKeepsTheServedVersionOrLogsTheFailure(int resVersion, bool succeeds, string kept)
     {
         PackageConfigs.PackageVersion = "kept";
-        m_launch.Config.ResVersion = resVersion.ToString();
-        m_launch.Config.DllVersion = "1";
+        _launch.Config.ResVersion = resVersion.ToString();
+        _launch.Config.DllVersion = "1";
         Assert.True(Run(new UpdateStep_InitPackages()));
 
         try
@@ -237,18 +237,18 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
         }
 
         Assert.Contains(server.RequestedFiles(), path => path == $"/Kestle/Release/Android/Bundle/{resVersion}/DefaultPackage.version");
-        Assert.Equal(succeeds ? 0 : 1, m_launch.Log.Count("UpdatePackageVersion failed"));
+        Assert.Equal(succeeds ? 0 : 1, _launch.Log.Count("UpdatePackageVersion failed"));
     }
 
     [Fact]
     public void ACodeManifestWithEmptyListsLoadsNothingAndSucceeds()
     {
-        m_launch.StartPackages(HotUpdateServerFixture.BareVersion, HotUpdateServerFixture.BareVersion);
+        _launch.StartPackages(HotUpdateServerFixture.BareVersion, HotUpdateServerFixture.BareVersion);
 
         Assert.True(Run(() => AssemblyLoadingStep.Perform()));
 
         Assert.Single(server.RequestedBundles());
-        Assert.False(m_launch.Log.Has("Load Assembly success"));
+        Assert.False(_launch.Log.Has("Load Assembly success"));
     }
 
     /// <summary>
@@ -263,7 +263,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
         var handle = PackageSystem.LoadAssetAsync<TextAsset>("Not/There");
         handle.Release();
 
-        var line = Assert.Single(m_launch.Log.Errors, e => e.Contains("'Not/There'", StringComparison.Ordinal));
+        var line = Assert.Single(_launch.Log.Errors, e => e.Contains("'Not/There'", StringComparison.Ordinal));
         Assert.Matches(@"^\[\d+\]Packages", line);
     }
 
@@ -274,7 +274,7 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
     [Fact]
     public void ARerunOfTheCodeStepLeavesOnlyItsOwnCodeInTheTypeLookUp()
     {
-        m_launch.StartPackages(1);
+        _launch.StartPackages(1);
         Assert.True(Run(() => AssemblyLoadingStep.Perform()));
         var replaced = CodePackageRuntime.LoadedAssemblies;
 
@@ -286,9 +286,9 @@ public sealed class UpdateStepTests(HotUpdateServerFixture server) : IDisposable
         Assert.Subset(lookUp.ToHashSet(), CodePackageRuntime.LoadedAssemblies.ToHashSet());
     }
 
-    private bool Run(UpdateStep step) => m_launch.Run(step.Perform);
+    private bool Run(UpdateStep step) => _launch.Run(step.Perform);
 
-    private bool Run(Func<Task<bool>> work) => m_launch.Run(work);
+    private bool Run(Func<Task<bool>> work) => _launch.Run(work);
 
     /// <summary>The code package's files where the application's own files lie, as a build that ships them would.</summary>
     private void ShipCodePackageInTheApplication()

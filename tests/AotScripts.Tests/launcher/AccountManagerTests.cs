@@ -9,12 +9,12 @@ public class AccountManagerTests : IDisposable
     private const string NoRecommendedLine = "默认服为空，且推荐服列表为空";
     private const string NoServerLine = "默认服为空，且服务器列表为空";
 
-    private readonly TestLoop m_loop = new();
+    private readonly TestLoop _loop = new();
 
     public void Dispose()
     {
         AccountManager.Instance.SetRandom(Random.Shared);
-        m_loop.Dispose();
+        _loop.Dispose();
     }
 
     [Theory]

@@ -12,18 +12,18 @@ namespace AotScripts.Tests.launcher;
 [Collection(VersionServerCollection.Name)]
 public sealed class AccountServerTests : IDisposable
 {
-    private readonly DevServerFixture m_server;
-    private readonly TestLoop m_loop = new();
+    private readonly DevServerFixture _server;
+    private readonly TestLoop _loop = new();
 
     public AccountServerTests(DevServerFixture server)
     {
-        m_server = server;
+        _server = server;
         Accounts.Reset();
     }
 
-    private AccountSvc Accounts => m_server.Accounts;
+    private AccountSvc Accounts => _server.Accounts;
 
-    public void Dispose() => m_loop.Dispose();
+    public void Dispose() => _loop.Dispose();
 
     [Fact]
     public void ALoginAnswersTheAccountAndTheServerListOfTheDevServersOwnGameServer()
@@ -40,7 +40,7 @@ public sealed class AccountServerTests : IDisposable
         Assert.NotEqual("sim-access-token-1", manager.Token);
         Assert.Equal("10001", Accounts.SessionOwner(manager.Token));
         Assert.Equal(AccountSvc.DefaultServers.Select(s => s.ServerId), manager.ServerList!.Select(s => s.serverId));
-        Assert.All(manager.ServerList!, s => Assert.Equal((m_server.Host.GameServerHost, m_server.Host.Port), (s.host, s.port)));
+        Assert.All(manager.ServerList!, s => Assert.Equal((_server.Host.GameServerHost, _server.Host.Port), (s.host, s.port)));
         Assert.Equal(["2", "3"], manager.RecommendServerList!.Select(s => s.serverId));
         Assert.Contains(manager.DefaultServer!, manager.RecommendServerList!);
         Assert.Equal("", account.lastServer);
@@ -115,13 +115,13 @@ public sealed class AccountServerTests : IDisposable
 
     private (long Status, string Body) Post(string body)
     {
-        var exchange = m_loop.Start(async () =>
+        var exchange = _loop.Start(async () =>
         {
-            using var request = WebRequest.Post("https://" + m_server.Authority + AccountSvc.LoginPath, body, "application/json");
+            using var request = WebRequest.Post("https://" + _server.Authority + AccountSvc.LoginPath, body, "application/json");
             await request.SendAsync();
             return (request.ResponseCode, request.DownloadedText);
         });
-        m_loop.StepUntil(() => exchange.IsCompleted, TimeSpan.FromSeconds(30));
+        _loop.StepUntil(() => exchange.IsCompleted, TimeSpan.FromSeconds(30));
         return exchange.Finished();
     }
 

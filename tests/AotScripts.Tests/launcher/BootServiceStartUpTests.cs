@@ -12,11 +12,11 @@ public sealed class BootServiceStartUpTests : IDisposable
 {
     private const string InitError = "初始化错误 msg";
 
-    private readonly GameServerFixture m_server;
+    private readonly GameServerFixture _server;
 
     public BootServiceStartUpTests(GameServerFixture server)
     {
-        m_server = server;
+        _server = server;
         server.Version.Reset();
         AssemblyUtils.Clear();
     }
@@ -124,7 +124,7 @@ public sealed class BootServiceStartUpTests : IDisposable
     }
 
     private BootHarness Boot(ServiceSwitches switches, Action? beforeBoot = null, LaunchLimits? limits = null) =>
-        new(m_server.Authority, switches: switches, beforeBoot: beforeBoot, limits: limits);
+        new(_server.Authority, switches: switches, beforeBoot: beforeBoot, limits: limits);
 
     /// <summary>Each recorded call as "sdk call event", with the point of a start-up event and the update id of an update report.</summary>
     private static string[] Calls() => SdkCallLog.Calls.Select(c => c.Event switch

@@ -11,26 +11,26 @@ public sealed class JsonHelperTests : IDisposable
 {
     private const string TextsJson = """{"en":{"CheckVersion":"Checking","ReconnectsTitle":"Lost"},"zh_CN":{"CheckVersion":"检查中"}}""";
 
-    private readonly DevServerFixture m_server;
-    private readonly TestLoop m_loop = new();
-    private readonly string m_content;
+    private readonly DevServerFixture _server;
+    private readonly TestLoop _loop = new();
+    private readonly string _content;
 
     public JsonHelperTests(DevServerFixture server)
     {
-        m_server = server;
-        m_content = Path.Combine(m_loop.Root, "network");
-        Directory.CreateDirectory(Path.Combine(m_content, "Kestle"));
-        File.WriteAllText(Path.Combine(m_content, "Kestle", "texts.json"), TextsJson);
-        Content.ContentRoot = m_content;
+        _server = server;
+        _content = Path.Combine(_loop.Root, "network");
+        Directory.CreateDirectory(Path.Combine(_content, "Kestle"));
+        File.WriteAllText(Path.Combine(_content, "Kestle", "texts.json"), TextsJson);
+        Content.ContentRoot = _content;
         Content.ClearRequests();
     }
 
-    private DevServer.ContentNetwork.ContentNetworkService Content => m_server.Content;
+    private DevServer.ContentNetwork.ContentNetworkService Content => _server.Content;
 
     public void Dispose()
     {
         Content.ContentRoot = null;
-        m_loop.Dispose();
+        _loop.Dispose();
     }
 
     [Fact]
@@ -89,8 +89,8 @@ public sealed class JsonHelperTests : IDisposable
         // A file where the download folder belongs: the folder cannot be made.
         File.WriteAllText(JsonHelper.DownloadFolder, "");
 
-        var download = m_loop.Start(() => JsonHelper.DownloadJsonToFile(Url("texts.json"), "texts.json"));
-        m_loop.StepUntil(() => download.IsCompleted, TimeSpan.FromSeconds(30));
+        var download = _loop.Start(() => JsonHelper.DownloadJsonToFile(Url("texts.json"), "texts.json"));
+        _loop.StepUntil(() => download.IsCompleted, TimeSpan.FromSeconds(30));
 
         Assert.IsAssignableFrom<IOException>(download.Exception!.InnerException);
         Assert.Single(Content.Requests);
@@ -113,7 +113,7 @@ public sealed class JsonHelperTests : IDisposable
 
         Assert.Contains(log.Errors, line => line.StartsWith("下载Json文件失败: ", StringComparison.Ordinal));
         Assert.Empty(Content.Requests);
-        var read = m_loop.Start(() => JsonHelper.GetContentByLanguageAsync(fileName, "en"));
+        var read = _loop.Start(() => JsonHelper.GetContentByLanguageAsync(fileName, "en"));
         Assert.IsType<ArgumentException>(read.Exception!.InnerException);
     }
 
@@ -127,18 +127,18 @@ public sealed class JsonHelperTests : IDisposable
         if (text is not null)
             File.WriteAllText(Path.Combine(Engine.Application.StreamingAssetsPath, "bad.json"), text);
 
-        var read = m_loop.Start(() => JsonHelper.GetContentByLanguageAsync("bad.json", "en"));
-        m_loop.StepUntil(() => read.IsCompleted, TimeSpan.FromSeconds(30));
+        var read = _loop.Start(() => JsonHelper.GetContentByLanguageAsync("bad.json", "en"));
+        _loop.StepUntil(() => read.IsCompleted, TimeSpan.FromSeconds(30));
 
         Assert.IsAssignableFrom(error, read.Exception!.InnerException);
     }
 
-    private string Url(string file) => "https://" + m_server.Authority + "/Kestle/" + file;
+    private string Url(string file) => "https://" + _server.Authority + "/Kestle/" + file;
 
     private T Await<T>(Func<Task<T>> work)
     {
-        var task = m_loop.Start(work);
-        m_loop.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(30));
+        var task = _loop.Start(work);
+        _loop.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(30));
         return task.Finished();
     }
 }

@@ -10,15 +10,15 @@ namespace AotScripts.Tests.launcher;
 [Collection(GameServerCollection.Name)]
 public sealed class LaunchToGameRootTests : IDisposable
 {
-    private readonly BootHarness m_boot;
-    private readonly VersionSvc m_version;
+    private readonly BootHarness _boot;
+    private readonly VersionSvc _version;
 
     public LaunchToGameRootTests(GameServerFixture server)
     {
-        m_version = server.Version;
-        m_version.Reset();
+        _version = server.Version;
+        _version.Reset();
         AssemblyUtils.Clear();
-        m_boot = new BootHarness(server.Authority);
+        _boot = new BootHarness(server.Authority);
     }
 
     public void Dispose()
@@ -26,35 +26,35 @@ public sealed class LaunchToGameRootTests : IDisposable
         PackageSystem.Destroy();
         PackageAssetLoader.mAssetHandles.Clear();
         AssemblyUtils.Clear();
-        m_boot.Dispose();
+        _boot.Dispose();
     }
 
     [Fact]
     public void ABootAndARerunBothReleaseTheCachedCodeBytesAndARestartAfterwardsBootsAgain()
     {
-        var launcher = m_boot.Boot.GameObject.AddComponent<Launcher>();
+        var launcher = _boot.Boot.GameObject.AddComponent<Launcher>();
 
-        Assert.True(m_boot.Await(m_boot.Loop.Start(launcher.OnBoot)));
+        Assert.True(_boot.Await(_boot.Loop.Start(launcher.OnBoot)));
 
         var root = GameSetting.Instance.GameRoot;
         Assert.Equal("GameRoot", root?.Name);
         Assert.Single(GameRoots());
         Assert.False(CodeBytesCached());
 
-        Assert.True(m_boot.Await(m_boot.Loop.Start(launcher.StartLauncherSteps)));
+        Assert.True(_boot.Await(_boot.Loop.Start(launcher.StartLauncherSteps)));
 
         Assert.False(CodeBytesCached());
         Assert.NotSame(root, GameSetting.Instance.GameRoot);
         Assert.Equal(2, GameRoots().Length);
-        Assert.False(m_boot.PopupShown);
+        Assert.False(_boot.PopupShown);
 
         var rerunRoot = GameSetting.Instance.GameRoot;
-        m_boot.Loop.Start(() =>
+        _boot.Loop.Start(() =>
         {
             launcher.RestartBoot();
             return Task.CompletedTask;
         });
-        Assert.True(m_boot.Await(launcher.CurrentRun!));
+        Assert.True(_boot.Await(launcher.CurrentRun!));
         Assert.False(rerunRoot.IsAlive());
         Assert.NotSame(rerunRoot, GameSetting.Instance.GameRoot);
         Assert.False(CodeBytesCached());
@@ -66,14 +66,14 @@ public sealed class LaunchToGameRootTests : IDisposable
     [InlineData(-1, "internal error")]
     public void AReplyWithUsableDataLaunchesWhateverItsRet(int ret, string message)
     {
-        m_version.Script(VersionReply.GoOn() with { Ret = ret, Message = message });
-        var launcher = m_boot.Boot.GameObject.AddComponent<Launcher>();
+        _version.Script(VersionReply.GoOn() with { Ret = ret, Message = message });
+        var launcher = _boot.Boot.GameObject.AddComponent<Launcher>();
 
-        Assert.True(m_boot.Await(m_boot.Loop.Start(launcher.OnBoot)));
+        Assert.True(_boot.Await(_boot.Loop.Start(launcher.OnBoot)));
 
         Assert.Equal("GameRoot", GameSetting.Instance.GameRoot?.Name);
         Assert.Contains("\"ret\":" + ret, GameSetting.Instance.VersionCheckJson);
-        Assert.False(m_boot.PopupShown);
+        Assert.False(_boot.PopupShown);
     }
 
     private static GameObject[] GameRoots() => SceneManager.ActiveScene.RootObjects.Where(o => o.Name == "GameRoot").ToArray();

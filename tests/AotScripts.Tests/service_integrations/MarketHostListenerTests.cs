@@ -9,11 +9,11 @@ namespace AotScripts.Tests.service_integrations;
 /// <summary>What the marketing SDK reports through the listener, from its Java thread to the main thread.</summary>
 public sealed class MarketHostListenerTests : ServiceTest
 {
-    private readonly List<(int Code, string Name, string Message, int Thread)> m_conversions = [];
+    private readonly List<(int Code, string Name, string Message, int Thread)> _conversions = [];
 
     public MarketHostListenerTests()
     {
-        ValoUSDKCallback.OnAppsFlyerConversionCallBack = (code, name, msg) => m_conversions.Add((code, name, msg, Environment.CurrentManagedThreadId));
+        ValoUSDKCallback.OnAppsFlyerConversionCallBack = (code, name, msg) => _conversions.Add((code, name, msg, Environment.CurrentManagedThreadId));
         var log = new LogCapture();
         MarketSdkManager.SetListener();
         StepUntil(() => log.Has("设置ListenerFinish"));
@@ -36,7 +36,7 @@ public sealed class MarketHostListenerTests : ServiceTest
         Market.Push(new HostAnswer("SetProxyAppsFlyerConversionListener", code, "data"), new HostAnswer("SetListenerFinish", 0, "done"));
         StepUntil(() => log.Has("设置ListenerFinish"));
 
-        Assert.Equal(name is null ? [] : [(code, name, "data", Loop.Loop.Context.MainThreadId)], m_conversions);
+        Assert.Equal(name is null ? [] : [(code, name, "data", Loop.Loop.Context.MainThreadId)], _conversions);
         Assert.True(log.Has("设置AppsFlyer转数据到ThinkingAnalytics"));
     }
 
@@ -75,9 +75,9 @@ public sealed class MarketHostListenerTests : ServiceTest
     public void AskingForTheAttributionDeliversItThroughTheListener()
     {
         MarketSdkManager.SetProxyAppsFlyerConversionListener_Android();
-        StepUntil(() => m_conversions.Count == 1);
+        StepUntil(() => _conversions.Count == 1);
 
-        Assert.Equal((0, "onConversionDataSuccess", """{"af_status":"Organic"}"""), (m_conversions[0].Code, m_conversions[0].Name, m_conversions[0].Message));
+        Assert.Equal((0, "onConversionDataSuccess", """{"af_status":"Organic"}"""), (_conversions[0].Code, _conversions[0].Name, _conversions[0].Message));
     }
 
     [Fact]

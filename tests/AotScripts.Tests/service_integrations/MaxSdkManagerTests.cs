@@ -6,7 +6,7 @@ namespace AotScripts.Tests.service_integrations;
 
 public sealed class MaxSdkManagerTests : ServiceTest
 {
-    private readonly List<MaxSDKErrorCode> m_answers = [];
+    private readonly List<MaxSDKErrorCode> _answers = [];
 
     public MaxSdkManagerTests()
     {
@@ -55,7 +55,7 @@ public sealed class MaxSdkManagerTests : ServiceTest
         Assert.Equal(["-1/21/0", "-1/21/0", "-1/21/0", "-1/20/0"], AdEvents);
 
         // Shown and hidden, the video loads again; that load fails and waits 2 seconds, not 16.
-        MaxSdkManager.ShowRewardedAd(m_answers.Add);
+        MaxSdkManager.ShowRewardedAd(_answers.Add);
         Loop.Step(3);
         Assert.Equal(1, MaxSdkManager.RewardedRetryAttempt);
         var loads = Loads;
@@ -90,9 +90,9 @@ public sealed class MaxSdkManagerTests : ServiceTest
         InitAndSettle();
         var loads = Loads;
 
-        MaxSdkManager.ShowRewardedAd(m_answers.Add);
+        MaxSdkManager.ShowRewardedAd(_answers.Add);
 
-        Assert.Equal([MaxSDKErrorCode.NotReady], m_answers);
+        Assert.Equal([MaxSDKErrorCode.NotReady], _answers);
         Assert.Equal(loads, Loads);
         Assert.DoesNotContain(SdkCallLog.Of(VendorSdk.Ads), c => c.Call == "ShowRewardedAd");
     }
@@ -111,12 +111,12 @@ public sealed class MaxSdkManagerTests : ServiceTest
 
         MaxSdkManager.ShowRewardedAd(code =>
         {
-            m_answers.Add(code);
+            _answers.Add(code);
             loadsWhenAnswered = Loads;
         });
         Loop.Step(3);
 
-        Assert.Equal([answer], m_answers);
+        Assert.Equal([answer], _answers);
         Assert.Equal(loads, loadsWhenAnswered);
         Assert.Equal(loads + 1, Loads);
     }
@@ -124,10 +124,10 @@ public sealed class MaxSdkManagerTests : ServiceTest
     [Fact]
     public void AnInterstitialIsNeverReadyAndTheDebuggerOpens()
     {
-        MaxSdkManager.ShowInterstitial(m_answers.Add);
+        MaxSdkManager.ShowInterstitial(_answers.Add);
         MaxSdkManager.OpenMAXDebug();
 
-        Assert.Equal([MaxSDKErrorCode.NotReady], m_answers);
+        Assert.Equal([MaxSDKErrorCode.NotReady], _answers);
         Assert.True(MaxSdk.MediationDebuggerShown);
         Assert.Throws<ArgumentNullException>(() => MaxSdkManager.ShowRewardedAd(null!));
     }

@@ -23,7 +23,7 @@ internal sealed class PlayerSession : IDisposable
     /// <summary>Real I/O on loopback lands between frames; the limit only ends a run that hangs.</summary>
     private static readonly TimeSpan s_ioLimit = TimeSpan.FromMinutes(2);
 
-    private readonly HeadlessBackend m_backend;
+    private readonly HeadlessBackend _backend;
 
     /// <summary>
     /// A run whose wall clock (the clock of download deadlines) is <paramref name="wallClock"/>, or the real one, on a
@@ -33,12 +33,12 @@ internal sealed class PlayerSession : IDisposable
     {
         ClearProcessState();
         var (width, height) = screenSize ?? (1280, 720);
-        m_backend = new HeadlessBackend(width, height);
+        _backend = new HeadlessBackend(width, height);
         Loop = new GameLoop(new GameLoopOptions
         {
             Clock = Clock,
             WallClock = wallClock,
-            Backend = m_backend,
+            Backend = _backend,
             Language = SystemLanguage.ChineseSimplified,
             PersistentDataPath = dataFolder,
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
@@ -59,7 +59,7 @@ internal sealed class PlayerSession : IDisposable
     public bool PopupShown => Popup.GameObject.ActiveSelf;
 
     /// <summary>The texts drawn in the last frame, joined by line breaks.</summary>
-    public string Screen => string.Join("\n", m_backend.DrawnText);
+    public string Screen => string.Join("\n", _backend.DrawnText);
 
     /// <summary>
     /// Whether the camp is up with its loads done: the gallery has settled and the party's last stat, the camp's last
@@ -91,12 +91,12 @@ internal sealed class PlayerSession : IDisposable
     }
 
     /// <summary>Changes the input at the start of the next frame, as the devices would.</summary>
-    public void QueueInput(Action<InputState> change) => m_backend.QueueInput(change);
+    public void QueueInput(Action<InputState> change) => _backend.QueueInput(change);
 
     /// <summary>Clicks the middle of a text drawn in the last frame, within the next frame, and runs it.</summary>
     public void Click(string text)
     {
-        m_backend.QueueClickOn(text);
+        _backend.QueueClickOn(text);
         Step(1);
     }
 

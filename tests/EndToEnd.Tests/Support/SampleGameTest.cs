@@ -6,34 +6,34 @@ namespace EndToEnd.Tests.Support;
 /// </summary>
 public abstract class SampleGameTest : IDisposable
 {
-    protected readonly SampleNetworkFixture m_network;
-    protected readonly string m_data = Path.Combine(Path.GetTempPath(), "kestle-e2e-data-" + Guid.NewGuid().ToString("N"));
-    private protected PlayerSession? m_session;
+    protected readonly SampleNetworkFixture Network;
+    protected readonly string DataFolder = Path.Combine(Path.GetTempPath(), "kestle-e2e-data-" + Guid.NewGuid().ToString("N"));
+    private protected PlayerSession? _session;
 
     protected SampleGameTest(SampleNetworkFixture network)
     {
-        m_network = network;
+        Network = network;
         network.Reset();
     }
 
     public void Dispose()
     {
-        m_session?.Dispose();
-        if (Directory.Exists(m_data))
-            Directory.Delete(m_data, recursive: true);
+        _session?.Dispose();
+        if (Directory.Exists(DataFolder))
+            Directory.Delete(DataFolder, recursive: true);
         GC.SuppressFinalize(this);
     }
 
     private protected PlayerSession Launch((int Width, int Height)? screenSize = null)
     {
-        m_session = new PlayerSession(m_data, m_network.Authority, screenSize: screenSize);
-        return m_session;
+        _session = new PlayerSession(DataFolder, Network.Authority, screenSize: screenSize);
+        return _session;
     }
 
     /// <summary>The player started again on the same data folder, as a new process.</summary>
     private protected PlayerSession Relaunch()
     {
-        m_session?.Dispose();
+        _session?.Dispose();
         return Launch();
     }
 }

@@ -13,7 +13,7 @@ namespace EndToEnd.Tests.Support;
 /// </summary>
 public sealed class SampleNetworkFixture : DevServerFixture
 {
-    private readonly Dictionary<SampleContentSet, PackedSample> m_packed = [];
+    private readonly Dictionary<SampleContentSet, PackedSample> _packed = [];
 
     public SampleNetworkFixture()
     {
@@ -31,8 +31,8 @@ public sealed class SampleNetworkFixture : DevServerFixture
     /// <summary><paramref name="set"/> at the versions it is packed at, packing it on first use.</summary>
     public PackedSample Packed(SampleContentSet set)
     {
-        if (!m_packed.TryGetValue(set, out var packed))
-            m_packed[set] = packed = SamplePacker.Pack(set, SamplePacker.DefaultSampleFolder, Network, PackPlatforms.Android);
+        if (!_packed.TryGetValue(set, out var packed))
+            _packed[set] = packed = SamplePacker.Pack(set, SamplePacker.DefaultSampleFolder, Network, PackPlatforms.Android);
         return packed;
     }
 

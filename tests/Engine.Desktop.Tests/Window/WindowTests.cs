@@ -232,16 +232,16 @@ public sealed class WindowTests : IDisposable
     public void CharactersRasterisedAheadGetTheGlyphsTheyGetWhenRasterisedAtTheirDraw()
     {
         // Two batches ahead, one shared with the text drawn, and characters of the text that no batch holds.
-        const string text = "营地公告：樱花开满营地 Camp 42";
+        const string Text = "营地公告：樱花开满营地 Camp 42";
         var chain = SystemFonts.FindChain();
         using var loop = OpenWindow();
         using var ahead = new GlyphAtlases(chain);
         using var atDraw = new GlyphAtlases(chain);
         ahead.PrepareAhead("营地公告");
         ahead.PrepareAhead("樱花开满 Camp 7");
-        ahead.Prepare(text);
-        atDraw.Prepare(text);
-        foreach (var codepoint in text.EnumerateRunes().Select(rune => rune.Value).Distinct())
+        ahead.Prepare(Text);
+        atDraw.Prepare(Text);
+        foreach (var codepoint in Text.EnumerateRunes().Select(rune => rune.Value).Distinct())
         {
             var (mine, own) = (ahead[codepoint], atDraw[codepoint]);
             Assert.Equal((own.Scale, own.Advance, own.Drop), (mine.Scale, mine.Advance, mine.Drop));

@@ -180,7 +180,7 @@ public sealed class SecretFilterTests
     {
         using var loop = new TestLoop();
         var log = new LogCapture();
-        const string line = "<color=#ffffff>login</color> {\"token\":\"t1\"} https://u:p@h.test/?password=p2";
+        const string Line = "<color=#ffffff>login</color> {\"token\":\"t1\"} https://u:p@h.test/?password=p2";
         Action<object?, EngineObject?> write = type switch
         {
             LogType.Warning => LogConsole.Warning,
@@ -188,7 +188,7 @@ public sealed class SecretFilterTests
             _ => LogConsole.Info,
         };
 
-        write(line, null);
+        write(Line, null);
         LogConsole.Exception(new InvalidOperationException("Authorization: Bearer t3"));
 
         Assert.Contains(log.Entries, e => e.Message == "<color=#ffffff>login</color> {\"token\":\"***\"} https://***@h.test/?password=***");
