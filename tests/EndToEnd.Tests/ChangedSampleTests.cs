@@ -4,6 +4,7 @@ using EndToEnd.Tests.Support;
 using Packer;
 using Player;
 using Player.EmbeddedDefault;
+using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -14,13 +15,9 @@ namespace EndToEnd.Tests;
 [Collection(SampleNetworkCollection.Name)]
 public sealed class ChangedSampleTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestle-e2e-changed-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new("e2e-changed");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_root))
-            Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _root.Dispose();
 
     /// <summary>
     /// Content that changed under the same set is a new version, so the second launch downloads it as an update and
@@ -31,8 +28,8 @@ public sealed class ChangedSampleTests : IDisposable
     [InlineData(SampleFolder.Part.CodeImage)]
     public void ASampleThatChangedIsDownloadedAgainOnTheDataFolderThatCachedItBefore(SampleFolder.Part part)
     {
-        var sample = SampleFolder.CopyTo(Path.Combine(_root, "sample"));
-        var data = Path.Combine(_root, "data");
+        var sample = SampleFolder.CopyTo(Path.Combine(_root.Path, "sample"));
+        var data = Path.Combine(_root.Path, "data");
         var first = LaunchOnTheEmbeddedDefault(sample, data, screen => Assert.DoesNotContain(SampleFolder.AddedNewsLine, screen));
 
         SampleFolder.Change(sample, part);

@@ -15,13 +15,9 @@ public sealed class CommandLineRouteTests : IDisposable
     /// <summary>A stop must come within a second; the test allows more, for a machine busy with other builds.</summary>
     private static readonly TimeSpan s_stopLimit = TimeSpan.FromSeconds(5);
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestle-e2e-route-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new("e2e-route");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_root))
-            Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _root.Dispose();
 
     public static TheoryData<int, int> Signals => new() { { ToolProcess.SIGINT, 130 }, { ToolProcess.SIGTERM, 143 } };
 
@@ -33,7 +29,7 @@ public sealed class CommandLineRouteTests : IDisposable
     [MemberData(nameof(Signals))]
     public async Task APlayerWithItsEmbeddedServerStopsOnASignalAndItsCacheStillLaunches(int signal, int exitCode)
     {
-        var data = Path.Combine(_root, "data");
+        var data = Path.Combine(_root.Path, "data");
         using (var player = ToolProcess.Start("Player", ["--headless", "--content-version", "large", "--accept-download", "--data", data]))
         {
             await player.WaitForLineAsync("已自动确认下载提示");
@@ -58,7 +54,7 @@ public sealed class CommandLineRouteTests : IDisposable
     [MemberData(nameof(Signals))]
     public async Task TheStandaloneDevServerStopsOnASignalWithItsCode(int signal, int exitCode)
     {
-        using var server = ToolProcess.Start("DevServer", ["--write-cert", Path.Combine(_root, "cert.pem")]);
+        using var server = ToolProcess.Start("DevServer", ["--write-cert", Path.Combine(_root.Path, "cert.pem")]);
         await server.WaitForLineAsync("Kestle dev server at");
 
         server.Signal(signal);
@@ -112,14 +108,14 @@ public sealed class CommandLineRouteTests : IDisposable
     [InlineData(Trust.Nothing, 1, "The remote certificate was rejected")]
     public async Task ThePlayerLaunchesAgainstTheStandaloneDevServerOnlyTrustingItsCertificate(Trust trustWhat, int expectedExit, string expectedLine)
     {
-        var network = Path.Combine(_root, "network");
+        var network = Path.Combine(_root.Path, "network");
         SamplePacker.Pack(SampleContentSet.V1, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
         var v2 = SamplePacker.Pack(SampleContentSet.V2, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
-        var certificate = Path.Combine(_root, "dev-server.pem");
+        var certificate = Path.Combine(_root.Path, "dev-server.pem");
         string[] certificateArgs = ["--write-cert", certificate];
         if (trustWhat == Trust.OwnCertificate)
         {
-            var (own, key) = PemFiles.Write(Path.Combine(_root, "own"));
+            var (own, key) = PemFiles.Write(Path.Combine(_root.Path, "own"));
             (certificate, certificateArgs) = (own, ["--cert", own, "--key", key]);
         }
 
@@ -130,7 +126,7 @@ public sealed class CommandLineRouteTests : IDisposable
 
         var trust = trustWhat != Trust.Nothing;
         string[] trustArgs = trust ? ["--trust-cert", certificate] : [];
-        using var player = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--until", "game-root", "--server", address, .. trustArgs, "--data", Path.Combine(_root, "data")]);
+        using var player = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--until", "game-root", "--server", address, .. trustArgs, "--data", Path.Combine(_root.Path, "data")]);
 
         Assert.True(await player.WaitForExitAsync() == expectedExit, player.Output);
         Assert.Contains(string.Format(CultureInfo.InvariantCulture, expectedLine, v2.ResVersion, v2.DllVersion), player.Output);

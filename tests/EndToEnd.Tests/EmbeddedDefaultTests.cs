@@ -15,7 +15,7 @@ namespace EndToEnd.Tests;
 /// <summary>The player's embedded default: its options, its packing cache, and the player process that uses it.</summary>
 public sealed class EmbeddedDefaultTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestle-e2e-default-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new("e2e-default");
 
     public enum Change
     {
@@ -26,11 +26,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
         PackedVersionFile,
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_root))
-            Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _root.Dispose();
 
     [Theory]
     [InlineData(new string[0], null)]
@@ -57,8 +53,8 @@ public sealed class EmbeddedDefaultTests : IDisposable
     [InlineData(Change.PackedVersionFile, true, false)]
     public void ASetIsPackedAgainOnlyWhenWhatGoesIntoItChangedAndChangedContentIsANewVersion(Change change, bool packedAgain, bool newVersion)
     {
-        var sample = SampleFolder.CopyTo(Path.Combine(_root, "sample"));
-        var network = Path.Combine(_root, "network");
+        var sample = SampleFolder.CopyTo(Path.Combine(_root.Path, "sample"));
+        var network = Path.Combine(_root.Path, "network");
         var first = SamplePacker.Pack(SampleContentSet.V1, sample, network, PackPlatforms.Android);
         Assert.True(first.PackedNow);
 
@@ -116,7 +112,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
     [Fact]
     public async Task TheEmbeddedServerTakesItsPortFirstAndAnswersItsFirstVersionCheckWithTheSet()
     {
-        using var server = SampleServer.Start(new PlayerOptions { DataPath = Path.Combine(_root, "data"), ContentVersion = "v2" });
+        using var server = SampleServer.Start(new PlayerOptions { DataPath = Path.Combine(_root.Path, "data"), ContentVersion = "v2" });
         using var http = new HttpClient(new SocketsHttpHandler { SslOptions = { RemoteCertificateValidationCallback = TrustedCertificates.Validate } });
         var answer = await http.PostAsync($"https://{server.Authority}{VersionSvc.Path}", new StringContent("{}", Encoding.UTF8, "application/json"));
 
@@ -134,7 +130,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
     [Fact]
     public async Task FrameStatsGiveEveryFrameItsTimeAndTheLaunchStepRunning()
     {
-        var stats = Path.Combine(_root, "frames.tsv");
+        var stats = Path.Combine(_root.Path, "frames.tsv");
         var (exitCode, output) = await RunPlayerAsync("--until", "game-root", "--frame-stats", stats);
 
         Assert.True(exitCode == 0, output);
@@ -179,7 +175,7 @@ public sealed class EmbeddedDefaultTests : IDisposable
     /// <summary>Runs the built player headless, as fast as it can, on a fresh data folder.</summary>
     private async Task<(int ExitCode, string Output)> RunPlayerAsync(params string[] args)
     {
-        using var player = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--data", Path.Combine(_root, "data"), .. args]);
+        using var player = ToolProcess.Start("Player", ["--headless", "--fps", "0", "--data", Path.Combine(_root.Path, "data"), .. args]);
         var exitCode = await player.WaitForExitAsync();
         return (exitCode, player.Output);
     }

@@ -26,7 +26,7 @@ public sealed class RobustLaunchTests : IDisposable
     private static readonly TimeSpan s_toThePopup = TimeSpan.FromSeconds(2);
 
     private readonly SampleNetworkFixture _network;
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kestle-e2e-robust-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new("e2e-robust");
     private readonly ManualTimeProvider _wallClock = new(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8"));
     private PlayerSession? _session;
     private SampleContentSet _set = SampleContentSet.V1;
@@ -47,8 +47,7 @@ public sealed class RobustLaunchTests : IDisposable
     {
         _session?.Dispose();
         _network.Content.Clock = TimeProvider.System;
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, recursive: true);
+        _data.Dispose();
     }
 
     [Theory]
@@ -59,7 +58,7 @@ public sealed class RobustLaunchTests : IDisposable
     public void AHostileServerEndsOnARetryPopupAboutAMinuteAfterSilenceAndOnTheGameRootOnceItIsFixed(string fault)
     {
         Break(fault);
-        _session = new PlayerSession(_data, _network.Authority, _wallClock);
+        _session = new PlayerSession(_data.Path, _network.Authority, _wallClock);
         var log = new LogCapture();
 
         var silence = RunOnHostileNetwork();
@@ -99,7 +98,7 @@ public sealed class RobustLaunchTests : IDisposable
     {
         var hashFile = PackageFiles.ManifestHashFileName(Code, _network.Manifest(_set, Code).PackageVersion);
         _network.Content.SetFault(hashFile, ContentFault.Stall());
-        _session = new PlayerSession(_data, _network.Authority, _wallClock);
+        _session = new PlayerSession(_data.Path, _network.Authority, _wallClock);
         var log = new LogCapture();
         DateTimeOffset? silentSince = null;
 
@@ -132,7 +131,7 @@ public sealed class RobustLaunchTests : IDisposable
     public void ASecondCopyWaitsForTheCacheSaysAnotherCopyIsUpdatingAndLaunchesOnceItIsFree(int language, string waiting, string box)
     {
         var other = HoldTheCache();
-        _session = new PlayerSession(_data, _network.Authority, _wallClock);
+        _session = new PlayerSession(_data.Path, _network.Authority, _wallClock);
         Preferences.SetInt("LanguageType", language);
         var waitingShown = false;
 
@@ -159,7 +158,7 @@ public sealed class RobustLaunchTests : IDisposable
 
     private FileStream HoldTheCache()
     {
-        var folder = Path.Combine(_data, "Packages");
+        var folder = Path.Combine(_data.Path, "Packages");
         Directory.CreateDirectory(folder);
         return new FileStream(Path.Combine(folder, ".lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
     }
@@ -245,7 +244,7 @@ public sealed class RobustLaunchTests : IDisposable
     private TimeSpan RunOnHostileNetwork()
     {
         var bundles = _network.BundleNames(_set, _package);
-        var part = new FileInfo(Path.Combine(_data, "Packages", _package, "Downloads", _target + ".part"));
+        var part = new FileInfo(Path.Combine(_data.Path, "Packages", _package, "Downloads", _target + ".part"));
         DateTimeOffset? silentSince = null;
         _session!.StepUntil(() =>
         {

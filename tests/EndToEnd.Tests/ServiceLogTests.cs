@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using EndToEnd.Tests.Support;
 using PlatformSdks.Recording;
 using Player;
+using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -10,7 +11,7 @@ namespace EndToEnd.Tests;
 public sealed class ServiceLogTests : IDisposable
 {
     private readonly SampleNetworkFixture _network;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestle-e2e-service-log-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new("e2e-service-log");
 
     public ServiceLogTests(SampleNetworkFixture network)
     {
@@ -18,18 +19,14 @@ public sealed class ServiceLogTests : IDisposable
         network.Reset();
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_root))
-            Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _root.Dispose();
 
     [Fact]
     public void AFreshLaunchLogsEveryLauncherStartUpPointInOrderWithTheCallsAroundThem()
     {
-        var logPath = Path.Combine(_root, "service.jsonl");
+        var logPath = Path.Combine(_root.Path, "service.jsonl");
         using (var log = new ServiceLogWriter(logPath))
-        using (var session = new PlayerSession(Path.Combine(_root, "data"), _network.Authority))
+        using (var session = new PlayerSession(Path.Combine(_root.Path, "data"), _network.Authority))
         {
             Assert.True(session.RunLaunch());
             session.StepUntil(() => SdkCallLog.Calls.Any(c => c.Event == "open_game"));

@@ -14,25 +14,21 @@ public sealed class StaticHostTests : IDisposable
     /// <summary>The first run stops once this much of the large bundle is on disk.</summary>
     private const long PartialBytes = 1024 * 1024;
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestle-e2e-nginx-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new("e2e-nginx");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_root))
-            Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _root.Dispose();
 
     [Fact]
     public async Task NginxServesAPackedFolderToTheGameRootAndADownloadCutByASignalResumesWithARangeRequest()
     {
-        var network = Path.Combine(_root, "network");
+        var network = Path.Combine(_root.Path, "network");
         var large = SamplePacker.Pack(SampleContentSet.Large, SamplePacker.DefaultSampleFolder, network, PackPlatforms.Android);
-        await using var nginx = await NginxServer.StartAsync(network, Path.Combine(_root, "nginx"), "256k");
+        await using var nginx = await NginxServer.StartAsync(network, Path.Combine(_root.Path, "nginx"), "256k");
         using var versions = new DevServerFixture();
         versions.Serve(large.ResVersion, large.DllVersion);
-        var versionCertificate = Path.Combine(_root, "version-service.pem");
+        var versionCertificate = Path.Combine(_root.Path, "version-service.pem");
         File.WriteAllText(versionCertificate, versions.Host.Certificate.ExportCertificatePem());
-        var data = Path.Combine(_root, "data");
+        var data = Path.Combine(_root.Path, "data");
         // The resource package's partial downloads, made ahead so that the test can watch the folder itself.
         var downloads = Directory.CreateDirectory(Path.Combine(data, "Packages", "DefaultPackage", "Downloads")).FullName;
         string[] common =

@@ -53,11 +53,10 @@ public sealed class TestScriptTests : IDisposable
 
         """;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kestle-test-script-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("test-script", create: true);
 
     public TestScriptTests()
     {
-        Directory.CreateDirectory(_folder);
         Fake("dotnet", """
             [ "$1" = test ] || exit 0
             cat "$FAKE_TEST_OUTPUT"
@@ -69,7 +68,7 @@ public sealed class TestScriptTests : IDisposable
             """);
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData(PassingProject + PassingProject, "test: 62 passed, 0 failed, 4 skipped over 2 test projects")]
@@ -115,10 +114,10 @@ public sealed class TestScriptTests : IDisposable
 
     private (int Code, List<string> Lines) RunScript(string runnerOutput, int status)
     {
-        var outputFile = Path.Combine(_folder, "runner-output.txt");
+        var outputFile = Path.Combine(_folder.Path, "runner-output.txt");
         File.WriteAllText(outputFile, runnerOutput);
         using var script = ToolProcess.StartExecutable("env", [
-            $"PATH={_folder}:{Environment.GetEnvironmentVariable("PATH")}",
+            $"PATH={_folder.Path}:{Environment.GetEnvironmentVariable("PATH")}",
             $"FAKE_TEST_OUTPUT={outputFile}",
             $"FAKE_TEST_STATUS={status}",
             RepositoryFolder.PathOf("scripts/test"),
@@ -129,7 +128,7 @@ public sealed class TestScriptTests : IDisposable
 
     private void Fake(string command, string body)
     {
-        var path = Path.Combine(_folder, command);
+        var path = Path.Combine(_folder.Path, command);
         File.WriteAllText(path, "#!/usr/bin/env bash\n" + body + "\n");
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }

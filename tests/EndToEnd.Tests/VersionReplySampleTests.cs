@@ -5,16 +5,8 @@ using TestSupport;
 namespace EndToEnd.Tests;
 
 /// <summary>Each example reply in samples/VersionReplies, given to the player as a user would, and the popup it ends at.</summary>
-public sealed class VersionReplySampleTests : IDisposable
+public sealed class VersionReplySampleTests
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestle-e2e-replies-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_root))
-            Directory.Delete(_root, recursive: true);
-    }
-
     /// <summary>
     /// The file, how it is served, the exit code of --until game-root, and what the player's last line must show: the
     /// popup's title (in the launcher language of the machine, Chinese or English) and, for a countdown, its time.
@@ -28,10 +20,11 @@ public sealed class VersionReplySampleTests : IDisposable
     [InlineData("bad-reply.json", null, 1, "ReconnectsTitle", @"popup: ")]
     public async Task EachExampleReplyEndsTheLaunchWhereItsReadmeSays(string file, string? status, int expectedExit, string? title, string expected)
     {
+        using var root = new TempFolder("e2e-replies");
         string[] statusArgs = status is null ? [] : ["--reply-status", status];
         using var player = ToolProcess.Start("Player",
         [
-            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(_root, "data"),
+            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(root.Path, "data"),
             "--version-reply", RepositoryFolder.PathOf(Path.Combine("samples", "VersionReplies", file)), .. statusArgs,
         ]);
 
@@ -50,13 +43,13 @@ public sealed class VersionReplySampleTests : IDisposable
     [Fact]
     public async Task ControlCharactersOfAReplysTextsReachTheOutputEscaped()
     {
-        Directory.CreateDirectory(_root);
-        var file = Path.Combine(_root, "controls.json");
+        using var root = new TempFolder("e2e-replies", create: true);
+        var file = Path.Combine(root.Path, "controls.json");
         const string Lang = "{\"GoToStoreTitle\":\"\\u001B[2J版本\\u0007\",\"GoToStoreContent\":\"请\\u0000更新\"}";
         File.WriteAllText(file, "{\"ret\":0,\"data\":{\"maintenanceMode\":0,\"minAppVersion\":99,\"lang\":" + System.Text.Json.JsonSerializer.Serialize(Lang) + "}}");
         using var player = ToolProcess.Start("Player",
         [
-            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(_root, "data"), "--version-reply", file,
+            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(root.Path, "data"), "--version-reply", file,
         ]);
 
         Assert.True(await player.WaitForExitAsync() == 1, player.Output);
@@ -68,9 +61,10 @@ public sealed class VersionReplySampleTests : IDisposable
     [Fact]
     public async Task AReplyFileWithoutVersionsFetchesTheServedContentVersion()
     {
+        using var root = new TempFolder("e2e-replies");
         using var player = ToolProcess.Start("Player",
         [
-            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(_root, "data"), "--content-version", "v2",
+            "--headless", "--fps", "0", "--until", "game-root", "--data", Path.Combine(root.Path, "data"), "--content-version", "v2",
             "--version-reply", RepositoryFolder.PathOf(Path.Combine("samples", "VersionReplies", "open.json")),
         ]);
 

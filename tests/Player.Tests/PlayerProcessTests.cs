@@ -3,20 +3,13 @@ using TestSupport;
 namespace Player.Tests;
 
 /// <summary>The player executable's exit codes and output, run as its own process.</summary>
-public sealed class PlayerProcessTests : IDisposable
+public sealed class PlayerProcessTests
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kestle-player-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, recursive: true);
-    }
-
     [Fact]
     public void AHeadlessRunOf120FramesExitsWith0()
     {
-        var (code, output, _) = RunPlayer("--headless", "--frames", "120", "--data", _data);
+        using var data = new TempFolder("player");
+        var (code, output, _) = RunPlayer("--headless", "--frames", "120", "--data", data.Path);
 
         Assert.Equal(0, code);
         Assert.Contains("播放器已启动", output);
@@ -41,12 +34,12 @@ public sealed class PlayerProcessTests : IDisposable
     [InlineData("not-a-certificate.pem", "holds no certificate")]
     public void ACertificateFileThatCannotBeTrustedExitsWith1AndNamesIt(string file, string reason)
     {
-        Directory.CreateDirectory(_data);
-        var path = Path.Combine(_data, file);
+        using var data = new TempFolder("player", create: true);
+        var path = Path.Combine(data.Path, file);
         if (file.StartsWith("not-", StringComparison.Ordinal))
             File.WriteAllText(path, "-----BEGIN CERTIFICATE-----\nbm90IGEgY2VydGlmaWNhdGU=\n-----END CERTIFICATE-----\n");
 
-        var (code, _, error) = RunPlayer("--headless", "--frames", "1", "--data", _data, "--trust-cert", path);
+        var (code, _, error) = RunPlayer("--headless", "--frames", "1", "--data", data.Path, "--trust-cert", path);
 
         Assert.Equal(1, code);
         Assert.Contains(path, error);

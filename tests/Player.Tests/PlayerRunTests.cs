@@ -1,24 +1,18 @@
 using Engine;
 using Player;
 using Player.Boot;
+using TestSupport;
 
 namespace Player.Tests;
 
-public sealed class PlayerRunTests : IDisposable
+public sealed class PlayerRunTests
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kestle-player-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, recursive: true);
-    }
-
     [Fact]
     public void AHeadlessRunShowsTheBootScreenForExactlyTheFramesAskedFor()
     {
+        using var data = new TempFolder("player");
         // Nothing listens on port 1 of loopback: the boot screen stays up while the version check fails.
-        var options = PlayerOptions.Parse(["--headless", "--frames", "120", "--platform", "ios", "--data", _data, "--server", "127.0.0.1:1"]);
+        var options = PlayerOptions.Parse(["--headless", "--frames", "120", "--platform", "ios", "--data", data.Path, "--server", "127.0.0.1:1"]);
         using var loop = PlayerLoop.Create(options);
         BootScene.Load(options);
 
@@ -26,8 +20,8 @@ public sealed class PlayerRunTests : IDisposable
 
         Assert.Equal(120, Time.FrameCount);
         Assert.Equal(RuntimePlatform.IOS, Application.Platform);
-        Assert.Equal(_data, Application.PersistentDataPath);
-        Assert.True(Directory.Exists(_data));
+        Assert.Equal(data.Path, Application.PersistentDataPath);
+        Assert.True(Directory.Exists(data.Path));
         Assert.Equal(BootScene.Name, SceneManager.ActiveScene.Name);
         Assert.Contains(BootScreen.Title, ((HeadlessBackend)loop.Backend).DrawnText);
     }

@@ -14,16 +14,17 @@ namespace TestSupport;
 /// </summary>
 public class DevServerFixture : IDisposable
 {
+    private readonly TempFolder _root = new("devserver");
+
     public DevServerFixture()
     {
-        Root = Path.Combine(Path.GetTempPath(), "kestle-devserver-" + Guid.NewGuid().ToString("N"));
         Network = Directory.CreateDirectory(Path.Combine(Root, "network")).FullName;
         Host = Start(Network);
         WebRequest.TrustCertificate(Host.Certificate);
     }
 
     /// <summary>The fixture's temporary folder; <see cref="Network"/> and what a fixture packs from lie below it.</summary>
-    public string Root { get; }
+    public string Root => _root.Path;
 
     /// <summary>The folder the content network serves, in tools/Packer's layout.</summary>
     public string Network { get; }
@@ -82,7 +83,7 @@ public class DevServerFixture : IDisposable
     public void Dispose()
     {
         Stop(Host);
-        Directory.Delete(Root, recursive: true);
+        _root.Dispose();
     }
 
     /// <summary>Started off the test's thread: a game loop's context must never be asked to run the server's continuations.</summary>

@@ -4,21 +4,17 @@ namespace TestSupport;
 public sealed class TempWorkingDirectory : IDisposable
 {
     private readonly string _previous = Environment.CurrentDirectory;
+    private readonly TempFolder _folder = new("logger", create: true);
 
-    public TempWorkingDirectory()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "kestle-logger-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-        Environment.CurrentDirectory = Root;
-    }
+    public TempWorkingDirectory() => Environment.CurrentDirectory = Root;
 
-    public string Root { get; }
+    public string Root => _folder.Path;
 
     public string ConfigFile => Path.Combine(Root, "Library", "DebuggerConfig.json");
 
     public void Dispose()
     {
         Environment.CurrentDirectory = _previous;
-        Directory.Delete(Root, recursive: true);
+        _folder.Dispose();
     }
 }

@@ -8,12 +8,10 @@ namespace TestSupport;
 /// </summary>
 public sealed class TestLoop : IDisposable
 {
-    private readonly string _root;
+    private readonly TempFolder _root = new("test", create: true);
 
     public TestLoop(RuntimePlatform platform = RuntimePlatform.Android, SystemLanguage language = SystemLanguage.ChineseSimplified, string? resourcesPath = null)
     {
-        _root = Path.Combine(Path.GetTempPath(), "kestle-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_root);
         Loop = new GameLoop(new GameLoopOptions
         {
             Clock = Clock,
@@ -21,9 +19,9 @@ public sealed class TestLoop : IDisposable
             WallClock = WallClock,
             Platform = platform,
             Language = language,
-            PersistentDataPath = Path.Combine(_root, "data"),
-            StreamingAssetsPath = Path.Combine(_root, "streaming"),
-            ResourcesPath = resourcesPath ?? Path.Combine(_root, "resources"),
+            PersistentDataPath = Path.Combine(Root, "data"),
+            StreamingAssetsPath = Path.Combine(Root, "streaming"),
+            ResourcesPath = resourcesPath ?? Path.Combine(Root, "resources"),
         });
     }
 
@@ -37,7 +35,7 @@ public sealed class TestLoop : IDisposable
     public ManualTimeProvider WallClock { get; } = new(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8"));
 
     /// <summary>A folder of this test's own that is removed with it.</summary>
-    public string Root => _root;
+    public string Root => _root.Path;
 
     /// <summary>Advances the clock by <paramref name="secondsPerFrame"/> and runs a frame, <paramref name="frames"/> times.</summary>
     public void Step(int frames = 1, double secondsPerFrame = 0)
@@ -111,12 +109,6 @@ public sealed class TestLoop : IDisposable
     public void Dispose()
     {
         Loop.Dispose();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _root.Dispose();
     }
 }

@@ -134,23 +134,16 @@ public sealed class ComponentSingletonTests
     [Fact]
     public void OutsidePlayModeTheInstanceIsDormant()
     {
-        var data = Path.Combine(Path.GetTempPath(), "kestle-test-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var loop = new GameLoop(new GameLoopOptions { Clock = new ManualClock(), PersistentDataPath = data, IsPlaying = false });
-            var manager = TimerManager.Instance;
-            var fired = 0;
-            manager.StartTimer(0.0, () => fired++);
+        using var data = new TempFolder("test");
+        using var loop = new GameLoop(new GameLoopOptions { Clock = new ManualClock(), PersistentDataPath = data.Path, IsPlaying = false });
+        var manager = TimerManager.Instance;
+        var fired = 0;
+        manager.StartTimer(0.0, () => fired++);
 
-            loop.RunFrames(3);
+        loop.RunFrames(3);
 
-            AssertDormant(manager);
-            Assert.Equal(0, fired);
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        AssertDormant(manager);
+        Assert.Equal(0, fired);
     }
 
     [Fact]

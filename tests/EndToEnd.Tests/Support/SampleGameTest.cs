@@ -1,3 +1,5 @@
+using TestSupport;
+
 namespace EndToEnd.Tests.Support;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace EndToEnd.Tests.Support;
 public abstract class SampleGameTest : IDisposable
 {
     protected readonly SampleNetworkFixture Network;
-    protected readonly string DataFolder = Path.Combine(Path.GetTempPath(), "kestle-e2e-data-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dataFolder = new("e2e-data");
     private protected PlayerSession? _session;
 
     protected SampleGameTest(SampleNetworkFixture network)
@@ -19,10 +21,11 @@ public abstract class SampleGameTest : IDisposable
     public void Dispose()
     {
         _session?.Dispose();
-        if (Directory.Exists(DataFolder))
-            Directory.Delete(DataFolder, recursive: true);
+        _dataFolder.Dispose();
         GC.SuppressFinalize(this);
     }
+
+    protected string DataFolder => _dataFolder.Path;
 
     private protected PlayerSession Launch((int Width, int Height)? screenSize = null)
     {

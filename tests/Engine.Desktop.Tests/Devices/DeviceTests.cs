@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Desktop.Tests.Window;
 using Raylib_cs;
+using TestSupport;
 
 namespace Engine.Desktop.Tests.Devices;
 
@@ -9,18 +10,14 @@ public sealed class DeviceTests : IDisposable
 {
     private const ulong F2KeySymbol = 0xFFBF;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kestle-devices-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("devices");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void AClickAKeyTapAndAWheelNotchThatStartAndEndBetweenTwoFramesShowWholeInOneFrame()
     {
-        using var loop = TestWindow.Open(_folder, 320, 240);
+        using var loop = TestWindow.Open(_folder.Path, 320, 240);
         using var x = new FakeX11Input();
         loop.RunOneFrame();
         var window = Raylib.GetWindowPosition();
@@ -42,7 +39,7 @@ public sealed class DeviceTests : IDisposable
     [DisplayFact]
     public void TheClipboardGivesBackTheTextItWasGiven()
     {
-        using var loop = TestWindow.Open(_folder, 320, 240);
+        using var loop = TestWindow.Open(_folder.Path, 320, 240);
         loop.RunOneFrame();
 
         Clipboard.Text = "日志 channel 7";

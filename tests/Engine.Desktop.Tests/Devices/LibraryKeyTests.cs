@@ -16,7 +16,7 @@ public sealed class LibraryKeyTests : IDisposable
     private const ulong EnterKeySymbol = 0xFF0D;
     private static readonly TimeSpan s_exitLimit = TimeSpan.FromSeconds(30);
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kestle-library-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("library-keys");
     private readonly string _workingFolder = Directory.GetCurrentDirectory();
     private readonly string[] _capturesBefore;
 
@@ -26,14 +26,13 @@ public sealed class LibraryKeyTests : IDisposable
     {
         foreach (var capture in Captures().Except(_capturesBefore))
             File.Delete(capture);
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [DisplayFact]
     public void F12AndEscapeWhileAConsoleFormHasTheKeyboardReachTheProgramAndNothingElse()
     {
-        using var loop = TestWindow.Open(_folder, 640, 480);
+        using var loop = TestWindow.Open(_folder.Path, 640, 480);
         using var x = new FakeX11Input();
         SimulatedAndroid.Vm.Reset();
         SdkConsoleScene.Load();

@@ -14,7 +14,7 @@ public sealed class WindowTests : IDisposable
     private const int Height = 360;
     private const int HanSize = 64;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kestle-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("window");
 
     private sealed class GuiProbe : Component
     {
@@ -23,17 +23,13 @@ public sealed class WindowTests : IDisposable
         protected override void OnGUI() => Gui?.Invoke();
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void TwoHanCharactersAndLatinTextDrawAsDistinctGlyphs()
     {
-        var between = Path.Combine(_folder, "between.png");
-        var during = Path.Combine(_folder, "during.png");
+        var between = Path.Combine(_folder.Path, "between.png");
+        var during = Path.Combine(_folder.Path, "during.png");
         using (var loop = OpenWindow())
         {
             var frame = 0;
@@ -69,7 +65,7 @@ public sealed class WindowTests : IDisposable
     [DisplayFact]
     public void WithoutFontsTextIsDrawnWithTheBuiltInFont()
     {
-        var path = Path.Combine(_folder, "built-in.png");
+        var path = Path.Combine(_folder.Path, "built-in.png");
         using (var loop = OpenWindow(new FontChain([])))
         {
             Probe().Gui = () =>
@@ -88,8 +84,8 @@ public sealed class WindowTests : IDisposable
     [DisplayFact]
     public void ACharacterDrawsTheSameAfterItsAtlasIsMerged()
     {
-        var before = Path.Combine(_folder, "before.png");
-        var after = Path.Combine(_folder, "after.png");
+        var before = Path.Combine(_folder.Path, "before.png");
+        var after = Path.Combine(_folder.Path, "after.png");
         using (var loop = OpenWindow())
         {
             var batch = 0;
@@ -115,7 +111,7 @@ public sealed class WindowTests : IDisposable
     [DisplayFact]
     public void ANarrowCharacterAloneInItsAtlasDrawsAsTallAsACapital()
     {
-        var path = Path.Combine(_folder, "narrow.png");
+        var path = Path.Combine(_folder.Path, "narrow.png");
         using (var loop = OpenWindow())
         {
             Probe().Gui = () =>
@@ -138,7 +134,7 @@ public sealed class WindowTests : IDisposable
     [DisplayFact]
     public void AfterAResizeFramesAndScreenshotsTakeTheNewSize()
     {
-        var path = Path.Combine(_folder, "resized.png");
+        var path = Path.Combine(_folder.Path, "resized.png");
         using (var loop = OpenWindow())
         {
             Probe().Gui = () =>
@@ -166,7 +162,7 @@ public sealed class WindowTests : IDisposable
     [InlineData(true)]
     public void ImagesAreDrawnFromTheirPngAndABrokenOneIsLoggedAndSkipped(bool uploadedBeforeTheFirstFrame)
     {
-        var path = Path.Combine(_folder, "image.png");
+        var path = Path.Combine(_folder.Path, "image.png");
         var log = new LogCapture();
         var tag = uploadedBeforeTheFirstFrame ? " uploaded first" : "";
         // Three bytes a pixel, as the boot background is; decoding makes four of them, each channel in its place.
@@ -250,7 +246,7 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    private GameLoop OpenWindow(FontChain? fonts = null) => TestWindow.Open(_folder, Width, Height, fonts);
+    private GameLoop OpenWindow(FontChain? fonts = null) => TestWindow.Open(_folder.Path, Width, Height, fonts);
 
     private static GuiProbe Probe() => new GameObject("probe").AddComponent<GuiProbe>();
 
@@ -265,8 +261,8 @@ public sealed class WindowTests : IDisposable
     private byte[] SquarePng(Raylib_cs.Color colour, PixelFormat format)
     {
         var image = Raylib.GenImageColor(16, 16, colour);
-        var file = Path.Combine(_folder, "square.png");
-        Directory.CreateDirectory(_folder);
+        var file = Path.Combine(_folder.Path, "square.png");
+        Directory.CreateDirectory(_folder.Path);
         try
         {
             Raylib.ImageFormat(ref image, format);

@@ -1,15 +1,17 @@
+using TestSupport;
+
 namespace Engine.Tests.IO;
 
 public sealed class AtomicFileTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "atomic-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("atomic");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void AWriteIntoAMissingFolderMakesTheFolder()
     {
-        var path = Path.Combine(_folder, "a", "b", "file.json");
+        var path = Path.Combine(_folder.Path, "a", "b", "file.json");
 
         AtomicFile.Write(path, "{}"u8);
 
@@ -19,8 +21,8 @@ public sealed class AtomicFileTests : IDisposable
     [Fact]
     public void AnotherWritersTemporaryFilesAreLeftAlone()
     {
-        var path = Path.Combine(_folder, "file.json");
-        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder.Path, "file.json");
+        Directory.CreateDirectory(_folder.Path);
         File.WriteAllText(path + ".tmp", "another writer's half");
         File.WriteAllText(path + ".0123.tmp", "a third writer's half");
 
@@ -34,7 +36,7 @@ public sealed class AtomicFileTests : IDisposable
     [Fact]
     public void WritersOfOnePathAtOnceAllSucceedAndTheFileIsOneOfTheirsWhole()
     {
-        var path = Path.Combine(_folder, "file.json");
+        var path = Path.Combine(_folder.Path, "file.json");
         var payloads = Enumerable.Range(0, 8).Select(writer => new string((char)('a' + writer), 64 * 1024)).ToArray();
 
         Parallel.For(0, payloads.Length, new ParallelOptions { MaxDegreeOfParallelism = payloads.Length }, writer =>
@@ -44,13 +46,13 @@ public sealed class AtomicFileTests : IDisposable
         });
 
         Assert.Contains(File.ReadAllText(path), payloads);
-        Assert.Equal([path], Directory.GetFiles(_folder));
+        Assert.Equal([path], Directory.GetFiles(_folder.Path));
     }
 
     [Fact]
     public void RemovingLeftoversDeletesOnlyThisWritersTemporariesThatNoWriteHolds()
     {
-        var path = Path.Combine(_folder, "file.json");
+        var path = Path.Combine(_folder.Path, "file.json");
         AtomicFile.Write(path, "mine"u8);
         var left = $"{path}.{Guid.NewGuid():N}.tmp";
         var held = $"{path}.{Guid.NewGuid():N}.tmp";

@@ -8,24 +8,23 @@ namespace GameCore.Tests.Session;
 /// <summary>The process's key pair: made from the build's factors by the first ciphered connection, never without the cipher.</summary>
 public sealed class SessionKeyPairTests : IDisposable
 {
-    private readonly string _resources = Path.Combine(Path.GetTempPath(), "kestle-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _resources = new("keys", create: true);
 
     public SessionKeyPairTests()
     {
         ShippedKeyFactors.Forget();
-        Directory.CreateDirectory(_resources);
     }
 
     public void Dispose()
     {
         ShippedKeyFactors.Forget();
-        Directory.Delete(_resources, recursive: true);
+        _resources.Dispose();
     }
 
     [Fact]
     public void WithoutTheCipherNoKeyPairIsMade()
     {
-        using var probe = new SessionProbe(cipher: false, resourcesPath: _resources);
+        using var probe = new SessionProbe(cipher: false, resourcesPath: _resources.Path);
         probe.Open();
         probe.Pump();
         Assert.Equal(["connected"], probe.Events);
@@ -61,9 +60,9 @@ public sealed class SessionKeyPairTests : IDisposable
     public void ACipheredConnectionWithoutUsableFactorsFailsWithTheReason(string settings, string reason)
     {
         if (settings.Length > 0)
-            File.WriteAllText(Path.Combine(_resources, "ServiceSettings.json"), settings);
+            File.WriteAllText(Path.Combine(_resources.Path, "ServiceSettings.json"), settings);
         var log = new LogCapture();
-        using var probe = new SessionProbe(cipher: true, resourcesPath: _resources);
+        using var probe = new SessionProbe(cipher: true, resourcesPath: _resources.Path);
         probe.Open();
         probe.Pump();
         Assert.Equal(["connect failed"], probe.Events);

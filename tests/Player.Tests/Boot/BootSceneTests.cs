@@ -12,7 +12,7 @@ public sealed class BootSceneTests : IDisposable
     /// <summary>Real I/O on loopback lands between frames; the limit only ends a run that hangs.</summary>
     private static readonly TimeSpan s_ioLimit = TimeSpan.FromSeconds(60);
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kestle-boot-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new("boot");
 
     public BootSceneTests()
     {
@@ -24,8 +24,7 @@ public sealed class BootSceneTests : IDisposable
     {
         ServiceState.Reset();
         FreshState.Reset(GameSetting.Instance);
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, recursive: true);
+        _data.Dispose();
     }
 
     [Fact]
@@ -33,7 +32,7 @@ public sealed class BootSceneTests : IDisposable
     {
         var log = new LogCapture();
         using var server = new DevServerFixture();
-        var options = PlayerOptions.Parse(["--headless", "--data", _data, "--server", server.Authority]);
+        var options = PlayerOptions.Parse(["--headless", "--data", _data.Path, "--server", server.Authority]);
         using (var loop = PlayerLoop.Create(options))
         {
             BootScene.Load(options);
@@ -56,7 +55,7 @@ public sealed class BootSceneTests : IDisposable
     [Fact]
     public void TheBootObjectCarriesTheBootTheUpdateScreenAndItsWiredPopupBox()
     {
-        var options = PlayerOptions.Parse(["--headless", "--data", _data, "--server", Loopback.RefusingAuthority()]);
+        var options = PlayerOptions.Parse(["--headless", "--data", _data.Path, "--server", Loopback.RefusingAuthority()]);
         using var loop = PlayerLoop.Create(options);
         BootScene.Load(options);
         loop.RunOneFrame();
@@ -82,7 +81,7 @@ public sealed class BootSceneTests : IDisposable
     [Fact]
     public void ARunUntilTheGameRootEndsAtAPopupOnlyOnceItsPopInIsOver()
     {
-        var options = PlayerOptions.Parse(["--headless", "--fps", "0", "--until", "game-root", "--data", _data, "--server", Loopback.RefusingAuthority()]);
+        var options = PlayerOptions.Parse(["--headless", "--fps", "0", "--until", "game-root", "--data", _data.Path, "--server", Loopback.RefusingAuthority()]);
         using var loop = PlayerLoop.Create(options);
         var launch = BootScene.Load(options);
 

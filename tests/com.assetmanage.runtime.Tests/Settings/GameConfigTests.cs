@@ -14,7 +14,7 @@ public sealed class GameConfigTests
     [InlineData("+4.0", 4)]
     public void AppPackageVersionIsTheMajorNumber(string installed, int major)
     {
-        using var root = new TempFolder();
+        using var root = new TempFolder("assets");
         using var loop = new VersionedLoop(installed, root.Path);
         Assert.Equal(major, new GameConfig().AppPackageVersion);
     }
@@ -25,7 +25,7 @@ public sealed class GameConfigTests
     [InlineData(".5")]
     public void AppPackageVersionOfANonNumericVersionIsAFormatError(string installed)
     {
-        using var root = new TempFolder();
+        using var root = new TempFolder("assets");
         using var loop = new VersionedLoop(installed, root.Path);
         Assert.Throws<FormatException>(() => new GameConfig().AppPackageVersion);
     }
@@ -33,7 +33,7 @@ public sealed class GameConfigTests
     [Fact]
     public void TheLocalVersionIsTheInstalledOneUntilRecordedAndSurvivesTheProcess()
     {
-        using var root = new TempFolder();
+        using var root = new TempFolder("assets");
         using (var first = new VersionedLoop("1.4.2", root.Path))
         {
             var config = new GameConfig();
