@@ -1,6 +1,7 @@
 using System.Text.Json;
 using AssetPackages;
 using Engine;
+using Engine.Tasks;
 
 /// <summary>
 /// The code step of the launch: reads the code-package manifest, restores every listed image into the byte cache
@@ -16,7 +17,7 @@ public static class AssemblyLoadingStep
         if (!GameSetting.Instance.Config.UseHotDll)
             return true;
         var tHandle = HotUpdatePackage.Code.Package.LoadAssetAsync<TextAsset>(HotUpdateManifest.Name, 0);
-        await tHandle.Task.WaitAsync(pCancellation);
+        await tHandle.Task.WithCancellation(pCancellation);
         if (ReadManifest(tHandle.GetAssetObject<TextAsset>(), tHandle.LastError) is not { } tManifest)
             return false;
         // Images that a failed or replaced run left in the cache would make this run's fetches fail as duplicates.

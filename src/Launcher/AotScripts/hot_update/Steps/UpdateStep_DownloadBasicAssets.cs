@@ -84,7 +84,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         Run?.Progress.DownloadNotice = tNotice;
         try
         {
-            await tPressed.Task.WaitAsync(pCancellation);
+            await tPressed.Task.WithCancellation(pCancellation);
         }
         catch (OperationCanceledException)
         {

@@ -18,7 +18,7 @@ public class UpdateStep_Finish : UpdateStep
         var tCancellation = Cancellation;
         await WarmUpShaders(tCancellation);
         foreach (var tPackage in HotUpdatePackage.All)
-            await tPackage.Package.UnloadUnusedAssetsAsync().Task.WaitAsync(tCancellation);
+            await tPackage.Package.UnloadUnusedAssetsAsync().Task.WithCancellation(tCancellation);
         // The same clean-up already ran, awaited, in the step before; these run on while the code step goes ahead,
         // and a failure of theirs goes to the log.
         foreach (var tPackage in HotUpdatePackage.CodeFirst)
@@ -42,7 +42,7 @@ public class UpdateStep_Finish : UpdateStep
     private static async Task WarmUpShaders(CancellationToken pCancellation)
     {
         using var tLoader = AssetLoaderManager.Create();
-        await tLoader.LoadAsset<TextAsset>(SHADER_VARIANTS_LOCATION).WaitAsync(pCancellation);
+        await tLoader.LoadAsset<TextAsset>(SHADER_VARIANTS_LOCATION).WithCancellation(pCancellation);
     }
 
     private void ReportBDC() => ReportUpdate("299", "1");

@@ -1,4 +1,5 @@
 using AssetPackages;
+using Engine.Tasks;
 
 /// <summary>
 /// Brings the resource manifest, then the code manifest, to the versions that the version service named, saving
@@ -53,7 +54,7 @@ public class UpdateStep_UpdateManifest : UpdateStep
     private async Task<bool> UpdataManifest(HotUpdatePackage pPackage, CancellationToken pCancellation)
     {
         var tOperation = pPackage.Package.UpdatePackageManifestAsync(pPackage.VersionOf(GameSetting.Instance.Config), true, m_limits.ManifestTimeoutSeconds);
-        await tOperation.Task.WaitAsync(pCancellation);
+        await tOperation.Task.WithCancellation(pCancellation);
         if (tOperation.Status == OperationStatus.Succeeded)
             return true;
         DBG.Error(LogChannel.Core, "UpdateManifest " + pPackage.Name + " failed");

@@ -1,4 +1,5 @@
 using AssetPackages;
+using Engine.Tasks;
 
 /// <summary>Asks for the resource package's current version and keeps it in the package configuration; for the game code.</summary>
 public class UpdateStep_UpdateVersion : UpdateStep
@@ -6,7 +7,7 @@ public class UpdateStep_UpdateVersion : UpdateStep
     public override async Task<bool> Perform()
     {
         var tOperation = UpdatePackage.UpdatePackageVersionAsync(true);
-        await tOperation.Task.WaitAsync(Cancellation);
+        await tOperation.Task.WithCancellation(Cancellation);
         if (tOperation.Status == OperationStatus.Succeeded)
         {
             PackageConfigs.PackageVersion = tOperation.PackageVersion;

@@ -1,5 +1,6 @@
 using AssetPackages;
 using Engine;
+using Engine.Tasks;
 
 /// <summary>The last launch step: instantiates the game root, whose components are the downloaded game code.</summary>
 public class Launcher_LoadGameRoot : IGameLauncher
@@ -12,7 +13,7 @@ public class Launcher_LoadGameRoot : IGameLauncher
         var tRun = Run;
         // The template stays loaded for the life of the process: the game root is never reloaded from it. A run that
         // stops while it loads instantiates no root; the load goes on.
-        var tTemplate = await Launcher.GetAsset<ObjectTemplate>(GAME_ROOT_NAME, false).WaitAsync(Cancellation);
+        var tTemplate = await Launcher.GetAsset<ObjectTemplate>(GAME_ROOT_NAME, false).WithCancellation(Cancellation);
         if (tTemplate is null)
         {
             LogConsole.Error("Instantiate GameRoot failed");

@@ -145,7 +145,7 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
             using var tRequest = WebRequest.Post(url, BuildRequestBody(timezone), "application/json");
             tRequest.Timeout = m_limits.VersionRequestTimeoutSeconds;
             tRequest.MaxResponseBytes = m_limits.MaxVersionReplyBytes;
-            await tRequest.SendAsync().WaitAsync(pCancellation);
+            await tRequest.SendAsync().WithCancellation(pCancellation);
             // The answer may land in the frame the run is replaced in.
             pCancellation.ThrowIfCancellationRequested();
             if (tRequest.Result == WebRequestResult.Success)
