@@ -47,9 +47,14 @@ public sealed class CancellableAwaitTests : IDisposable
         Assert.Equal((endedIn, endedIn), ((int?)plain.Finished(), (int?)withToken.Finished()));
     }
 
-    /// <summary>The token trips mid-wait: the await ends with the cancellation on the main loop in a later frame, never inside the cancel.</summary>
-    [Fact]
-    public void ATokenThatTripsEndsTheAwaitOnTheMainLoopAfterTheCancel()
+    /// <summary>
+    /// The token trips mid-wait. Tripped on the main loop (a run stopped there, as when the loop quits and no frame drains
+    /// a post any more), the await ends at once; tripped on another thread, it ends on the main loop in the next frame.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATokenThatTripsEndsTheAwaitWithTheCancellationOnTheMainLoop(bool onTheLoop)
     {
         var never = new TaskCompletionSource<int>();
         using var stop = new CancellationTokenSource();
@@ -67,8 +72,15 @@ public sealed class CancellableAwaitTests : IDisposable
         });
         _loop.Step();
 
-        stop.Cancel();
-        Assert.False(waiting.IsCompleted);
+        if (onTheLoop)
+            _loop.Start(() =>
+            {
+                stop.Cancel();
+                return Task.CompletedTask;
+            });
+        else
+            CancelOnAnotherThread(stop);
+        Assert.Equal(onTheLoop, waiting.IsCompleted);
         _loop.Step();
 
         Assert.True(waiting.IsCanceled);
@@ -86,5 +98,12 @@ public sealed class CancellableAwaitTests : IDisposable
         Assert.Equal(7, await Task.FromResult(7).WithCancellation(CancellationToken.None));
         await Assert.ThrowsAsync<TimeoutException>(async () => await Task.FromException(new TimeoutException()).WithCancellation(CancellationToken.None));
         Assert.Empty(_log.Errors);
+    }
+
+    private static void CancelOnAnotherThread(CancellationTokenSource stop)
+    {
+        var canceller = new Thread(stop.Cancel);
+        canceller.Start();
+        canceller.Join();
     }
 }

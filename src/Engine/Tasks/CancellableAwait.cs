@@ -39,10 +39,16 @@ public static class CancellableAwait
                 continuation();
         }
 
-        /// <summary>From the thread that trips the token: the continuation runs on the awaiting context, never inside the cancel.</summary>
+        /// <summary>
+        /// From the thread that trips the token. On the awaiting context itself the continuation runs at once, inside the
+        /// cancel, as an awaited <see cref="Task.WaitAsync(CancellationToken)"/> resumes: a run stopped while the main
+        /// loop quits still ends, though no frame drains a post any more. From elsewhere it is posted to that context.
+        /// </summary>
         public void Post()
         {
-            if (context is not null)
+            if (context is not null && SynchronizationContext.Current == context)
+                Run();
+            else if (context is not null)
                 context.Post(static state => ((ResumeOnce)state!).Run(), this);
             else
                 ThreadPool.UnsafeQueueUserWorkItem(static state => state.Run(), this, preferLocal: false);
