@@ -39,10 +39,10 @@ internal static class MethodWarmUp
         var work = closed.SelectMany(type => type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
             .Select(method => new[] { method })
             .Concat(closed.Select(type => AsyncMachinery.Of(type).ToArray()))
-            .Select(methods => (Methods: methods, Size: methods.Sum(BodySize)))
-            .Where(entry => entry.Size > 0)
-            .OrderByDescending(entry => entry.Size)
-            .Select(entry => entry.Methods)
+            .Select(methods => methods.Select(method => (Method: method, Size: BodySize(method))).Where(entry => entry.Size > 0).ToArray())
+            .Where(group => group.Length > 0)
+            .OrderByDescending(group => group.Sum(entry => entry.Size))
+            .Select(group => group.Select(entry => entry.Method).ToArray())
             .ToArray();
         // Half the cores: the main loop and the rest of the launch keep theirs.
         var workers = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
@@ -68,10 +68,9 @@ internal static class MethodWarmUp
         return classArguments.Length + methodArguments.Length == 0 ? null : [.. classArguments.Concat(methodArguments).Select(argument => argument.TypeHandle)];
     }
 
+    /// <summary>Compiles a method that has code of its own (the work list holds no other).</summary>
     private static void TryPrepare(MethodBase method)
     {
-        if (BodySize(method) == 0)
-            return;
         try
         {
             RuntimeHelpers.PrepareMethod(method.MethodHandle, Instantiation(method));

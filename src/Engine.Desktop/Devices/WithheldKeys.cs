@@ -20,20 +20,15 @@ internal static unsafe class WithheldKeys
     private static readonly List<KeyboardKey> s_pressed = [];
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void> s_raylibCallback;
 
-    /// <summary>True once the callback is in place for the open window.</summary>
-    public static bool Hooked { get; private set; }
-
     /// <summary>Places the callback on the window that raylib has just opened; with null raylib keeps every key.</summary>
     public static void Hook(RaylibGlfw? glfw)
     {
-        Hooked = false;
         s_down.Clear();
         s_pressed.Clear();
         if (glfw is null)
             return;
         s_raylibCallback = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void>)glfw.ReplaceKeyCallback(
             (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void>)&OnKey);
-        Hooked = true;
     }
 
     public static bool IsDown(KeyboardKey key) => s_down.Contains(key);

@@ -11,7 +11,6 @@ namespace Engine;
 /// </summary>
 public sealed class ConsoleOverlay
 {
-    public const string CutMark = "…";
 
     private const float FontSize = 16;
     private const float LineHeight = 20;
@@ -59,13 +58,13 @@ public sealed class ConsoleOverlay
         }
     }
 
-    /// <summary>Draws tagged text in its colours, cut with <see cref="CutMark"/> where it would pass <paramref name="maxWidth"/>.</summary>
+    /// <summary>Draws tagged text in its colours, cut with <see cref="Label.CutMark"/> where it would pass <paramref name="maxWidth"/>.</summary>
     private void DrawCut(string line, Vector2 position, Color baseColor, float maxWidth)
     {
         var widths = _widths ??= new CharacterWidths(FontSize);
         var runs = RichText.Parse(line, baseColor);
         var total = runs.Sum(run => widths.OfRun(run.Text, run.Text.Length));
-        var budget = total <= maxWidth ? maxWidth : maxWidth - widths.OfRun(CutMark, CutMark.Length);
+        var budget = total <= maxWidth ? maxWidth : maxWidth - widths.OfRun(Label.CutMark, Label.CutMark.Length);
         var x = position.X;
         foreach (var (text, color) in runs)
         {
@@ -75,7 +74,7 @@ public sealed class ConsoleOverlay
             x += widths.OfRun(text, end);
             if (end < text.Length)
             {
-                Graphics.DrawText(CutMark, new Vector2(x, position.Y), FontSize, color);
+                Graphics.DrawText(Label.CutMark, new Vector2(x, position.Y), FontSize, color);
                 return;
             }
         }

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Text;
+
 namespace Engine;
 
 /// <summary>
@@ -14,9 +17,10 @@ public static class SecretFilter
     /// <summary>What stands in place of a hidden value.</summary>
     public const string Hidden = "***";
 
-    // Cheap first look: a text with none of these holds nothing the scan would hide.
-    private static readonly string[] s_stems =
-        ["token", "pass", "pwd", "secret", "session", "sig", "auth", "credential", "cookie", "key", "sid", "otp", "ticket", "bearer", "-----BEGIN", "@", "%", "\\"];
+    // Cheap first look, in one pass over the text: a text with none of these holds nothing the scan would hide.
+    private static readonly SearchValues<string> s_stems = SearchValues.Create(
+        ["token", "pass", "pwd", "secret", "session", "sig", "auth", "credential", "cookie", "key", "sid", "otp", "ticket", "bearer", "-----BEGIN", "@", "%", "\\"],
+        StringComparison.OrdinalIgnoreCase);
 
     public static string Redact(string? text)
     {
@@ -28,16 +32,7 @@ public static class SecretFilter
     /// <summary>Whether a member, parameter or header of this name holds a secret.</summary>
     public static bool IsSecretName(string name) => SecretNames.IsSecret(name);
 
-    private static bool MayHoldSecret(string text)
-    {
-        foreach (var stem in s_stems)
-        {
-            if (text.Contains(stem, StringComparison.OrdinalIgnoreCase))
-                return true;
-        }
-
-        return false;
-    }
+    private static bool MayHoldSecret(string text) => text.AsSpan().ContainsAny(s_stems);
 
     /// <summary>"scheme://user:password@host" and "scheme://token@host" keep only the scheme and the host.</summary>
     private static string HideAddressUsers(string text)
@@ -45,7 +40,7 @@ public static class SecretFilter
         var start = text.IndexOf("://", StringComparison.Ordinal);
         if (start < 0)
             return text;
-        var output = new System.Text.StringBuilder(text.Length);
+        StringBuilder? output = null;
         var copied = 0;
         while (start >= 0)
         {
@@ -55,14 +50,14 @@ public static class SecretFilter
                 end++;
             if (end > user && end < text.Length && text[end] == '@' && start > 0 && char.IsAsciiLetterOrDigit(text[start - 1]))
             {
-                output.Append(text, copied, user - copied).Append(Hidden);
+                (output ??= new StringBuilder(text.Length)).Append(text, copied, user - copied).Append(Hidden);
                 copied = end;
             }
 
             start = text.IndexOf("://", end, StringComparison.Ordinal);
         }
 
-        return copied == 0 ? text : output.Append(text, copied, text.Length - copied).ToString();
+        return output is null ? text : output.Append(text, copied, text.Length - copied).ToString();
     }
 
     private static bool EndsUserPart(char c) => char.IsWhiteSpace(c) || c is '/' or '?' or '#' or '@' or '"' or '\'' or '<' or '>' or '\\';

@@ -104,7 +104,7 @@ public sealed class WebSocketClient : IWebSocket
         }
         catch (Exception exception)
         {
-            Finish(new WebSocketCloseInfo(WebSocketCloseInfo.Abnormal, ""), _lifetime.IsCancellationRequested ? null : Describe(exception));
+            Finish(new WebSocketCloseInfo(WebSocketCloseInfo.Abnormal, ""), _lifetime.IsCancellationRequested ? null : WebFailure.Describe(exception, uri));
             return;
         }
 
@@ -154,7 +154,7 @@ public sealed class WebSocketClient : IWebSocket
         }
         catch (Exception exception)
         {
-            var error = _lifetime.IsCancellationRequested ? null : Describe(exception);
+            var error = _lifetime.IsCancellationRequested ? null : WebFailure.Describe(exception);
             _lifetime.Cancel();
             return (new WebSocketCloseInfo(WebSocketCloseInfo.Abnormal, ""), error);
         }
@@ -204,7 +204,7 @@ public sealed class WebSocketClient : IWebSocket
         }
         catch (Exception exception)
         {
-            var error = _lifetime.IsCancellationRequested ? null : Describe(exception);
+            var error = _lifetime.IsCancellationRequested ? null : WebFailure.Describe(exception);
             _lifetime.Cancel();
             return error;
         }
@@ -247,7 +247,4 @@ public sealed class WebSocketClient : IWebSocket
     }
 
     private void Post(Action action) => _mainLoop.Post(static state => ((Action)state!)(), action);
-
-    private static string Describe(Exception exception) =>
-        exception.InnerException is { } inner ? $"{exception.Message} ({inner.Message})" : exception.Message;
 }

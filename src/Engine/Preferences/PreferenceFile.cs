@@ -74,11 +74,11 @@ internal static class PreferenceFile
         // Written by hand: a JSON writer refuses a name that is not valid UTF-8, which is kept here as it stood.
         using var buffer = new MemoryStream();
         buffer.Write("{"u8);
-        var separator = "\n  "u8.ToArray();
+        ReadOnlySpan<byte> separator = "\n  "u8;
         foreach (var section in dropped.GroupBy(part => Convert.ToHexString(part.SectionToken), StringComparer.Ordinal))
         {
             buffer.Write(separator);
-            separator = ",\n  "u8.ToArray();
+            separator = ",\n  "u8;
             buffer.Write(section.First().SectionToken);
             buffer.Write(": "u8);
             if (section.FirstOrDefault(part => part.KeyToken is null) is { } whole)
@@ -88,11 +88,11 @@ internal static class PreferenceFile
             }
 
             buffer.Write("{"u8);
-            var keySeparator = "\n    "u8.ToArray();
+            ReadOnlySpan<byte> keySeparator = "\n    "u8;
             foreach (var part in section)
             {
                 buffer.Write(keySeparator);
-                keySeparator = ",\n    "u8.ToArray();
+                keySeparator = ",\n    "u8;
                 buffer.Write(part.KeyToken);
                 buffer.Write(": "u8);
                 buffer.Write(part.RawValue);

@@ -19,15 +19,4 @@ public static class Graphics
 
     /// <summary>Draws only inside <paramref name="clip"/> from now on, or everywhere when null; the GUI pass of each component ends unclipped.</summary>
     public static void SetClip(Rect? clip) => Renderer.SetClip(clip);
-
-    /// <summary>Draws tagged text, each run in its own colour.</summary>
-    public static void DrawRichText(string text, Vector2 position, float fontSize, Color baseColor)
-    {
-        var x = position.X;
-        foreach (var (run, color) in RichText.Parse(text, baseColor))
-        {
-            Renderer.DrawText(run, new Vector2(x, position.Y), fontSize, color);
-            x += Renderer.MeasureText(run, fontSize).X;
-        }
-    }
 }

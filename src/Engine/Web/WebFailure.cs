@@ -2,7 +2,7 @@ using System.Security.Authentication;
 
 namespace Engine.Web;
 
-/// <summary>The one-line text of a failed HTTP exchange, as the version request and the package downloads log it.</summary>
+/// <summary>The one-line text of a failed HTTP exchange or WebSocket connection, as the version request, the package downloads and the game server's client log it.</summary>
 public static class WebFailure
 {
     /// <summary>
@@ -12,12 +12,18 @@ public static class WebFailure
     /// </summary>
     public static string Describe(Exception exception, Uri uri)
     {
-        ArgumentNullException.ThrowIfNull(exception);
         ArgumentNullException.ThrowIfNull(uri);
-        var text = exception.InnerException is { } inner && !exception.Message.Contains(inner.Message, StringComparison.Ordinal)
+        var text = Describe(exception);
+        return IsCertificateRejection(exception) && TrustedCertificates.RejectionOf(uri.IdnHost) is { } rejection ? $"{text}: {rejection}" : text;
+    }
+
+    /// <summary>The exception's message with its cause, once: a message that already quotes its cause is left as it is.</summary>
+    public static string Describe(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        return exception.InnerException is { } inner && !exception.Message.Contains(inner.Message, StringComparison.Ordinal)
             ? $"{exception.Message} ({inner.Message})"
             : exception.Message;
-        return IsCertificateRejection(exception) && TrustedCertificates.RejectionOf(uri.IdnHost) is { } rejection ? $"{text}: {rejection}" : text;
     }
 
     private static bool IsCertificateRejection(Exception exception)

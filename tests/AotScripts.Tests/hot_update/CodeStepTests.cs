@@ -62,8 +62,7 @@ public class CodeStepTests
     {
         using var boot = new BootHarness("127.0.0.1:1");
         var bootRerun = new ProbeStep();
-        boot.Boot.launcherObj = boot.Boot.GameObject.AddComponent<Launcher>();
-        boot.Boot.launcherObj.LauncherSteps = [bootRerun];
+        boot.Boot.AddLauncher().LauncherSteps = [bootRerun];
         Assert.True(HotLauncher.HotBoot().Finished());
         var hot = GameObject.Find("GameLauncher1")!.GetComponent<Launcher>()!;
         hot.LauncherSteps = [new Launcher_LoadAssemblies()];
@@ -80,8 +79,7 @@ public class CodeStepTests
     /// <summary>The boot's launcher with the code step as its only step.</summary>
     private static Launcher CodeStepLauncher(BootHarness boot)
     {
-        var launcher = boot.Boot.GameObject.AddComponent<Launcher>();
-        boot.Boot.launcherObj = launcher;
+        var launcher = boot.Boot.AddLauncher();
         launcher.LauncherSteps = [new Launcher_LoadAssemblies()];
         return launcher;
     }

@@ -49,18 +49,12 @@ internal sealed class LaunchHarness : IDisposable
         SimulatedAndroid.RecordSdk.Actions.Where(action => action["event_id"] == "20002").Select(action => action["update_id"] + ":" + action["update_state"]).ToArray();
 
     /// <summary>
-    /// Boots as the boot component does, on the boot object's launcher with the boot's limits; a later call is a
-    /// relaunch in the same process, which destroys the game root first, as a restart of the boot does.
+    /// Boots as the boot component does, on the boot object's launcher with the boot's limits and progress; a later
+    /// call is a relaunch in the same process, which destroys the game root first, as a restart of the boot does.
     /// </summary>
     public Task<bool> Launch()
     {
-        if (Launcher is null)
-        {
-            Launcher = Boot.Boot.GameObject.AddComponent<Launcher>();
-            Launcher.Limits = Boot.Boot.LaunchLimits;
-            Boot.Boot.launcherObj = Launcher;
-        }
-
+        Launcher ??= Boot.Boot.AddLauncher();
         if (GameSetting.Instance.GameRoot.IsAlive())
             EngineObject.Destroy(GameSetting.Instance.GameRoot);
         GameSetting.Instance.GameRoot = null;

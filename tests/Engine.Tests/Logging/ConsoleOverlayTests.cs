@@ -48,8 +48,8 @@ public sealed class ConsoleOverlayTests
         var drawn = loop.Backend.DrawnTextBounds;
         Assert.Contains(drawn, text => text.Text == "short line");
         Assert.All(drawn, text => Assert.True(text.Bounds.XMax <= loop.Backend.ScreenWidth, $"\"{text.Text}\" runs to {text.Bounds.XMax}"));
-        var cut = drawn.Where(text => text.Text.StartsWith("HttpVersionResponse:", StringComparison.Ordinal) || text.Text == ConsoleOverlay.CutMark).ToArray();
-        Assert.Equal([false, true], cut.Select(text => text.Text == ConsoleOverlay.CutMark));
+        var cut = drawn.Where(text => text.Text.StartsWith("HttpVersionResponse:", StringComparison.Ordinal) || text.Text == Label.CutMark).ToArray();
+        Assert.Equal([false, true], cut.Select(text => text.Text == Label.CutMark));
         Assert.DoesNotContain(drawn, text => text.Text.Contains("tail", StringComparison.Ordinal));
     }
 }

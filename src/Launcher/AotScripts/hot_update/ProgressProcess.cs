@@ -17,12 +17,8 @@ public static class ProgressProcess
     /// <summary>The download-size notice: one button, which runs <paramref name="onConfirm"/>, and no countdown.</summary>
     public static void ShowUpdateConfirmationBox(string size, Action onConfirm) => LauncherPopups.ShowDownloadNotice(size, onConfirm);
 
-    /// <summary>
-    /// The update-error box: the reconnect texts (or <paramref name="content"/> and <paramref name="title"/> when a
-    /// step knows better why it failed) and one button, which runs <paramref name="onConfirm"/>.
-    /// </summary>
-    public static void ShowUpdataErrorBox(Action onConfirm, string? content = null, string? title = null) =>
-        LauncherPopups.ShowUpdateError(onConfirm, content, title);
+    /// <summary>The update-error box: the reconnect texts and one button, which runs <paramref name="onConfirm"/>.</summary>
+    public static void ShowUpdataErrorBox(Action onConfirm) => LauncherPopups.ShowUpdateError(onConfirm);
 
     /// <summary>
     /// A launcher text with "{0}", "{1}", ... replaced by the values in turn. The texts come from the version

@@ -2,15 +2,15 @@
 /// The update pipeline of the hot-update launch step: its steps in their fixed order, and the run that stops at
 /// the first step that completes with false.
 /// </summary>
-public static class UpdateStepRunner
+internal static class UpdateStepRunner
 {
     /// <summary>A fresh list of the update steps, in the order they run, the waits of each bounded by <paramref name="pLimits"/>.</summary>
     internal static List<UpdateStep> CreateSteps(LaunchLimits pLimits) =>
     [
         new UpdateStep_InitPackages(),
         new UpdateStep_Start(),
-        new UpdateStep_UpdateManifest(pLimits),
-        new UpdateStep_DownloadBasicAssets(pLimits),
+        new UpdateStep_UpdateManifest { Limits = pLimits },
+        new UpdateStep_DownloadBasicAssets { Limits = pLimits },
         new UpdateStep_ClearUnusedCachedFiles(),
         new UpdateStep_Finish(),
     ];

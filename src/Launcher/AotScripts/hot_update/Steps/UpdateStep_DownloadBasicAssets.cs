@@ -17,14 +17,8 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
     private float _totalDownloadSize;
     private readonly float _tipsDownloadSize = 30;
     private string? _retryingText;
-    private readonly LaunchLimits m_limits;
-
-    public UpdateStep_DownloadBasicAssets()
-        : this(LaunchLimits.Default)
-    {
-    }
-
-    internal UpdateStep_DownloadBasicAssets(LaunchLimits pLimits) => m_limits = pLimits;
+    /// <summary>The time-outs and sizes of the launch that built this step; the defaults for one built by game code.</summary>
+    internal LaunchLimits Limits { get; init; } = LaunchLimits.Default;
 
     public override async Task<bool> Perform()
     {
@@ -70,7 +64,7 @@ public class UpdateStep_DownloadBasicAssets : UpdateStep
         if (GameSetting.Instance.Config.GetPlayMode() != PackagePlayMode.HostPlayMode)
             return [];
         return HotUpdatePackage.All.Select(p => new PackageDownload(p, p.Package.CreateResourceDownloader(
-            PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES, m_limits.DownloadTimeoutSeconds))).ToList();
+            PackageConfigs.DOWNLOADING_MAX_COUNT, PackageConfigs.DOWNLOAD_FAILED_RETRY_TIMES, Limits.DownloadTimeoutSeconds))).ToList();
     }
 
     /// <summary>

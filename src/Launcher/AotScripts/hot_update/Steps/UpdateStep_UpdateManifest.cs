@@ -17,14 +17,8 @@ public class UpdateStep_UpdateManifest : UpdateStep
         [HotUpdatePackage.Code] = ([3], [4]),
     };
 
-    private readonly LaunchLimits m_limits;
-
-    public UpdateStep_UpdateManifest()
-        : this(LaunchLimits.Default)
-    {
-    }
-
-    internal UpdateStep_UpdateManifest(LaunchLimits pLimits) => m_limits = pLimits;
+    /// <summary>The time-outs and sizes of the launch that built this step; the defaults for one built by game code.</summary>
+    internal LaunchLimits Limits { get; init; } = LaunchLimits.Default;
 
     public override async Task<bool> Perform()
     {
@@ -53,7 +47,7 @@ public class UpdateStep_UpdateManifest : UpdateStep
 
     private async Task<bool> UpdataManifest(HotUpdatePackage pPackage, CancellationToken pCancellation)
     {
-        var tOperation = pPackage.Package.UpdatePackageManifestAsync(pPackage.VersionOf(GameSetting.Instance.Config), true, m_limits.ManifestTimeoutSeconds);
+        var tOperation = pPackage.Package.UpdatePackageManifestAsync(pPackage.VersionOf(GameSetting.Instance.Config), true, Limits.ManifestTimeoutSeconds);
         await tOperation.Task.WithCancellation(pCancellation);
         if (tOperation.Status == OperationStatus.Succeeded)
             return true;

@@ -82,12 +82,15 @@ public partial class GameInit : Component
     /// </summary>
     internal void StartGame() => BootLauncher().Forget();
 
-    private async Task BootLauncher()
+    private async Task BootLauncher() => await AddLauncher().OnBoot();
+
+    /// <summary>A fresh launcher on the boot object, with the boot's limits and progress, named in <see cref="launcherObj"/>.</summary>
+    internal Launcher AddLauncher()
     {
         launcherObj = AddComponent<Launcher>();
         launcherObj.Limits = LaunchLimits;
         launcherObj.Progress = Progress;
-        await launcherObj.OnBoot();
+        return launcherObj;
     }
 
     private void ApplyLoggerConfig()

@@ -94,8 +94,7 @@ internal static class LauncherPopups
     public static void ShowUpdateError(Action pOnConfirm, string? pContent = null, string? pTitle = null)
     {
         var tTexts = Texts;
-        ShowOrLog(Box(pTitle ?? tTexts.ReconnectsTitle, pContent ?? tTexts.ReconnectsContent, tTexts.ReconnectsButtonName, pOnConfirm),
-            "No update screen for the update-error box: " + tTexts.ReconnectsContent);
+        ShowOrLog(Box(pTitle ?? tTexts.ReconnectsTitle, pContent ?? tTexts.ReconnectsContent, tTexts.ReconnectsButtonName, pOnConfirm), "update-error box");
     }
 
     /// <summary>The storage box: the device's storage is full or cannot be written, in the launcher language; its button runs <paramref name="pOnConfirm"/>.</summary>
@@ -103,7 +102,7 @@ internal static class LauncherPopups
     {
         var tBox = Box(BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_TITLE), BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_CONTENT),
             BuiltInLauncherTexts.Get(BuiltInLauncherTexts.STORAGE_FAULT_BUTTON), pOnConfirm);
-        ShowOrLog(tBox, "No update screen for the storage box: " + tBox.content);
+        ShowOrLog(tBox, "storage box");
     }
 
     /// <summary>Takes a popup down that still waits on the update screen, when the run that showed it stops.</summary>
@@ -126,12 +125,12 @@ internal static class LauncherPopups
 
     private static void Show(UIConfirmBoxParam pBox) => Screen?.ShowConfirmationBox(pBox);
 
-    private static void ShowOrLog(UIConfirmBoxParam pBox, string pNoScreenLine)
+    private static void ShowOrLog(UIConfirmBoxParam pBox, string pBoxName)
     {
         if (Screen is { } tScreen)
             tScreen.ShowConfirmationBox(pBox);
         else
-            DBG.Error(LogChannel.Update, pNoScreenLine);
+            DBG.Error(LogChannel.Update, "No update screen for the " + pBoxName + ": " + pBox.content);
     }
 
     private static void ShowReconnect(LanguageContent pTexts, Action pOnConfirm) =>

@@ -54,7 +54,8 @@ internal sealed class LaunchLimits
 
     /// <summary>
     /// Seconds the resource package's version request of the game code may take: 60, as the update steps fix it for
-    /// <see cref="UpdatePackage.UpdatePackageVersionAsync"/>.
+    /// <see cref="UpdatePackage.UpdatePackageVersionAsync"/>. Game code calls that after the launch, with no limits to
+    /// hand it, so it reads the default and this is not set.
     /// </summary>
-    public int PackageVersionRequestTimeoutSeconds { get; init; } = 60;
+    public int PackageVersionRequestTimeoutSeconds { get; } = 60;
 }

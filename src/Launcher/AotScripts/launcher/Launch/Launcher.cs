@@ -30,7 +30,7 @@ public class Launcher : Component
     {
         LauncherSteps =
         [
-            new Launcher_RequestMaintenance(Limits),
+            new Launcher_RequestMaintenance { Limits = Limits },
             new Launcher_HotUpdate(Limits),
             new Launcher_LoadAssemblies(),
             new Launcher_LoadGameRoot(),
@@ -136,7 +136,8 @@ public class Launcher : Component
             return true;
         }
 
-        if (pRun.Failure is { } tFailure)
+        // While a restart is pending the restart popup asks for it, so no retry box is offered.
+        if (pRun.Failure is { } tFailure && !GameSetting.Instance.NeedRestartGame)
             OfferRetry(tFailure);
         if (GameSetting.Instance.gameConfig?.Debug == true)
             LogConsole.Error("error:" + pFailed.GetType().Name + " error!!!");
@@ -147,13 +148,11 @@ public class Launcher : Component
 
     /// <summary>
     /// The box of a failed step, whose button runs this launcher's step list again from the version check, so the
-    /// player is never left on a silent screen; none while a restart is pending, since the restart popup asks for it.
-    /// (A quit never gets here: it stops the run, and nobody is left to answer a box.)
+    /// player is never left on a silent screen. (A quit never gets here: it stops the run, and nobody is left to answer
+    /// a box.)
     /// </summary>
     private void OfferRetry(LaunchFailure pFailure)
     {
-        if (GameSetting.Instance.NeedRestartGame)
-            return;
         DBG.Error(LogChannel.Update, pFailure.Reason + (pFailure.StorageFault ? STORAGE_RETRY : UPDATE_ERROR_RETRY));
         if (pFailure.StorageFault)
             LauncherPopups.ShowStorageFault(Retry);

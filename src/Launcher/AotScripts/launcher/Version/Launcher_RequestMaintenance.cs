@@ -24,14 +24,8 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
     private const int MIN_PORT = 1;
     private const int MAX_PORT = 65535;
 
-    private readonly LaunchLimits m_limits;
-
-    public Launcher_RequestMaintenance()
-        : this(LaunchLimits.Default)
-    {
-    }
-
-    internal Launcher_RequestMaintenance(LaunchLimits pLimits) => m_limits = pLimits;
+    /// <summary>The time-outs and sizes of the launch that built this step; the defaults for one built by game code.</summary>
+    internal LaunchLimits Limits { get; init; } = LaunchLimits.Default;
 
     public override async Task<bool> Perform()
     {
@@ -143,8 +137,8 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
         try
         {
             using var tRequest = WebRequest.Post(url, BuildRequestBody(timezone), "application/json");
-            tRequest.Timeout = m_limits.VersionRequestTimeoutSeconds;
-            tRequest.MaxResponseBytes = m_limits.MaxVersionReplyBytes;
+            tRequest.Timeout = Limits.VersionRequestTimeoutSeconds;
+            tRequest.MaxResponseBytes = Limits.MaxVersionReplyBytes;
             await tRequest.SendAsync().WithCancellation(pCancellation);
             // The answer may land in the frame the run is replaced in.
             pCancellation.ThrowIfCancellationRequested();
@@ -163,7 +157,7 @@ public partial class Launcher_RequestMaintenance : IGameLauncher
     /// <summary>A reply as the log keeps it: whole up to the limit, otherwise its start and its length.</summary>
     private string? LogStart(string? pReply)
     {
-        var tKept = m_limits.LoggedReplyChars;
+        var tKept = Limits.LoggedReplyChars;
         if (pReply is null || pReply.Length <= tKept)
             return pReply;
         if (char.IsHighSurrogate(pReply[tKept - 1]))
