@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Engine.Web;
 using TestSupport;
 using WebRequest = Engine.Web.WebRequest;
@@ -162,11 +160,7 @@ public class WebRequestTests(HttpsTestServers servers) : IClassFixture<HttpsTest
     public void ARefusedConnectionIsAConnectionError()
     {
         using var loop = new TestLoop();
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        using var request = WebRequest.Get($"https://127.0.0.1:{port}/echo");
+        using var request = WebRequest.Get($"https://{Loopback.RefusingAuthority()}/echo");
         request.Timeout = 10;
 
         Send(loop, request);

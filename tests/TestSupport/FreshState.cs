@@ -16,10 +16,11 @@ public static class FreshState
             field.SetValue(target, field.GetValue(fresh));
     }
 
-    /// <summary>Empties every writable public static field of <paramref name="type"/>.</summary>
-    public static void ClearStatics(Type type)
+    /// <summary>Empties every writable public static field of <paramref name="type"/>, and its private ones with <paramref name="nonPublic"/>.</summary>
+    public static void ClearStatics(Type type, bool nonPublic = false)
     {
-        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral && !f.IsInitOnly))
+        var kinds = BindingFlags.Static | BindingFlags.Public | (nonPublic ? BindingFlags.NonPublic : BindingFlags.Default);
+        foreach (var field in type.GetFields(kinds).Where(f => !f.IsLiteral && !f.IsInitOnly))
             field.SetValue(null, field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null);
     }
 

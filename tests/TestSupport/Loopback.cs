@@ -5,13 +5,14 @@ namespace TestSupport;
 
 public static class Loopback
 {
-    /// <summary>"127.0.0.1:PORT" where nothing listens, so a connection is refused.</summary>
-    public static string RefusingAuthority()
+    /// <summary>A loopback port that nothing listened on a moment ago, for a server to take or a connection to be refused at.</summary>
+    public static int FreePort()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return "127.0.0.1:" + port;
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
+
+    /// <summary>"127.0.0.1:PORT" where nothing listens, so a connection is refused.</summary>
+    public static string RefusingAuthority() => "127.0.0.1:" + FreePort();
 }

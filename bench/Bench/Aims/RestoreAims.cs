@@ -22,7 +22,7 @@ public static class RestoreAims
         var firstCalls = Enumerable.Range(0, 5).Select(_ => FirstCallInFreshProcess()).ToList();
         var warm = BenchmarkFigures.BytesPerSecond<RestoreBenchmarks>(nameof(RestoreBenchmarks.ImageBytes), ImageBytes)[(nameof(RestoreBenchmarks.DeCode), ImageBytes)];
         var first = Statistics.Median(firstCalls);
-        yield return new AimRow("code-image restore, first call in a process, 32 MiB", $"{Throughput.Gigabytes(first)} (warm {Throughput.Gigabytes(warm)})", "at least 5 GB/s", first >= FirstCallAim);
+        yield return new AimRow($"code-image restore, first call in a process, {ImageBytes / (1024 * 1024)} MiB", $"{Throughput.Gigabytes(first)} (warm {Throughput.Gigabytes(warm)})", "at least 5 GB/s", first >= FirstCallAim);
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using TestSupport;
 
@@ -44,6 +43,5 @@ public class LauncherTextsTests
             Assert.Empty(errors);
     }
 
-    private static void Reset() =>
-        typeof(LauncherTexts).GetField("mTranslates", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+    private static void Reset() => FreshState.ClearStatics(typeof(LauncherTexts), nonPublic: true);
 }

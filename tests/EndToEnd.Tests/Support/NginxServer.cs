@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using TestSupport;
 
 namespace EndToEnd.Tests.Support;
@@ -57,7 +55,7 @@ public sealed class NginxServer : IAsyncDisposable
     {
         Directory.CreateDirectory(Path.Combine(prefix, "temp"));
         PemFiles.Write(prefix);
-        var (port, slowPort) = (FreePort(), FreePort());
+        var (port, slowPort) = (Loopback.FreePort(), Loopback.FreePort());
         var config = Path.Combine(prefix, "nginx.conf");
         File.WriteAllText(config, Config(root, prefix, port, slowPort, slowRate));
         var process = ToolProcess.StartExecutable(Executable(), ["-p", prefix, "-c", config, "-e", "stderr", "-g", "daemon off;"]);
@@ -82,12 +80,6 @@ public sealed class NginxServer : IAsyncDisposable
     }
 
     /// <summary>A port nothing listens on now; nginx takes it a moment later.</summary>
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 
     private static string Config(string root, string prefix, int port, int slowPort, string slowRate)
     {

@@ -6,6 +6,10 @@ namespace GameCore.Tests.EndToEnd;
 /// <summary>A client session against the dev server, pumped by the loop, with what it reported written down.</summary>
 internal sealed class LiveSession : IDisposable
 {
+    // Past a thousand messages a wait is a throughput run, which a loaded machine stretches well past the usual limit.
+    private const int LargeCount = 1000;
+    private static readonly TimeSpan s_largeLimit = TimeSpan.FromSeconds(30);
+
     public LiveSession(TestLoop loop, string address, bool cipher)
     {
         if (cipher)
@@ -45,7 +49,9 @@ internal sealed class LiveSession : IDisposable
 
     public void Send(int type, byte[] data) => Session.Send(new MessageData { Header = new MessageHeader { Length = data.Length, Type = type }, Data = data });
 
-    public void WaitForMessages(int count) => Loop.WaitFor(() => Received.Count >= count || Events.Contains("disconnected"), () => Events.Contains("connect failed") ? "the session failed to connect" : null);
+    /// <summary>Waits for <paramref name="count"/> messages; a large count, which takes a loaded machine seconds, gets a limit to match.</summary>
+    public void WaitForMessages(int count) => Loop.WaitFor(() => Received.Count >= count || Events.Contains("disconnected"),
+        () => Events.Contains("connect failed") ? "the session failed to connect" : null, count > LargeCount ? s_largeLimit : null);
 
     public void Dispose() => Session.Dispose();
 }

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using DevServer.GameServer;
 using Engine;
 using GameCore.Tests.Support;
@@ -99,10 +97,7 @@ public class NetworkManagerEndToEndTests : IClassFixture<DevServerFixture>
     {
         using var loop = new TestLoop();
         var manager = new GameObject("Network").AddComponent<NetworkManager>();
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
+        var port = Loopback.FreePort();
         var chat = new Reports();
         var versionConnected = new List<bool>();
         manager.ConnectChat(Host, port, chat.Handler);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using TestSupport;
 
@@ -17,11 +16,7 @@ internal static class ShippedKeyFactors
     public static void Configure() => RSABigIntegerUtils.SetKeyFactors(P, Q);
 
     /// <summary>Puts the key state back as a fresh process has it: no factors given, no key pair.</summary>
-    public static void Forget()
-    {
-        foreach (var field in typeof(RSABigIntegerUtils).GetFields(BindingFlags.Static | BindingFlags.NonPublic).Where(f => !f.IsLiteral && !f.IsInitOnly))
-            field.SetValue(null, field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null);
-    }
+    public static void Forget() => FreshState.ClearStatics(typeof(RSABigIntegerUtils), nonPublic: true);
 
     private static byte[] Read(string name)
     {

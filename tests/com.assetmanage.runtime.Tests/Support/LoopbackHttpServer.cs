@@ -1,5 +1,5 @@
 using System.Net;
-using System.Net.Sockets;
+using TestSupport;
 
 namespace com.assetmanage.runtime.Tests.Support;
 
@@ -16,7 +16,7 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public LoopbackHttpServer()
     {
-        Port = FreePort();
+        Port = Loopback.FreePort();
         _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         _listener.Start();
         Task.Run(ServeAsync);
@@ -83,12 +83,4 @@ public sealed class LoopbackHttpServer : IDisposable
         context.Response.Close();
     }
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 }
