@@ -488,7 +488,7 @@ public sealed class DownloadFaultTests : PackageTest
     {
         var downloader = Downloader(_server.ResourceRoot("1"), retries: 0);
         Assert.Equal(OperationStatus.Succeeded, Wait(downloader).Status);
-        var textBundle = _server.Version1.Resources.Manifest.Bundles[_server.Version1.Resources.Manifest.FindAsset("Texts/Hello")!.Bundle];
+        var textBundle = _server.Version1.Resources.Manifest.BundleOf("Texts/Hello");
         var cached = Path.Combine(BundlesFolder, textBundle.FileName);
         File.WriteAllBytes(cached, new byte[textBundle.Size]);
 
@@ -507,7 +507,7 @@ public sealed class DownloadFaultTests : PackageTest
     public void TheManifestUpdateChecksTheCachedBundlesSoTheDownloaderFindsAnAlteredOneMissing()
     {
         Assert.Equal(OperationStatus.Succeeded, Wait(Downloader(_server.ResourceRoot("1"), retries: 0)).Status);
-        var textBundle = _server.Version1.Resources.Manifest.Bundles[_server.Version1.Resources.Manifest.FindAsset("Texts/Hello")!.Bundle];
+        var textBundle = _server.Version1.Resources.Manifest.BundleOf("Texts/Hello");
         var cached = Path.Combine(BundlesFolder, textBundle.FileName);
         File.WriteAllBytes(cached, new byte[textBundle.Size]);
 
@@ -564,7 +564,7 @@ public sealed class DownloadFaultTests : PackageTest
     /// <summary>A real bundle of the sample content, damaged in one way.</summary>
     private byte[] BrokenBundle(string damage)
     {
-        var textBundle = _server.Version1.Resources.Manifest.Bundles[_server.Version1.Resources.Manifest.FindAsset("Texts/Hello")!.Bundle];
+        var textBundle = _server.Version1.Resources.Manifest.BundleOf("Texts/Hello");
         var bytes = (byte[])_server.Version1.Resources.Bundles[textBundle.FileName].Clone();
         // The end-of-central-directory record is the last 22 bytes; its last field but one is the directory's offset.
         var directory = BitConverter.ToInt32(bytes, bytes.Length - 6);

@@ -88,7 +88,7 @@ public sealed class PackerTests : PackageTest
         Assert.Equal(SampleContent.HelloV1, Wait(package.LoadAssetAsync<TextAsset>("Texts/Hello")).GetAssetObject<TextAsset>()!.Text);
 
         // A local file that does not match its manifest is refused like a download.
-        var bundle = resources.Manifest.Bundles[resources.Manifest.FindAsset("Images/atlas")!.Bundle];
+        var bundle = resources.Manifest.BundleOf("Images/atlas");
         File.WriteAllBytes(Path.Combine(root, bundle.FileName), new byte[bundle.Size]);
         File.Delete(Path.Combine(PackageSystem.CacheRoot, resources.Manifest.PackageName, "Bundles", bundle.FileName));
         var refetch = package.CreateResourceDownloader(10, 0);

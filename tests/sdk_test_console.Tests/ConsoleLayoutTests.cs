@@ -32,7 +32,7 @@ public sealed class ConsoleLayoutTests : IDisposable
 
         Rect[] parts = [RectOf(console.Transform, "Panrt/Scroll_View"), RectOf(console.Transform, "SimulatedSdk"), RectOf(console.Transform, "TipInfPanel/bg")];
 
-        Assert.All(parts, part => Assert.True(Inside(part, screen), $"{part} is not on the screen"));
+        Assert.All(parts, part => Assert.True(part.IsInside(screen, 0.5f), $"{part} is not on the screen"));
         for (var i = 0; i < parts.Length; i++)
         {
             for (var j = i + 1; j < parts.Length; j++)
@@ -58,9 +58,9 @@ public sealed class ConsoleLayoutTests : IDisposable
         Assert.Contains("ConnectError (6100000)", codes.Options);
         foreach (var option in shown)
         {
-            var drawn = Assert.Single(_loop.Backend.DrawnTextBounds, text => text.Text == option && Inside(text.Bounds, list));
+            var drawn = Assert.Single(_loop.Backend.DrawnTextBounds, text => text.Text == option && text.Bounds.IsInside(list, 0.5f));
             var item = RectOf(console.Transform, Dropdown.ListName + "/Template/Content/Item " + Array.IndexOf(shown, option) + ": " + option);
-            Assert.True(Inside(drawn.Bounds, item), $"'{option}' at {drawn.Bounds} is not inside its item at {item}");
+            Assert.True(drawn.Bounds.IsInside(item, 0.5f), $"'{option}' at {drawn.Bounds} is not inside its item at {item}");
         }
     }
 
@@ -72,9 +72,6 @@ public sealed class ConsoleLayoutTests : IDisposable
         _loop.Step();
         return console;
     }
-
-    private static bool Inside(Rect inner, Rect outer) =>
-        inner.X >= outer.X - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.Y >= outer.Y - 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
     /// <summary>The screen rectangle of the image at <paramref name="path"/> below <paramref name="parent"/>.</summary>
     private static Rect RectOf(Transform parent, string path) =>

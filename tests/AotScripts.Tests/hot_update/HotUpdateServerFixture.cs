@@ -53,7 +53,7 @@ public sealed class HotUpdateServerFixture : DevServerFixture
     }
 
     /// <summary>The file name of the version 1 code bundle that holds the image <paramref name="image"/>.</summary>
-    public string CodeBundle(string image) => V1.Code.Manifest.Bundles[V1.Code.Manifest.Assets.Single(a => a.Location == image).Bundle].FileName;
+    public string CodeBundle(string image) => V1.Code.Manifest.BundleOf(image).FileName;
 
     private string ContentFolder(string name) => Path.Combine(Root, "content", name);
 

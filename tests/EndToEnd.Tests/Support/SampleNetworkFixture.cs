@@ -62,11 +62,7 @@ public sealed class SampleNetworkFixture : DevServerFixture
         Manifest(set, packageName).Bundles.Select(bundle => bundle.FileName).Order(StringComparer.Ordinal).ToArray();
 
     /// <summary>The file name of the bundle that holds the asset at <paramref name="location"/>.</summary>
-    public string BundleOf(SampleContentSet set, string packageName, string location)
-    {
-        var manifest = Manifest(set, packageName);
-        return manifest.Bundles[manifest.FindAsset(location)!.Bundle].FileName;
-    }
+    public string BundleOf(SampleContentSet set, string packageName, string location) => Manifest(set, packageName).BundleOf(location).FileName;
 
     /// <summary>Where the content network keeps a set's package, and the package's version.</summary>
     private (string Folder, string Version) PackageFolder(SampleContentSet set, string packageName)

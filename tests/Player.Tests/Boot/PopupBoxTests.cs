@@ -119,12 +119,6 @@ public sealed class PopupBoxTests : IDisposable
         var popupTexts = loop.Backend.DrawnTextBounds.Where(drawn => drawn.Text.StartsWith('第') || drawn.Text.StartsWith("服务器维护", StringComparison.Ordinal) || box.txtConfirmTitle.Text.Contains(drawn.Text, StringComparison.Ordinal) || drawn.Text == "确定").ToArray();
         Assert.Contains(popupTexts, drawn => drawn.Text.StartsWith("服务器维护", StringComparison.Ordinal));
         Assert.Contains(popupTexts, drawn => drawn.Text == "确定");
-        Assert.All(popupTexts, drawn =>
-        {
-            Assert.InRange(drawn.Bounds.X, boxRect.X - 1, boxRect.XMax + 1);
-            Assert.InRange(drawn.Bounds.XMax, boxRect.X - 1, boxRect.XMax + 1);
-            Assert.InRange(drawn.Bounds.Y, boxRect.Y - 1, boxRect.YMax + 1);
-            Assert.InRange(drawn.Bounds.YMax, boxRect.Y - 1, boxRect.YMax + 1);
-        });
+        Assert.All(popupTexts, drawn => Assert.True(drawn.Bounds.IsInside(boxRect), $"\"{drawn.Text}\" at {drawn.Bounds} is not inside the box at {boxRect}"));
     }
 }

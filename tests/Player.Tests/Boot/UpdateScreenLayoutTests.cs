@@ -44,10 +44,7 @@ public sealed class UpdateScreenLayoutTests : IDisposable
         Assert.All(shown, drawn =>
         {
             Assert.True(drawn.Bounds.Intersect(percent).Width * drawn.Bounds.Intersect(percent).Height == 0, $"\"{drawn.Text}\" at {drawn.Bounds} over the percentage at {percent}");
-            Assert.InRange(drawn.Bounds.X, band.X - 1, band.XMax + 1);
-            Assert.InRange(drawn.Bounds.XMax, band.X - 1, band.XMax + 1);
-            Assert.InRange(drawn.Bounds.Y, band.Y - 1, band.YMax + 1);
-            Assert.InRange(drawn.Bounds.YMax, band.Y - 1, band.YMax + 1);
+            Assert.True(drawn.Bounds.IsInside(band), $"\"{drawn.Text}\" at {drawn.Bounds} is not inside its band at {band}");
         });
     }
 }
